@@ -1,0 +1,104 @@
+using Zummit.Platform.Audio;
+using Zummit.Platform.Input;
+using Zummit.Platform.Logging;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Screen;
+using Zummit.Platform.Settings;
+using Zummit.Platform.Timing;
+
+namespace Zummit.Platform;
+
+/// <summary>
+/// Everything that belongs to one running copy of the game: its objects and scenes, clock,
+/// scheduler, input, screen, audio, settings, log and network. Nothing in the platform is
+/// static, so several devices can run side by side in one process (a host and its clients in a test).
+/// </summary>
+public sealed class Device
+{
+    private readonly IPlatformBackend backend;
+
+    public Device(IPlatformBackend backend, DeviceOptions? options = null)
+    {
+        options ??= new DeviceOptions();
+        this.backend = backend;
+        Name = options.Name;
+        Time = new FrameClock();
+        Log = new Log(options.Name, () => Time.frameCount);
+        Scheduler = new Scheduler(Time);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Screen = new ScreenState(backend.Screen);
+        Settings = new SettingsStore(options.DataFolder, Log);
+        Random = new UniformRandom(options.RandomSeed);
+        ModelName = options.ModelName ?? Platform.ModelName.Detect();
+    }
+
+    public string Name { get; }
+    public FrameClock Time { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public ScreenState Screen { get; }
+    public SettingsStore Settings { get; }
+    public Log Log { get; }
+    public UniformRandom Random { get; }
+    public SharedSlots Shared { get; } = new();
+    public IAudioBackend Audio => backend.Audio;
+    public IRenderer Renderer => backend.Renderer;
+    public ILinkOpener Links => backend.Links;
+
+    /// <summary>The device's model name, as the engine reports it (the player's name in a battle).</summary>
+    public string ModelName { get; }
+
+    /// <summary>The multiplayer layer's frame hooks, when it is set up on this device.</summary>
+    public INetworkPump? Network { get; set; }
+
+    /// <summary>Game-side networking object of this device (the multiplayer manager).</summary>
+    public object? NetworkManager { get; set; }
+
+    public bool QuitRequested { get; private set; }
+    public bool Paused { get; private set; }
+
+    /// <summary>
+    /// One frame, always in this order:
+    /// 1 advance the clock; 2 read input; 3 deliver network events and messages;
+    /// 4 Start for new components, then Update (and coroutines that yielded null);
+    /// 5 timed calls that are due, then coroutines whose seconds are up; 6 LateUpdate; 7 render;
+    /// 8 resume coroutines waiting for the end of the frame;
+    /// 9 send replicated state that changed, then remove what was destroyed and change scene.
+    /// </summary>
+    public void Step(double deltaSeconds)
+    {
+        Time.Advance(deltaSeconds);
+        Input.Read(backend.Input);
+        Network?.Receive();
+        Scenes.RunStarts();
+        Scenes.RunUpdates();
+        Scheduler.RunNextFrame();
+        Scheduler.RunDue();
+        Scenes.RunLateUpdates();
+        backend.Renderer.Render(this);
+        Scheduler.RunEndOfFrame();
+        Network?.SendChanges();
+        Scenes.EndOfFrame();
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Scenes.Broadcast(c => c.OnApplicationPause(paused));
+    }
+
+    /// <summary>Asks the application to quit after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the device: components hear that the application quits, the network stops.</summary>
+    public void Shutdown()
+    {
+        Scenes.Broadcast(c => c.OnApplicationQuit());
+        Network?.Shutdown();
+    }
+}

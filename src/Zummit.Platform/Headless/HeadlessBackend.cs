@@ -1,0 +1,144 @@
+using System.Numerics;
+using Zummit.Platform.Audio;
+using Zummit.Platform.Input;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Screen;
+
+namespace Zummit.Platform.Headless;
+
+/// <summary>
+/// The backend for tests and headless runs: a screen of a chosen size, scripted input,
+/// a record of the sounds played and links opened, and a renderer that draws nothing.
+/// </summary>
+public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBackend, IAudioBackend, IRenderer, ILinkOpener
+{
+    private readonly HashSet<AudioSource> playing = new();
+    private readonly HashSet<Key> pendingKeys = new();
+    private Vector2? pressedAt;
+    private bool pressStartsNextFrame;
+    private bool releaseNextFrame;
+    private bool wasDown;
+
+    public HeadlessBackend(int width = 540, int height = 720)
+    {
+        Width = width;
+        Height = height;
+        DisplayHeight = 1080;
+    }
+
+    public IScreenBackend Screen => this;
+    public IInputBackend Input => this;
+    public IAudioBackend Audio => this;
+    public IRenderer Renderer => this;
+    public ILinkOpener Links => this;
+
+    // Screen
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public bool FullScreen { get; set; }
+    public int DisplayHeight { get; set; }
+    public int TargetFrameRate { get; private set; } = -1;
+    public bool VerticalSync { get; private set; } = true;
+    public bool SleepAllowed { get; private set; } = true;
+    public bool MousePresent { get; set; } = true;
+
+    public void SetWindowSize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+    public void SetVerticalSync(bool on) => VerticalSync = on;
+    public void SetSleepAllowed(bool allowed) => SleepAllowed = allowed;
+
+    // Input script
+
+    /// <summary>Presses the first touch at a pixel position; it begins in the next frame and stays down.</summary>
+    public void Press(float x, float y)
+    {
+        pressedAt = new Vector2(x, y);
+        pressStartsNextFrame = true;
+    }
+
+    /// <summary>Lifts the first touch; it reports Ended in the next frame.</summary>
+    public void Release() => releaseNextFrame = true;
+
+    /// <summary>Presses and lifts: a tap that begins in the next frame and ends in the one after.</summary>
+    public void Tap(float x, float y)
+    {
+        Press(x, y);
+        releaseNextFrame = true;
+    }
+
+    /// <summary>The key goes down in the next frame.</summary>
+    public void KeyDown(Key key) => pendingKeys.Add(key);
+
+    /// <summary>Extra touches beyond the first, reported as they are each frame.</summary>
+    public List<Touch> ExtraTouches { get; } = new();
+
+    public void Poll(InputFrame frame)
+    {
+        frame.MousePresent = MousePresent;
+        foreach (var k in pendingKeys) frame.KeysDown.Add(k);
+        pendingKeys.Clear();
+        if (pressedAt is { } p)
+        {
+            if (pressStartsNextFrame)
+            {
+                frame.Touches.Add(new Touch(0, p, TouchPhase.Began));
+                pressStartsNextFrame = false;
+                wasDown = true;
+            }
+            else if (releaseNextFrame && wasDown)
+            {
+                frame.Touches.Add(new Touch(0, p, TouchPhase.Ended));
+                pressedAt = null;
+                releaseNextFrame = false;
+                wasDown = false;
+            }
+            else
+            {
+                frame.Touches.Add(new Touch(0, p, TouchPhase.Stationary));
+            }
+        }
+        frame.Touches.AddRange(ExtraTouches);
+    }
+
+    // Audio record
+
+    /// <summary>Clip names in the order they were played, with the frame they started in.</summary>
+    public List<(string Clip, int Frame)> SoundsPlayed { get; } = new();
+
+    public void Play(AudioSource source)
+    {
+        SoundsPlayed.Add((source.clip?.Name ?? "", source.Device.Time.frameCount));
+        if (source.loop) playing.Add(source);
+    }
+
+    public void Stop(AudioSource source) => playing.Remove(source);
+    public bool IsPlaying(AudioSource source) => playing.Contains(source);
+
+    // Rendering: nothing is drawn; a camera renders as its clear colour.
+
+    public int FramesRendered { get; private set; }
+
+    public void Render(Device device) => FramesRendered++;
+
+    /// <summary>Draws a camera's view for capture tests; by default every pixel is the clear colour.</summary>
+    public Func<Color, Image>? CameraPainter { get; set; }
+
+    public Image RenderCamera(Device device, Camera camera, Color clearColor)
+    {
+        if (CameraPainter != null) return CameraPainter(clearColor);
+        var image = new Image(Width, Height);
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                image.SetPixel(x, y, clearColor);
+        return image;
+    }
+
+    // Links
+    public List<string> LinksOpened { get; } = new();
+    public void Open(string url) => LinksOpened.Add(url);
+}

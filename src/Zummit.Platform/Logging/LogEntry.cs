@@ -1,0 +1,3 @@
+namespace Zummit.Platform.Logging;
+
+public readonly record struct LogEntry(LogLevel Level, string Text, int Frame);

@@ -1,0 +1,3 @@
+namespace Zummit.Platform.Logging;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Platform.Rendering;
+
+public enum CameraClearFlags { SolidColor, Depth, Nothing }
+
+/// <summary>
+/// An orthographic camera looking along +z from its object's position. Screen points are pixels
+/// with the origin at the bottom left of the screen.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the view's height in world units.</summary>
+    public float orthographicSize = 5f;
+    public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
+    public Color backgroundColor = Color.black;
+    /// <summary>The scene's main camera: the one the board and the capture tool use.</summary>
+    public bool isMain = true;
+
+    protected internal override bool WantsFrameCalls => false;
+
+    public float aspect => Device.Screen.height == 0 ? 1f : (float)Device.Screen.width / Device.Screen.height;
+
+    /// <summary>The first enabled main camera of the device, or none.</summary>
+    public static Camera? main(Device device)
+    {
+        foreach (var go in device.Scenes.Objects)
+        {
+            var cam = go.GetComponent<Camera>();
+            if (cam != null && cam.isMain && !go.IsDestroyed && cam.isActiveAndEnabled) return cam;
+        }
+        return null;
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var centre = transform.position;
+        float w = Device.Screen.width, h = Device.Screen.height;
+        float x = (world.X - centre.X) / (orthographicSize * aspect) * (w / 2f) + w / 2f;
+        float y = (world.Y - centre.Y) / orthographicSize * (h / 2f) + h / 2f;
+        return new Vector3(x, y, world.Z - centre.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var centre = transform.position;
+        float w = Device.Screen.width, h = Device.Screen.height;
+        float x = (screen.X - w / 2f) / (w / 2f) * orthographicSize * aspect + centre.X;
+        float y = (screen.Y - h / 2f) / (h / 2f) * orthographicSize + centre.Y;
+        return new Vector3(x, y, screen.Z + centre.Z);
+    }
+
+    /// <summary>Renders this camera once into a new image, cleared with its current clear settings.</summary>
+    public Image Render() =>
+        Device.Renderer.RenderCamera(Device, this, clearFlags == CameraClearFlags.SolidColor ? backgroundColor : Color.clear);
+}

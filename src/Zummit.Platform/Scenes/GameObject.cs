@@ -1,0 +1,103 @@
+namespace Zummit.Platform.Scenes;
+
+/// <summary>
+/// A named node of the scene graph with a <see cref="Transform"/> and components.
+/// Objects belong to one <see cref="Device"/>; creating one registers it with that device's scenes.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<Component> components = new();
+    private bool activeSelfFlag = true;
+
+    public GameObject(Device device, string name = "GameObject", Transform? parent = null)
+    {
+        Device = device;
+        this.name = name;
+        transform = new Transform(this);
+        device.Scenes.Register(this);
+        if (parent != null) transform.SetParent(parent);
+    }
+
+    public Device Device { get; }
+    public string name { get; set; }
+    public Transform transform { get; }
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>Survives scene changes (set on a root object).</summary>
+    public bool KeepOnSceneChange { get; private set; }
+
+    /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Still being built from a template or a scene builder; Awake has not run.</summary>
+    internal bool IsUnderConstruction { get; set; }
+
+    public bool activeSelf => activeSelfFlag;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t != null; t = t.Parent)
+                if (!t.gameObject.activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (activeSelfFlag == value) return;
+        bool before = activeInHierarchy;
+        activeSelfFlag = value;
+        if (before != activeInHierarchy) Device.Scenes.NotifyActiveChanged(this, !before);
+    }
+
+    public void DontDestroyOnLoad()
+    {
+        transform.SetParent(null);
+        KeepOnSceneChange = true;
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        component.Attach(this);
+        components.Add(component);
+        Device.Scenes.ComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T match) return match;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in transform.Children)
+        {
+            var found = child.gameObject.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T match) into.Add(match);
+        foreach (var child in transform.Children)
+            child.gameObject.GetComponentsInChildren(into);
+    }
+
+    internal void OnParentChanged()
+    {
+        if (transform.Parent != null) KeepOnSceneChange = false;
+    }
+
+    public override string ToString() => name;
+}

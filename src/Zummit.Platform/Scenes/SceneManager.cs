@@ -1,0 +1,279 @@
+namespace Zummit.Platform.Scenes;
+
+/// <summary>
+/// Owns every object of one device: their lifecycle calls, deferred destruction, finding by
+/// name, and loading scenes by name from builders that construct them in code.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Device device;
+    private readonly List<GameObject> objects = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> startPending = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<GameObject> underConstruction = new();
+    private readonly Dictionary<string, Action<Device>> builders = new();
+    private int buildDepth;
+    private string? pendingScene;
+
+    internal SceneManager(Device device) => this.device = device;
+
+    /// <summary>The name of the scene loaded last, or empty before the first load.</summary>
+    public string ActiveScene { get; private set; } = "";
+
+    /// <summary>Raised after a scene was built and woken, with its name.</summary>
+    public event Action<string>? SceneLoaded;
+
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    public void RegisterScene(string sceneName, Action<Device> builder) => builders[sceneName] = builder;
+
+    public bool HasScene(string sceneName) => builders.ContainsKey(sceneName);
+
+    /// <summary>Asks for a scene change; it happens at the end of the current frame.</summary>
+    public void LoadScene(string sceneName)
+    {
+        if (!builders.ContainsKey(sceneName)) throw new ArgumentException($"No scene named {sceneName}.", nameof(sceneName));
+        pendingScene = sceneName;
+    }
+
+    /// <summary>Loads a scene now; used to open the first scene before the first frame.</summary>
+    public void LoadSceneNow(string sceneName)
+    {
+        pendingScene = sceneName;
+        ApplyPendingScene();
+    }
+
+    /// <summary>Builds objects and wakes them only when the outermost build ends.</summary>
+    public T Build<T>(Func<T> builder)
+    {
+        buildDepth++;
+        T result;
+        try { result = builder(); }
+        finally { buildDepth--; }
+        if (buildDepth == 0) WakeConstructed();
+        return result;
+    }
+
+    public void Build(Action builder) => Build(() => { builder(); return 0; });
+
+    /// <summary>The first active object with this name, searching roots in creation order, depth first.</summary>
+    public GameObject? Find(string objectName)
+    {
+        foreach (var go in objects)
+        {
+            if (go.transform.Parent != null || go.IsDestroyed || go.IsUnderConstruction || !go.activeSelf) continue;
+            var found = FindActive(go, objectName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string objectName)
+    {
+        if (go.name == objectName) return go;
+        foreach (var child in go.transform.Children)
+        {
+            var c = child.gameObject;
+            if (!c.activeSelf || c.IsDestroyed) continue;
+            var found = FindActive(c, objectName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T match && !c.Destroyed) return match;
+        return null;
+    }
+
+    /// <summary>Marks an object and its children destroyed; they go at the end of the frame.</summary>
+    public void Destroy(GameObject target)
+    {
+        if (target.IsDestroyed) return;
+        MarkDestroyed(target);
+        destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys every child of <paramref name="parent"/> (at the end of the frame).</summary>
+    public void DestroyChildren(Transform parent)
+    {
+        foreach (var child in parent.Children) Destroy(child.gameObject);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var child in go.transform.Children) MarkDestroyed(child.gameObject);
+    }
+
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        if (buildDepth > 0)
+        {
+            go.IsUnderConstruction = true;
+            underConstruction.Add(go);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        components.Add(component);
+        startPending.Add(component);
+        if (!component.gameObject.IsUnderConstruction) Wake(component);
+    }
+
+    private void WakeConstructed()
+    {
+        var built = underConstruction.ToArray();
+        underConstruction.Clear();
+        foreach (var go in built) go.IsUnderConstruction = false;
+        foreach (var go in built)
+            foreach (var component in go.Components.ToArray())
+                Wake(component);
+    }
+
+    private static void Wake(Component component)
+    {
+        if (component.Destroyed || !component.gameObject.activeInHierarchy) return;
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            component.Awake();
+        }
+        if (component.isActiveAndEnabled && !component.EnabledCalled)
+        {
+            component.EnabledCalled = true;
+            component.OnEnable();
+        }
+    }
+
+    internal void NotifyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (go.IsUnderConstruction) return;
+        var list = new List<Component>();
+        go.GetComponentsInChildren(list);
+        foreach (var component in list)
+        {
+            if (nowActive) Wake(component);
+            else if (component.EnabledCalled && !component.gameObject.activeInHierarchy)
+            {
+                component.EnabledCalled = false;
+                component.OnDisable();
+            }
+        }
+    }
+
+    internal void NotifyEnabledChanged(Component component)
+    {
+        if (component.gameObject.IsUnderConstruction || component.Destroyed) return;
+        if (component.isActiveAndEnabled) Wake(component);
+        else if (component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            component.OnDisable();
+        }
+    }
+
+    internal void RunStarts()
+    {
+        if (startPending.Count == 0) return;
+        var pending = startPending.ToArray();
+        startPending.Clear();
+        foreach (var component in pending)
+        {
+            if (component.Destroyed || component.Started) continue;
+            if (!component.Awoken || !component.isActiveAndEnabled || component.gameObject.IsDestroyed)
+            {
+                startPending.Add(component);
+                continue;
+            }
+            component.Started = true;
+            component.Start();
+        }
+    }
+
+    internal void RunUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled) c.LateUpdate();
+        }
+    }
+
+    internal void Broadcast(Action<Component> call)
+    {
+        foreach (var c in components.ToArray())
+            if (!c.Destroyed && c.Awoken) call(c);
+    }
+
+    /// <summary>End of frame: removes destroyed objects, then performs a requested scene change.</summary>
+    internal void EndOfFrame()
+    {
+        FlushDestroyed();
+        ApplyPendingScene();
+    }
+
+    private void FlushDestroyed()
+    {
+        if (destroyQueue.Count == 0) return;
+        while (destroyQueue.Count > 0)
+        {
+            var batch = destroyQueue.ToArray();
+            destroyQueue.Clear();
+            foreach (var root in batch)
+            {
+                root.transform.SetParent(null);
+                TearDown(root);
+            }
+        }
+        components.RemoveAll(c => c.Destroyed);
+        startPending.RemoveAll(c => c.Destroyed);
+        objects.RemoveAll(o => o.IsDestroyed);
+    }
+
+    private void TearDown(GameObject go)
+    {
+        foreach (var child in go.transform.Children.ToArray()) TearDown(child.gameObject);
+        foreach (var component in go.Components)
+        {
+            if (component.Destroyed) continue;
+            if (component.EnabledCalled)
+            {
+                component.EnabledCalled = false;
+                component.OnDisable();
+            }
+            if (component.Awoken) component.OnDestroy();
+            component.Destroyed = true;
+            device.Scheduler.Forget(component);
+        }
+    }
+
+    private void ApplyPendingScene()
+    {
+        if (pendingScene == null) return;
+        string sceneName = pendingScene;
+        pendingScene = null;
+        foreach (var go in objects.ToArray())
+            if (go.transform.Parent == null && !go.KeepOnSceneChange) Destroy(go);
+        FlushDestroyed();
+        ActiveScene = sceneName;
+        Build(() => builders[sceneName](device));
+        SceneLoaded?.Invoke(sceneName);
+    }
+}

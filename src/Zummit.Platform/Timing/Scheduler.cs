@@ -1,0 +1,141 @@
+using System.Collections;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Platform.Timing;
+
+/// <summary>
+/// Runs the device's coroutines and named timed calls against the device clock.
+/// Frame waits end at the end of the frame; seconds waits and timed calls are resumed in the
+/// frame whose time first reaches their due time.
+/// </summary>
+public sealed class Scheduler
+{
+    // Due times are compared with a small tolerance so that 0.1 s at 30 frames per second is three frames.
+    private const double Tolerance = 1e-6;
+
+    private readonly FrameClock clock;
+    private List<Coroutine> endOfFrame = new();
+    private List<Coroutine> endOfFrameSpare = new();
+    private List<Coroutine> nextFrame = new();
+    private List<Coroutine> nextFrameSpare = new();
+    private readonly List<Coroutine> sleeping = new();
+    private readonly List<Coroutine> dueSleepers = new();
+    private readonly List<TimedCall> timedCalls = new();
+    private readonly List<TimedCall> dueCalls = new();
+    private long sequence;
+
+    internal Scheduler(FrameClock clock) => this.clock = clock;
+
+    public int RunningCoroutines => endOfFrame.Count + nextFrame.Count + sleeping.Count;
+
+    public Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        var co = new Coroutine(owner, routine);
+        Advance(co);
+        return co;
+    }
+
+    public void StopCoroutine(Coroutine co) => co.IsDone = true;
+
+    public void StopAllCoroutines(Component owner)
+    {
+        Stop(endOfFrame, owner);
+        Stop(nextFrame, owner);
+        Stop(sleeping, owner);
+    }
+
+    private static void Stop(List<Coroutine> list, Component owner)
+    {
+        foreach (var co in list)
+            if (co.Owner == owner) co.IsDone = true;
+    }
+
+    public void Invoke(Component owner, string name, Action action, float delay) =>
+        timedCalls.Add(new TimedCall(owner, name, action, clock.time + delay, sequence++));
+
+    public void CancelInvoke(Component owner, string? name) =>
+        timedCalls.RemoveAll(t => t.Owner == owner && (name == null || t.Name == name));
+
+    public bool IsInvoking(Component owner, string name)
+    {
+        foreach (var t in timedCalls)
+            if (t.Owner == owner && t.Name == name) return true;
+        return false;
+    }
+
+    internal void Forget(Component owner)
+    {
+        StopAllCoroutines(owner);
+        CancelInvoke(owner, null);
+    }
+
+    /// <summary>Frame step: timed calls that are due, then coroutines whose seconds are up.</summary>
+    internal void RunDue()
+    {
+        double now = clock.time + Tolerance;
+        dueCalls.Clear();
+        foreach (var t in timedCalls)
+            if (t.Due <= now) dueCalls.Add(t);
+        if (dueCalls.Count > 0)
+        {
+            dueCalls.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
+            foreach (var t in dueCalls) timedCalls.Remove(t);
+            foreach (var t in dueCalls)
+                if (!t.Owner.Destroyed) t.Action();
+        }
+
+        dueSleepers.Clear();
+        foreach (var co in sleeping)
+            if (co.ResumeAt <= now || co.IsDone) dueSleepers.Add(co);
+        if (dueSleepers.Count == 0) return;
+        foreach (var co in dueSleepers) sleeping.Remove(co);
+        foreach (var co in dueSleepers) Advance(co);
+    }
+
+    /// <summary>Frame step: resumes coroutines that yielded null (after Update).</summary>
+    internal void RunNextFrame() => Drain(ref nextFrame, ref nextFrameSpare);
+
+    /// <summary>Frame step: resumes coroutines waiting for the end of this frame.</summary>
+    internal void RunEndOfFrame() => Drain(ref endOfFrame, ref endOfFrameSpare);
+
+    private void Drain(ref List<Coroutine> list, ref List<Coroutine> spare)
+    {
+        if (list.Count == 0) return;
+        (list, spare) = (spare, list);
+        foreach (var co in spare) Advance(co);
+        spare.Clear();
+    }
+
+    private void Advance(Coroutine co)
+    {
+        while (!co.IsDone)
+        {
+            if (co.Owner.Destroyed) { co.IsDone = true; return; }
+            var top = co.Stack[^1];
+            if (!top.MoveNext())
+            {
+                co.Stack.RemoveAt(co.Stack.Count - 1);
+                if (co.Stack.Count == 0) co.IsDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case WaitForEndOfFrame:
+                    endOfFrame.Add(co);
+                    return;
+                case WaitForSeconds wait:
+                    co.ResumeAt = clock.time + wait.Seconds;
+                    sleeping.Add(co);
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Add(nested);
+                    continue;
+                default:
+                    nextFrame.Add(co);
+                    return;
+            }
+        }
+    }
+
+    private sealed record TimedCall(Component Owner, string Name, Action Action, double Due, long Sequence);
+}

@@ -1,0 +1,13 @@
+namespace Zummit.Platform.Ui;
+
+public enum TextAlignment { Center, Left, Right }
+
+/// <summary>A line (or lines) of text centred on its object.</summary>
+public sealed class UiLabel : UiWidget
+{
+    public string text = "";
+    /// <summary>Height of a line in UI units.</summary>
+    public float fontSize = 32f;
+    public TextAlignment alignment = TextAlignment.Center;
+    public bool bold;
+}
