@@ -1,0 +1,58 @@
+using Zummit.Platform;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Screen;
+
+namespace Zummit.Game.Frontend;
+
+/// <summary>
+/// The long-lived settings holder: the player count of the next game, the stored highest score,
+/// and the frame rate and screen-sleep behaviour while the game runs. One per device, on an object
+/// named "GameConfig" that survives scene changes.
+/// </summary>
+public sealed class GameConfig : Component
+{
+    public const string ObjectName = "GameConfig";
+    public const string HighestScoreKey = "HighestScore";
+
+    private int _numberOfPlayer = 1;
+
+    /// <summary>The device's instance, created on first use.</summary>
+    public static GameConfig share(Device device)
+    {
+        var instance = device.Shared.Get<GameConfig>();
+        // An instance whose object is already on its way out must not be handed out again.
+        if (instance != null && !instance.gameObject.IsDestroyed) return instance;
+        var go = new GameObject(device, ObjectName);
+        go.DontDestroyOnLoad();
+        instance = go.AddComponent<GameConfig>();
+        device.Shared.Set(instance);
+        return instance;
+    }
+
+    /// <summary>Players of the next game: 1 for a single game, 2 to 5 for a battle; anything else becomes 2.</summary>
+    public int numberOfPlayer
+    {
+        get => _numberOfPlayer;
+        set => _numberOfPlayer = value is >= 1 and <= 5 ? value : 2;
+    }
+
+    /// <summary>Best single-player score in the settings store; a negative stored value reads as 0.</summary>
+    public int SavedHighestScore
+    {
+        get => Math.Max(0, Device.Settings.GetInt(HighestScoreKey, 0));
+        set => Device.Settings.SetInt(HighestScoreKey, value);
+    }
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void Awake()
+    {
+        Device.Screen.targetFrameRate = 30;
+        Device.Screen.sleepTimeout = ScreenState.NeverSleep;
+    }
+
+    protected override void OnApplicationPause(bool paused) =>
+        Device.Screen.sleepTimeout = paused ? ScreenState.SystemSetting : ScreenState.NeverSleep;
+
+    protected override void OnDestroy() => Device.Shared.ClearIf(this);
+}
