@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Numerics;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Board;
+
+/// <summary>The points of a cleared group, rising from the touch point and fading out.</summary>
+public sealed class FlyingScore : Component
+{
+    /// <summary>How fast the points rise, in UI units per second.</summary>
+    public const float RiseSpeed = 100f;
+    public const float FadeSeconds = 2f;
+    public const float ShowSeconds = 1.5f;
+
+    public UiLabel label = null!;
+
+    /// <summary>Shows <paramref name="number"/> at <paramref name="location"/> (UI units) for a full 1.5 s.</summary>
+    public void UpdateScore(int number, Vector3 location)
+    {
+        label.text = number.ToString(CultureInfo.InvariantCulture);
+        transform.localPosition = location;
+        label.alpha = 1f;
+        TweenAlpha.Begin(label, FadeSeconds, 0f);
+        gameObject.SetActive(true);
+        if (IsInvoking(nameof(Disable))) CancelInvoke(nameof(Disable));
+        Invoke(nameof(Disable), Disable, ShowSeconds);
+    }
+
+    public void Disable() => gameObject.SetActive(false);
+
+    protected override void Update()
+    {
+        transform.localPosition += new Vector3(0f, Device.Time.deltaTime * RiseSpeed, 0f);
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Board;
+
+/// <summary>
+/// The game scene's HUD controller: lays the HUD out around the board, floats the earned points,
+/// shows the messages and the options, stop and game-over panels, and answers the HUD's buttons.
+/// </summary>
+public sealed class GameGUIManager : Component
+{
+    /// <summary>Screens with height / width below this are wide (tablet-shaped).</summary>
+    public const float WideScreenRatio = 1.4f;
+    /// <summary>The UI's design width on wide screens, so the HUD keeps its size next to the board.</summary>
+    public const float WideScreenDesignWidth = 660f;
+    public const string CompletedText = "Completed";
+    public const string StopTouchText = "Stop Touch";
+
+    public UiRoot root = null!;
+    public GameObject optionMenu = null!;
+    public GameObject stopMenu = null!;
+    public GameObject gameOverMenu = null!;
+    public ToolBar bar = null!;
+    public FlyingScore flyingLabel = null!;
+    public MessageLabel message = null!;
+    public BoardManager board = null!;
+    public float heightOfUI;
+    public float widthOfUI;
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void Awake()
+    {
+        if ((float)Device.Screen.height / Device.Screen.width < WideScreenRatio)
+        {
+            root.manualWidth = WideScreenDesignWidth;
+            gameOverMenu.GetComponent<GameoverMenu>()!.iPadResolution = true;
+        }
+    }
+
+    /// <summary>Places the bar above the board and the banner and panels over it; <paramref name="boardTop"/> is in pixels.</summary>
+    public void SelectResolutionGUI(Vector3 boardTop)
+    {
+        float H = root.activeHeight;
+        float S = Device.Screen.height;
+        float W = Device.Screen.width;
+        float bt = boardTop.Y;
+
+        // Halfway between the board's top and a line 200 units below the top of the screen.
+        float yBar = ((bt * H / S - H / 2f) + (H / 2f - 200f)) / 2f;
+        bar.transform.localPosition = new Vector3(0f, yBar, 0f);
+
+        // Halfway between the bottom of the screen and the board's top.
+        float yMid = (bt / 2f) * H / S - H / 2f;
+        var mid = new Vector3(0f, yMid, 0f);
+        message.transform.localPosition = mid;
+        gameOverMenu.transform.localPosition = mid;
+        stopMenu.transform.localPosition = mid;
+        optionMenu.transform.localPosition = mid;
+
+        heightOfUI = H;
+        widthOfUI = H * W / S;
+    }
+
+    public void ShowMessage(string text, float time) => message.ShowMessage(text, time);
+
+    public void ShowMessage(string text) => message.ShowMessage(text);
+
+    /// <summary>Floats <paramref name="scoreNumber"/> up from <paramref name="screenPosition"/> (pixels).</summary>
+    public void ShowEarnedScore(int scoreNumber, Vector3 screenPosition)
+    {
+        float S = Device.Screen.height;
+        float W = Device.Screen.width;
+        var location = new Vector3(
+            widthOfUI * screenPosition.X / W - widthOfUI / 2f,
+            heightOfUI * screenPosition.Y / S - heightOfUI / 2f,
+            0f);
+        flyingLabel.UpdateScore(scoreNumber, location);
+    }
+
+    public void ShowStopMenu()
+    {
+        ShowOptionButton(false);
+        optionMenu.SetActive(false);
+        message.ShowMessage(board.isNoMove ? CompletedText : StopTouchText);
+    }
+
+    /// <summary>Touch on the board and the options button are enabled together.</summary>
+    public void ShowOptionButton(bool state)
+    {
+        board.isTouchEnable = state;
+        bar.OptionButtonEnable(state);
+    }
+
+    public void ShowGameOverMenu()
+    {
+        message.ShowMessage("");
+        gameOverMenu.SetActive(true);
+    }
+
+    public void HideGameOverMenu() => gameOverMenu.SetActive(false);
+
+    public void ExitGame()
+    {
+    }
+
+    public void TestButton() => board.TestGameCompleted();
+
+    public void OnClickNextGame()
+    {
+    }
+
+    public void OnClickOptionButton()
+    {
+        optionMenu.SetActive(true);
+        ShowOptionButton(false);
+    }
+
+    public void OnClickOptionMenuReturn()
+    {
+        ShowOptionButton(true);
+        optionMenu.SetActive(false);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Numerics;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Board;
+
+/// <summary>
+/// The panel shown when a round ends: the highest score, one result line and one button
+/// (the server button on the host, the client button elsewhere). Each showing starts it empty.
+/// </summary>
+public sealed class GameoverMenu : Component
+{
+    public const string SingleGameCaption = "Past Highest Score";
+    public const string WinText = "You Win";
+    public const string LoseText = "You Lose";
+    public const string NewRecordText = "New Record";
+    public const string NoRecordText = "Can Better";
+
+    public GameObject highestLabelPosition = null!;
+    public UiLabel highestMarking = null!;
+    public UiLabel highestLabel = null!;
+    public UiLabel winStateLabel = null!;
+    public GameObject topMenu = null!;
+    public GameObject clientButton = null!;
+    public GameObject serverButton = null!;
+    public bool isServerManager;
+    public bool iPadResolution;
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void OnEnable()
+    {
+        if (isServerManager)
+        {
+            // The host's layout is the same on every screen.
+            topMenu.transform.localPosition = new Vector3(0f, 110f, 0f);
+            serverButton.transform.localPosition = new Vector3(0f, -130f, 0f);
+            serverButton.SetActive(false);
+        }
+        else
+        {
+            topMenu.transform.localPosition = new Vector3(0f, iPadResolution ? 75f : 90f, 0f);
+            clientButton.transform.localPosition = new Vector3(0f, iPadResolution ? -145f : -170f, 0f);
+            clientButton.SetActive(false);
+        }
+        highestLabelPosition.SetActive(false);
+        winStateLabel.gameObject.SetActive(false);
+        if (NumberOfPlayer() == 1) highestMarking.text = SingleGameCaption;
+    }
+
+    public void DisplayHighestSocre(int score)
+    {
+        highestLabelPosition.SetActive(true);
+        highestLabel.text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void DisplayWinstate(bool isWin) => ShowResult(isWin ? WinText : LoseText);
+
+    public void DisplayNewRecord(bool isNewRecord) => ShowResult(isNewRecord ? NewRecordText : NoRecordText);
+
+    public void ShowButton()
+    {
+        if (isServerManager) serverButton.SetActive(true);
+        else clientButton.SetActive(true);
+    }
+
+    private void ShowResult(string text)
+    {
+        winStateLabel.gameObject.SetActive(true);
+        winStateLabel.text = text;
+    }
+
+    /// <summary>The match's number of players; 1 is a single game.</summary>
+    private int NumberOfPlayer() => 1;
+}
