@@ -1,0 +1,121 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// The small live picture of another player's board: a 10 x 10 grid of small squares, the
+/// player's name, a score that counts up, a one-line message and the win count. It has no
+/// networking of its own; that player's endpoint on this device hands it what to show.
+/// </summary>
+public sealed class RemoteBoardDisplay : Component
+{
+    public const int Rows = 10;
+    public const int Columns = 10;
+    /// <summary>Distance between neighbouring cells of the grid, in the display's units.</summary>
+    public const float CellSpacing = 12f;
+    /// <summary>The grid is centred on the display: cell 0 and cell 9 sit 54 units either side.</summary>
+    public const float GridOrigin = -54f;
+    public const string DisconnectedScore = "- - -";
+    public const string DisconnectedMessage = "Loss Connection";
+    private const int NameLimit = 14;
+    private const int ShortenedNameLength = 11;
+    private const string NameEllipsis = " ..";
+
+    /// <summary>Small-square template per colour: entry c - 1 is shown for colour c.</summary>
+    public Template[] colorElement = new Template[5];
+    private readonly int[] data = new int[Rows];
+    private readonly GameObject[] image = new GameObject[Rows];
+    public UiLabel score = null!;
+    public UiLabel message = null!;
+    public UiLabel playerName = null!;
+    public WinLabel winState = null!;
+    public GameObject messageBackground = null!;
+    private int targetScore;
+    private int currentScore;
+
+    /// <summary>The row node that shows board row <paramref name="place"/>.</summary>
+    public Transform RowNode(int place) => image[place].transform;
+
+    /// <summary>The packed row that display row <paramref name="place"/> shows now.</summary>
+    public int ShownRow(int place) => data[place];
+
+    protected override void Awake()
+    {
+        for (int i = 0; i < Rows; i++)
+        {
+            var row = new GameObject(Device, "Level-" + i, transform);
+            row.transform.localScale = Vector3.One;
+            row.transform.localPosition = new Vector3(GridOrigin, CellSpacing * i + GridOrigin, 0f);
+            image[i] = row;
+        }
+    }
+
+    /// <summary>Shows packed row <paramref name="number"/> as row <paramref name="place"/>; an unchanged row is left alone.</summary>
+    public void UpdateData(int place, int number)
+    {
+        if (number == data[place]) return;
+        data[place] = number;
+        var row = image[place].transform;
+        Device.Scenes.DestroyChildren(row);
+        for (int x = 0; x < Columns; x++)
+        {
+            // Cell x of a packed row sits in bits 3x to 3x + 2.
+            int c = (int)((uint)number >> (3 * x)) & 7;
+            // 0 is an empty cell; 6 and 7 are never dealt and show nothing.
+            if (c < 1 || c > 5) continue;
+            var square = colorElement[c - 1].Instantiate(Device, row);
+            square.transform.localScale = Vector3.One;
+            square.transform.localPosition = new Vector3(CellSpacing * x, 0f, 0f);
+        }
+    }
+
+    public void UpdatePlayerName(string text) => playerName.text = ShortName(text);
+
+    /// <summary>A name longer than 14 characters keeps its first 11 followed by " ..", 14 in all.</summary>
+    public static string ShortName(string text) =>
+        text.Length > NameLimit ? text[..ShortenedNameLength] + NameEllipsis : text;
+
+    /// <summary>Shows a message; the empty text removes it together with its backdrop.</summary>
+    public void UpdateMessage(string text)
+    {
+        message.text = text;
+        messageBackground.SetActive(text != "");
+    }
+
+    public void UpdateWinTimes(int number) => winState.WinTimes(number);
+
+    public void UpdatePlayerWinTheGame(bool state) => winState.WinTheGame(state);
+
+    /// <summary>Sets the score to count up to; 0 resets the shown score at once.</summary>
+    public void UpdateScore(int number)
+    {
+        if (number == 0)
+        {
+            targetScore = 0;
+            currentScore = 0;
+            score.text = "0";
+        }
+        targetScore = number;
+    }
+
+    /// <summary>The player has left: the squares stay, the score and message say so.</summary>
+    public void Disconnected()
+    {
+        targetScore = 0;
+        currentScore = 0;
+        score.text = DisconnectedScore;
+        UpdateMessage(DisconnectedMessage);
+        winState.WinTimes(0);
+    }
+
+    protected override void Update()
+    {
+        if (currentScore >= targetScore) return;
+        // The same steps as the top bar's count-up.
+        currentScore += ToolBar.CountUpStep(targetScore - currentScore);
+        score.text = currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Platform;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// Builds the template of one remote board display: the grid's five small-square templates, the
+/// name above the grid, the score below it, the message with its backdrop over it and the win badge
+/// at its upper right corner. Units are the HUD's UI units.
+/// </summary>
+public static class RemoteBoardDisplayTemplate
+{
+    public const string TemplateName = "Other Board";
+    public const string SquarePicture = "square";
+    /// <summary>A small square leaves one unit of gap to its neighbours on the 12-unit grid.</summary>
+    public const float SquareSize = 11f;
+
+    /// <summary>Colours 1 to 5 of the small squares, at index c - 1.</summary>
+    public static readonly Color[] SquareColors =
+    [
+        Color.FromHex("#e8505b"),
+        Color.FromHex("#f9d56e"),
+        Color.FromHex("#3fb68b"),
+        Color.FromHex("#4a90e2"),
+        Color.FromHex("#a66dd4"),
+    ];
+
+    public static Template Create()
+    {
+        var squares = new Template[SquareColors.Length];
+        for (int i = 0; i < squares.Length; i++) squares[i] = SquareTemplate(i + 1);
+        return new Template(TemplateName, device => Build(device, squares));
+    }
+
+    /// <summary>The small square shown for colour <paramref name="color"/> (1 to 5).</summary>
+    public static Template SquareTemplate(int color) => new("Square-" + color, device =>
+    {
+        var go = new GameObject(device, "Square-" + color);
+        var sprite = go.AddComponent<UiSprite>();
+        sprite.spriteName = SquarePicture;
+        sprite.width = SquareSize;
+        sprite.height = SquareSize;
+        sprite.color = SquareColors[color - 1];
+        sprite.depth = 2;
+        return go;
+    });
+
+    private static GameObject Build(Device device, Template[] squares)
+    {
+        var root = new GameObject(device, TemplateName);
+
+        var frame = new GameObject(device, "Frame", root.transform);
+        var frameSprite = frame.AddComponent<UiSprite>();
+        frameSprite.spriteName = SquarePicture;
+        frameSprite.width = 124f;
+        frameSprite.height = 124f;
+        frameSprite.color = new Color(0f, 0f, 0f, 0.35f);
+        frameSprite.depth = 1;
+
+        var display = root.AddComponent<RemoteBoardDisplay>();
+        display.colorElement = squares;
+        display.playerName = Label(device, root, "Name", new Vector3(0f, 72f, 0f), 16f);
+        display.score = Label(device, root, "Score", new Vector3(0f, -72f, 0f), 18f);
+        display.score.text = "0";
+
+        var background = new GameObject(device, "Message Background", root.transform);
+        var backdrop = background.AddComponent<UiSprite>();
+        backdrop.spriteName = SquarePicture;
+        backdrop.width = 124f;
+        backdrop.height = 26f;
+        backdrop.color = new Color(0f, 0f, 0f, 0.7f);
+        backdrop.depth = 3;
+        background.SetActive(false);
+        display.messageBackground = background;
+        display.message = Label(device, root, "Message", Vector3.Zero, 16f);
+        display.message.depth = 4;
+
+        display.winState = WinBadge(device, root);
+        return root;
+    }
+
+    private static WinLabel WinBadge(Device device, GameObject parent)
+    {
+        var go = new GameObject(device, "Win State", parent.transform);
+        go.transform.localPosition = new Vector3(54f, 72f, 0f);
+        var background = new GameObject(device, "Background", go.transform);
+        var circle = background.AddComponent<UiSprite>();
+        circle.spriteName = SquarePicture;
+        circle.width = 22f;
+        circle.height = 22f;
+        circle.color = Color.FromHex("#f5a623");
+        circle.depth = 3;
+        var top = new GameObject(device, "Top", go.transform);
+        top.transform.localPosition = new Vector3(0f, 16f, 0f);
+        var crown = top.AddComponent<UiSprite>();
+        crown.spriteName = SquarePicture;
+        crown.width = 14f;
+        crown.height = 8f;
+        crown.color = Color.FromHex("#ffd700");
+        crown.depth = 3;
+        var win = go.AddComponent<WinLabel>();
+        win.background = background;
+        win.top = top;
+        win.numberLabel = Label(device, go, "Number", Vector3.Zero, 14f);
+        win.numberLabel.depth = 4;
+        return win;
+    }
+
+    private static UiLabel Label(Device device, GameObject parent, string name, Vector3 position, float size)
+    {
+        var go = new GameObject(device, name, parent.transform);
+        go.transform.localPosition = position;
+        var label = go.AddComponent<UiLabel>();
+        label.fontSize = size;
+        label.width = 140f;
+        label.height = size + 4f;
+        label.depth = 4;
+        return label;
+    }
+}
