@@ -1,16 +1,238 @@
+using System.Collections;
+using System.Numerics;
+using Zummit.Game.Frontend;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;
 
-// Placeholder with the members the HUD uses; the board's own file replaces it.
-public sealed class BoardManager : Component
+/// <summary>
+/// The device's own board: ten columns by ten rows of coloured squares. This half holds the
+/// rules: selecting a same-coloured group, clearing and scoring it, letting squares fall, closing
+/// empty columns and telling when no move is left. The rules work on the colour grid alone and
+/// reach the pieces, the HUD, the endpoint and the sound player only through their calls, and a
+/// piece only when its cell holds one.
+/// </summary>
+public sealed partial class BoardManager : Component
 {
-    public GameGUIManager gameUI = null!;
-    public ToolBar bar = null!;
-    public bool isNoMove;
-    public bool isTouchEnable;
+    /// <summary>Columns and rows of the board.</summary>
+    public const int Size = 10;
 
+    public GameGUIManager gameUI = null!;
+    /// <summary>This player's endpoint; it attaches itself once it has found the board.</summary>
+    public IBoardEndpoint? data;
+    /// <summary>Colour of each cell [x, y], 0 for an empty cell.</summary>
+    public readonly int[,] gameboardColorMap = new int[Size, Size];
+    public readonly bool[,] gameboardSelectedMap = new bool[Size, Size];
+    public readonly SquareControl?[,] gameboardSquare = new SquareControl?[Size, Size];
+    public int score;
+    public ToolBar bar = null!;
+    public bool isTouchEnable;
+    /// <summary>A clear runs: set by its first step, cleared after its last message.</summary>
+    public bool isMoving;
+    public bool isNoMove;
+    public bool isGameNotStarted = true;
+    public int numberOfDestory;
+    public bool isSelected;
+    /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
+    public Vector3 touchedPosition;
+
+    /// <summary>A touch on cell (x, y): select its group, or clear the group it lies in.</summary>
+    public void Touched(int x, int y)
+    {
+        if (isSelected)
+        {
+            isSelected = false;
+            if (gameboardSelectedMap[x, y])
+            {
+                StartCoroutine(TouchDestroyAction());
+                return;
+            }
+            boardUnSelected();
+        }
+
+        int color = gameboardColorMap[x, y];
+        if (color == 0) return;
+        gameboardSelectedMap[x, y] = true;
+        if (SelectNearSquare(x, y, color) < 1)
+        {
+            // A lone square is no group: nothing is selected and nothing sounds.
+            gameboardSelectedMap[x, y] = false;
+            return;
+        }
+        SoundControl.share(Device)?.Play(1);
+        isSelected = true;
+        gameboardSquare[x, y]?.Selected();
+    }
+
+    /// <summary>Selects the unselected cells of <paramref name="color"/> joined to (x, y) side by side; returns how many.</summary>
+    public int SelectNearSquare(int x, int y, int color) =>
+        TakeNear(x - 1, y, color) + TakeNear(x + 1, y, color) + TakeNear(x, y - 1, color) + TakeNear(x, y + 1, color);
+
+    private int TakeNear(int x, int y, int color)
+    {
+        if (x < 0 || x >= Size || y < 0 || y >= Size) return 0;
+        if (gameboardColorMap[x, y] != color || gameboardSelectedMap[x, y]) return 0;
+        gameboardSelectedMap[x, y] = true;
+        gameboardSquare[x, y]?.Selected();
+        return 1 + SelectNearSquare(x, y, color);
+    }
+
+    public void boardUnSelected()
+    {
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+            {
+                gameboardSelectedMap[x, y] = false;
+                gameboardSquare[x, y]?.UnSelected();
+            }
+    }
+
+    /// <summary>Clears the selected group one square per frame, scores it, settles the board and reports it.</summary>
+    public IEnumerator TouchDestroyAction()
+    {
+        numberOfDestory = 0;
+        isMoving = true;
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+            {
+                if (!gameboardSelectedMap[x, y]) continue;
+                numberOfDestory++;
+                gameboardColorMap[x, y] = 0;
+                gameboardSelectedMap[x, y] = false;
+                gameboardSquare[x, y]?.Delete();
+                gameboardSquare[x, y] = null;
+                yield return Wait.EndOfFrame;
+            }
+
+        int earned = 5 * numberOfDestory * numberOfDestory;
+        gameUI.ShowEarnedScore(earned, touchedPosition);
+        score += earned;
+        bar.UpdateScore(score);
+        yield return Wait.EndOfFrame;
+
+        yield return CalculatMoveDownSquare();
+        yield return CalculatMoveLeftSquare();
+
+        isNoMove = CheckNoMove();
+        ReportBoard();
+        if (isNoMove)
+        {
+            yield return Wait.EndOfFrame;
+            data?.CmdBoardIsNoMove();
+            yield return Wait.EndOfFrame;
+        }
+        isMoving = false;
+    }
+
+    /// <summary>The settled board goes to the endpoint cell by cell, then the score, then the rows are sent.</summary>
+    private void ReportBoard()
+    {
+        var endpoint = data;
+        if (endpoint == null) return;
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+                endpoint.UpdateSquare(x, y, gameboardColorMap[x, y]);
+        endpoint.CmdUpdateScore(score);
+        endpoint.FinishedSquareUpdated();
+    }
+
+    /// <summary>Pulls every square down over the empty cells below it and waits until the longest fall is over.</summary>
+    public IEnumerator CalculatMoveDownSquare()
+    {
+        int maxDown = 0;
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size - 1; y++)
+            {
+                if (gameboardColorMap[x, y] != 0) continue;
+                for (int k = 1; y + k < Size; k++)
+                {
+                    if (gameboardColorMap[x, y + k] == 0) continue;
+                    gameboardColorMap[x, y] = gameboardColorMap[x, y + k];
+                    gameboardColorMap[x, y + k] = 0;
+                    var piece = gameboardSquare[x, y + k];
+                    piece?.MoveDownTo(k);
+                    gameboardSquare[x, y] = piece;
+                    gameboardSquare[x, y + k] = null;
+                    if (k > maxDown) maxDown = k;
+                    break;
+                }
+            }
+        if (maxDown == 0) yield break;
+
+        // One frame more than the longest fall's wobble and drop.
+        maxDown = 2 * maxDown + 6;
+        while (maxDown >= 0)
+        {
+            maxDown--;
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>Closes every empty column by sliding the columns to its right left, and waits until the slides are over.</summary>
+    public IEnumerator CalculatMoveLeftSquare()
+    {
+        int maxLeft = 0;
+        yield return Wait.EndOfFrame;
+        for (int i = 0; i < Size - 1; i++)
+        {
+            // Gravity has packed every column, so an empty bottom cell means an empty column.
+            if (gameboardColorMap[i, 0] != 0) continue;
+            for (int j = i + 1; j < Size; j++)
+            {
+                if (gameboardColorMap[j, 0] == 0) continue;
+                int step = j - i;
+                for (int k = 0; k < Size; k++)
+                {
+                    gameboardColorMap[i, k] = gameboardColorMap[j, k];
+                    gameboardColorMap[j, k] = 0;
+                    var piece = gameboardSquare[j, k];
+                    piece?.MoveLeftTo(step);
+                    gameboardSquare[i, k] = piece;
+                    gameboardSquare[j, k] = null;
+                }
+                if (step > maxLeft) maxLeft = step;
+                break;
+            }
+        }
+        if (maxLeft == 0) yield break;
+
+        maxLeft = 5 * maxLeft;
+        while (maxLeft >= 0)
+        {
+            maxLeft--;
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>True when no two side-by-side cells share a colour.</summary>
+    public bool CheckNoMove()
+    {
+        for (int x = 0; x < Size; x++)
+            for (int y = 1; y < Size; y++)
+            {
+                int c = gameboardColorMap[x, y - 1];
+                if (c == 0) break;
+                if (c == gameboardColorMap[x, y]) return false;
+            }
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size - 1; x++)
+            {
+                int c = gameboardColorMap[x, y];
+                if (c != 0 && c == gameboardColorMap[x + 1, y]) return false;
+            }
+        return true;
+    }
+
+    /// <summary>The HUD's test control: ends this board at once with 101 points more.</summary>
     public void TestGameCompleted()
     {
+        isNoMove = true;
+        score += 101;
+        bar.UpdateScore(score);
+        data?.CmdUpdateScore(score);
+        data?.CmdBoardIsNoMove();
+        int boards = Device.Scenes.FindComponent<IMatchBoards>()?.boardCount ?? 0;
+        Device.Log.Info("Remain " + boards.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Zummit.Platform.Input;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
+
+namespace Zummit.Game.Board;
+
+// The board in the world: where it sits under the camera, how a touch becomes a cell, and how the
+// pieces of a dealt board are built row by row.
+public sealed partial class BoardManager
+{
+    /// <summary>How far outside the board, in cells, a touch still lands on an edge cell.</summary>
+    public const float TouchMargin = 0.3f;
+    /// <summary>Height of the bottom row's centre above the bottom of the camera's view, in cells.</summary>
+    public const float HeightAboveViewBottom = 5.4f;
+
+    /// <summary>Parent of every piece; cell (x, y) sits at local position (x, y, 0), one unit per cell.</summary>
+    public Transform boardBody = null!;
+    /// <summary>The piece template of colour c at index c − 1.</summary>
+    public Template[] squareTemplates = new Template[SquareLook.Colors];
+    public bool isTouched;
+    /// <summary>The last touch in cells, measured from the lower-left corner of cell (0, 0).</summary>
+    public Vector3 touchedBoardPosition;
+    public int selectedX;
+    public int selectedY;
+    public Camera viewCamera = null!;
+    /// <summary>World position of the lower-left corner of cell (0, 0).</summary>
+    public Vector3 boardOffset;
+    public bool initialingBoardElement;
+
+    protected override void Start()
+    {
+        viewCamera = Camera.main(Device)!;
+        transform.position = new Vector3(0.5f, HeightAboveViewBottom - viewCamera.orthographicSize, 0f);
+        boardOffset = transform.position - new Vector3(0.5f, 0.5f, 0f);
+        // Half a cell above the top edge; the HUD uses only its height.
+        gameUI.SelectResolutionGUI(viewCamera.WorldToScreenPoint(new Vector3(0f, transform.position.Y + Size, 0f)));
+        bar.UpdateScore(0);
+    }
+
+    protected override void Update()
+    {
+        // Touches made while play is off are dropped, not kept for later.
+        if (isGameNotStarted || isMoving || isNoMove || !isTouchEnable) return;
+
+        var input = Device.Input;
+        if (input.touchCount > 0)
+        {
+            var touch = input.GetTouch(0);
+            if (touch.phase == TouchPhase.Began)
+            {
+                touchedPosition = new Vector3(touch.position.X, touch.position.Y, 0f);
+                isTouched = true;
+            }
+        }
+        if (!isTouched) return;
+        isTouched = false;
+
+        touchedBoardPosition = viewCamera.ScreenToWorldPoint(touchedPosition) - boardOffset;
+        float bx = touchedBoardPosition.X, by = touchedBoardPosition.Y;
+        if (!(bx > -TouchMargin && bx < Size + TouchMargin && by > -TouchMargin && by < Size + TouchMargin)) return;
+        selectedX = ToCell(bx);
+        selectedY = ToCell(by);
+        Touched(selectedX, selectedY);
+    }
+
+    /// <summary>A board coordinate within the margin to its cell; the margin maps onto the edge cells.</summary>
+    public static int ToCell(float b) => b <= 0f ? 0 : b >= Size ? Size - 1 : (int)b;
+
+    /// <summary>Builds the pieces of the board the endpoint holds, unless a build is already running.</summary>
+    public void CreateInitialBoardElement()
+    {
+        if (!initialingBoardElement) StartCoroutine(DisplayInitialBoardElement());
+    }
+
+    /// <summary>One row of pieces per frame, bottom row first; the first row at once.</summary>
+    public IEnumerator DisplayInitialBoardElement()
+    {
+        initialingBoardElement = true;
+        score = 0;
+        bar.UpdateScore(0);
+        // The old board goes whole, pieces still shrinking from a clear included.
+        if (boardBody.childCount > 0) Device.Scenes.DestroyChildren(boardBody);
+        int y = 0;
+        do
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                int color = SquareLook.InPlay(data?.GetSquare(x, y) ?? 0);
+                var piece = squareTemplates[color - 1].Instantiate(Device, boardBody);
+                piece.name = SquareLook.PieceName(color);
+                piece.transform.localPosition = new Vector3(x, y, 0f);
+                gameboardColorMap[x, y] = color;
+                gameboardSelectedMap[x, y] = false;
+                gameboardSquare[x, y] = piece.GetComponent<SquareControl>();
+            }
+            yield return Wait.EndOfFrame;
+            y++;
+        }
+        while (y < Size);
+
+        isMoving = false;
+        isNoMove = false;
+        data?.CmdBoardIsCreated();
+        initialingBoardElement = false;
+    }
+
+    public void UpdateWinTimes(int number) => bar.UpdateWinTimes(number);
+
+    public void UpdatePlayerWinTheGame(bool isWin) => bar.UpdatePlayerWinTheGame(isWin);
+}

@@ -1,0 +1,7 @@
+namespace Zummit.Game.Board;
+
+/// <summary>What the board's test control reads of the match: how many boards the match still counts.</summary>
+public interface IMatchBoards
+{
+    int boardCount { get; }
+}

@@ -1,0 +1,187 @@
+using System.Collections;
+using System.Numerics;
+using Zummit.Game.Frontend;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
+
+namespace Zummit.Game.Board;
+
+/// <summary>
+/// One square of the local board. The board only tells it what happens; the piece animates itself
+/// frame by frame: it turns over when selected and back when unselected, spins and shrinks when
+/// cleared, shakes before it falls and slides left step by step, playing its own sounds.
+/// </summary>
+public sealed class SquareControl : Component
+{
+    public Material? normalMaterial;
+    public Material? selectedMaterial;
+    /// <summary>The slide step per frame.</summary>
+    public static readonly Vector3 deltaX = new(-0.2f, 0f, 0f);
+    /// <summary>The fall step per frame.</summary>
+    public static readonly Vector3 deltaY = new(0f, -0.5f, 0f);
+    public int movingStepX;
+    public int movingStepY;
+    /// <summary>How far the current select or unselect turn has gone, in degrees.</summary>
+    public float angle;
+    public bool isSelected;
+    public const float rotationAngle = 180f;
+    public const float rotationSpeed = 600f;
+    public bool isDelete;
+
+    // The normal look faces the camera at (-90, 0, 0); the selected look is the tile turned over.
+    private static readonly Vector3 FrontUp = new(-90f, 0f, 0f);
+    private static readonly Vector3 BackUp = new(-90f, 180f, 0f);
+
+    private MeshRenderer? meshRenderer;
+    // Made once, so that a clear schedules its removals without allocating a call each time.
+    private Action? waitingDelete;
+
+    protected override void Awake()
+    {
+        meshRenderer = GetComponent<MeshRenderer>();
+        waitingDelete = WaitingDelete;
+    }
+
+    public void Selected()
+    {
+        angle = 0f;
+        isSelected = true;
+        SetMaterial(selectedMaterial);
+        transform.localEulerAngles = FrontUp;
+    }
+
+    public void UnSelected()
+    {
+        if (!isSelected) return;
+        angle = 0f;
+        isSelected = false;
+        SetMaterial(normalMaterial);
+        transform.localEulerAngles = BackUp;
+    }
+
+    public void Delete()
+    {
+        isDelete = true;
+        transform.localEulerAngles = FrontUp;
+        PlaySound(5);
+        Invoke(nameof(WaitingDelete), waitingDelete ?? WaitingDelete, 0.5f);
+    }
+
+    public void MoveDownTo(int step) => StartCoroutine(MoveDownSequence(step));
+
+    public void MoveLeftTo(int step) => StartCoroutine(MoveLeftSequence(step));
+
+    protected override void Update()
+    {
+        float dt = Device.Time.deltaTime;
+        if (isDelete) UpdateDelete(dt);
+        else if (isSelected) UpdateSelectTurn(dt);
+        else UpdateUnselectTurn(dt);
+    }
+
+    private void UpdateDelete(float dt)
+    {
+        var scale = transform.localScale;
+        if (scale.X <= 0f) return;
+        transform.Rotate(Vector3.UnitY, dt * 4800f);
+        var shrunk = scale - Vector3.One * (dt * 4f);
+        transform.localScale = shrunk.X < 0f ? Vector3.Zero : shrunk;
+    }
+
+    private void UpdateSelectTurn(float dt)
+    {
+        if (angle > rotationAngle) return;
+        angle += dt * rotationSpeed;
+        if (angle > rotationAngle) transform.localEulerAngles = BackUp;
+        else transform.Rotate(Vector3.UnitZ, dt * rotationSpeed);
+    }
+
+    private void UpdateUnselectTurn(float dt)
+    {
+        if (angle >= rotationAngle) return;
+        angle += dt * 900f;
+        // A turn that lands on exactly 180 is over too; otherwise the piece would stay half turned.
+        if (angle >= rotationAngle) transform.localEulerAngles = FrontUp;
+        else transform.Rotate(Vector3.UnitZ, dt * -720f);
+    }
+
+    private void WaitingDelete() => Destroy(gameObject);
+
+    private IEnumerator MoveDownSequence(int step)
+    {
+        var currentPosition = transform.localPosition;
+        var left = currentPosition + new Vector3(-0.05f, 0f, 0f);
+        var right = currentPosition + new Vector3(0.05f, 0f, 0f);
+        int i = 0;
+        do
+        {
+            PlaySound(2);
+            transform.localPosition = left;
+            yield return Wait.EndOfFrame;
+            transform.localPosition = right;
+            yield return Wait.EndOfFrame;
+            i++;
+        }
+        while (i < 3);
+
+        transform.localPosition = currentPosition;
+        movingStepY = 2 * step;
+        do
+        {
+            transform.localPosition += deltaY;
+            movingStepY--;
+            yield return Wait.EndOfFrame;
+        }
+        while (movingStepY > 0);
+        PlaySound(4);
+    }
+
+    private IEnumerator MoveLeftSequence(int step)
+    {
+        movingStepX = 5 * step;
+        do
+        {
+            transform.localPosition += deltaX;
+            movingStepX--;
+            yield return Wait.EndOfFrame;
+        }
+        while (movingStepX > 0);
+        PlaySound(3);
+    }
+
+    private void SetMaterial(Material? material)
+    {
+        if (meshRenderer != null) meshRenderer.material = material;
+    }
+
+    private void PlaySound(int number) => SoundControl.share(Device)?.Play(number);
+
+    /// <summary>The five piece templates, colour c at index c − 1, as the board wants them.</summary>
+    public static Template[] CreateTemplates()
+    {
+        var templates = new Template[SquareLook.Colors];
+        for (int c = 1; c <= SquareLook.Colors; c++) templates[c - 1] = CreateTemplate(c);
+        return templates;
+    }
+
+    /// <summary>The piece template for a colour, with the look of <see cref="SquareLook"/>.</summary>
+    public static Template CreateTemplate(int color) =>
+        CreateTemplate(color, SquareLook.NormalMaterial(color), SquareLook.SelectedMaterial(color));
+
+    /// <summary>A template of a tile piece that shows <paramref name="normal"/> and, selected, <paramref name="selected"/>.</summary>
+    public static Template CreateTemplate(int color, Material normal, Material selected) =>
+        new(SquareLook.PieceName(color), device =>
+        {
+            var go = new GameObject(device, SquareLook.PieceName(color));
+            go.transform.localEulerAngles = FrontUp;
+            var mesh = go.AddComponent<MeshRenderer>();
+            mesh.shape = MeshShape.Tile;
+            mesh.size = SquareLook.TileSize;
+            mesh.material = normal;
+            var piece = go.AddComponent<SquareControl>();
+            piece.normalMaterial = normal;
+            piece.selectedMaterial = selected;
+            return go;
+        });
+}

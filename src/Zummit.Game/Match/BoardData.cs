@@ -1,0 +1,37 @@
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// One player's board endpoint. This part holds the packed board rows: a row is one 32-bit integer
+/// with the colour of cell x in bits 3x to 3x + 2 (bits 30 and 31 stay 0), and a board is ten rows,
+/// row 0 at the bottom. The local board builds from them and writes them back after each move; the
+/// networked part sends them and carries the board's messages to the server.
+/// </summary>
+public partial class BoardData
+{
+    private const int Rows = 10;
+    private const int BitsPerCell = 3;
+    private const int CellMask = 7;
+
+    /// <summary>The working copy of the packed rows, indexed by row (0 = bottom).</summary>
+    public int[] data = new int[Rows];
+
+    /// <summary><paramref name="codedData"/> with cell <paramref name="place"/> set to the three low bits of <paramref name="squareColor"/>.</summary>
+    public static int EncodeSquare(int squareColor, int place, int codedData)
+    {
+        int shift = BitsPerCell * place;
+        return (codedData & ~(CellMask << shift)) | ((squareColor & CellMask) << shift);
+    }
+
+    /// <summary>The colour 0 to 7 of cell <paramref name="place"/> in a packed row.</summary>
+    public static int DecodeSquare(int place, int codedData)
+    {
+        int shift = BitsPerCell * place;
+        return (int)((uint)(codedData & (CellMask << shift)) >> shift);
+    }
+
+    /// <summary>Colour of cell (x, y) in the working copy.</summary>
+    public int GetSquare(int x, int y) => DecodeSquare(x, data[y]);
+
+    /// <summary>Stores the colour of cell (x, y) into the working copy.</summary>
+    public void UpdateSquare(int x, int y, int squareColor) => data[y] = EncodeSquare(squareColor, x, data[y]);
+}
