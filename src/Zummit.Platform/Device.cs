@@ -54,6 +54,25 @@ public sealed class Device
     /// <summary>The multiplayer layer's frame hooks, when it is set up on this device.</summary>
     public INetworkPump? Network { get; set; }
 
+    private readonly List<INetworkPump> extraPumps = new();
+    private INetworkPump[] extraPumpsSnapshot = Array.Empty<INetworkPump>();
+
+    /// <summary>
+    /// Adds a frame hook beside the multiplayer layer's (local-network discovery uses one); it
+    /// receives in step 3 and sends in step 9, after <see cref="Network"/>.
+    /// </summary>
+    public void AddNetworkPump(INetworkPump pump)
+    {
+        if (extraPumps.Contains(pump)) return;
+        extraPumps.Add(pump);
+        extraPumpsSnapshot = extraPumps.ToArray();
+    }
+
+    public void RemoveNetworkPump(INetworkPump pump)
+    {
+        if (extraPumps.Remove(pump)) extraPumpsSnapshot = extraPumps.ToArray();
+    }
+
     /// <summary>Game-side networking object of this device (the multiplayer manager).</summary>
     public object? NetworkManager { get; set; }
 
@@ -73,6 +92,7 @@ public sealed class Device
         Time.Advance(deltaSeconds);
         Input.Read(backend.Input);
         Network?.Receive();
+        foreach (var pump in extraPumpsSnapshot) pump.Receive();
         Scenes.RunStarts();
         Scenes.RunUpdates();
         Scheduler.RunNextFrame();
@@ -81,6 +101,7 @@ public sealed class Device
         backend.Renderer.Render(this);
         Scheduler.RunEndOfFrame();
         Network?.SendChanges();
+        foreach (var pump in extraPumpsSnapshot) pump.SendChanges();
         Scenes.EndOfFrame();
     }
 
@@ -100,5 +121,6 @@ public sealed class Device
     {
         Scenes.Broadcast(c => c.OnApplicationQuit());
         Network?.Shutdown();
+        foreach (var pump in extraPumpsSnapshot) pump.Shutdown();
     }
 }

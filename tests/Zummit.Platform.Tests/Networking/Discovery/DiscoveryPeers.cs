@@ -1,0 +1,80 @@
+using System.Net;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Discovery;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Platform.Tests.Networking.Discovery;
+
+/// <summary>
+/// Devices with a discovery component on one port of the loopback network, stepped together and
+/// shut down (sockets closed) when disposed.
+/// </summary>
+internal sealed class DiscoveryPeers : IDisposable
+{
+    public static readonly IPAddress LoopbackBroadcast = IPAddress.Parse("127.255.255.255");
+    public const int Key = 0x5A4D4D54;
+
+    private readonly List<HeadlessDevice> devices = new();
+
+    public DiscoveryPeers(int port) => Port = port;
+
+    public int Port { get; }
+
+    public Listener AddListener(int key = Key, int version = 100, int subVersion = 100)
+    {
+        var discovery = Add("listener", key, version, subVersion, "");
+        var listener = new Listener(discovery);
+        Assert.True(discovery.StartAsClient());
+        return listener;
+    }
+
+    public NetworkDiscovery AddHost(string data, int key = Key, int version = 100, int subVersion = 100)
+    {
+        var discovery = Add("host", key, version, subVersion, data);
+        Assert.True(discovery.StartAsServer());
+        return discovery;
+    }
+
+    public NetworkDiscovery Add(string name, int key, int version, int subVersion, string data)
+    {
+        var device = new HeadlessDevice(new DeviceOptions { Name = name + devices.Count, ModelName = "Headless" });
+        devices.Add(device);
+        var settings = NetworkSettings.For(device.Device);
+        settings.SetBroadcastAddress(LoopbackBroadcast);
+        settings.DiscoveryPort = Port;
+        var discovery = new GameObject(device.Device, "Discovery").AddComponent<NetworkDiscovery>();
+        discovery.broadcastKey = key;
+        discovery.broadcastVersion = version;
+        discovery.broadcastSubVersion = subVersion;
+        discovery.broadcastInterval = 500;
+        discovery.broadcastData = data;
+        Assert.True(discovery.Initialize());
+        return discovery;
+    }
+
+    /// <summary>One frame on every device, in the order they were added.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            foreach (var device in devices) device.Step();
+    }
+
+    public void Dispose()
+    {
+        foreach (var device in devices) device.Device.Shutdown();
+    }
+
+    /// <summary>What one listening device heard, with the frame it heard it in.</summary>
+    public sealed class Listener
+    {
+        public Listener(NetworkDiscovery discovery)
+        {
+            Discovery = discovery;
+            discovery.BroadcastReceived += (from, data) => Heard.Add((discovery.Device.Time.frameCount, from, data));
+        }
+
+        public NetworkDiscovery Discovery { get; }
+        public List<(int Frame, string From, string Data)> Heard { get; } = new();
+    }
+}
