@@ -55,7 +55,7 @@ public sealed class DeviceCallManager : Component
     protected override void Awake()
     {
         var libraries = Device.Shared.Get<DeviceLibraries>();
-        adPrivacy = libraries?.AdPrivacy ?? new NoAdPrivacy();
+        adPrivacy = DeviceLibraries.Consent(Device);
         device = GetDevice(libraries);
         device.SendGameObjectName(name);
         device.InitSetup();

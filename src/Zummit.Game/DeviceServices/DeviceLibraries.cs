@@ -17,4 +17,7 @@ public sealed class DeviceLibraries(Func<DeviceInterface> createDevice, IAdPriva
         new(() => new Device_Android(bridge), new AdPrivacy(bridge));
 
     public static void Install(Device device, DeviceLibraries libraries) => device.Shared.Set(libraries);
+
+    /// <summary>The consent library of the device, or the never-initialised stand-in where none is installed.</summary>
+    public static IAdPrivacy Consent(Device device) => device.Shared.Get<DeviceLibraries>()?.AdPrivacy ?? new NoAdPrivacy();
 }
