@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Platform;
@@ -19,7 +20,7 @@ public static class RemoteBoardDisplayTemplate
     public const float SquareSize = 11f;
 
     /// <summary>Colours 1 to 5 of the small squares, at index c - 1.</summary>
-    public static readonly Color[] SquareColors =
+    public static readonly ImmutableArray<Color> SquareColors =
     [
         Color.FromHex("#e8505b"),
         Color.FromHex("#f9d56e"),
