@@ -1,0 +1,31 @@
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Lobby;
+
+/// <summary>One entry of the game list: a host's address and its name; tapping it joins that host.</summary>
+public sealed class NetworkGamename : Component
+{
+    public const float JoinDelay = 0.05f;
+
+    public string ipAddress = "";
+    public UiLabel nameLabel = null!;
+    public ILobbyMenu mainMenu = null!;
+
+    protected override bool WantsFrameCalls => false;
+
+    /// <summary>The entry's button: listening stops at once, the join follows a moment later.</summary>
+    public void Join()
+    {
+        AddressDiscovery.share(Device).StopAddress();
+        Invoke(nameof(DelayJoin), DelayJoin, JoinDelay);
+    }
+
+    public void DelayJoin()
+    {
+        GameLobby.share(Device)?.Join(ipAddress);
+        mainMenu.DisableAddressMenu();
+    }
+
+    public void DisplayName(string name) => nameLabel.text = name;
+}

@@ -1,0 +1,75 @@
+using System.Net;
+using Zummit.Game.Lobby;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Networking;
+
+namespace Zummit.Game.Tests.Lobby;
+
+public sealed class AddressDiscoveryTests : IDisposable
+{
+    private readonly List<HeadlessDevice> devices = new();
+
+    private HeadlessDevice NewDevice(string model, int discoveryPort)
+    {
+        var device = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model });
+        var settings = NetworkSettings.For(device.Device);
+        settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
+        settings.DiscoveryPort = discoveryPort;
+        devices.Add(device);
+        return device;
+    }
+
+    public void Dispose()
+    {
+        foreach (var device in devices) device.Device.Shutdown();
+    }
+
+    [Fact]
+    public void The_single_instance_lives_on_its_own_object_across_scenes_with_the_games_settings()
+    {
+        var device = NewDevice("Pixel 7", 42010).Device;
+        device.Scenes.RegisterScene("One", _ => { });
+        device.Scenes.RegisterScene("Two", _ => { });
+        device.Scenes.LoadSceneNow("One");
+
+        var discovery = AddressDiscovery.share(device);
+        device.Scenes.LoadScene("Two");
+        device.Step(1.0 / 30);
+
+        Assert.Same(discovery, AddressDiscovery.share(device));
+        Assert.Same(discovery.gameObject, device.Scenes.Find("Address Discovery"));
+        Assert.Equal((42010, 100, 100, 500, "Pixel 7"),
+            (discovery.broadcastPort, discovery.broadcastVersion, discovery.broadcastSubVersion, discovery.broadcastInterval, discovery.broadcastData));
+        Assert.Equal(AddressDiscovery.GameKey, discovery.broadcastKey);
+        Assert.Equal(IPAddress.Parse("127.255.255.255"), discovery.broadcastAddress);
+    }
+
+    [Fact]
+    public void A_host_heard_many_times_over_the_network_is_listed_once_under_its_model_name()
+    {
+        var joiner = NewDevice("Joiner", 42011);
+        var host = NewDevice("Pixel 7", 42011);
+        var list = LobbyPanels.GameList(joiner.Device, new RecordingMenu());
+        var listening = AddressDiscovery.share(joiner.Device);
+        listening.menu = list.gameObject;
+        int heard = 0;
+        listening.BroadcastReceived += (_, _) => heard++;
+        Assert.True(listening.Initialize());
+        listening.ReadAddress();
+        var announcing = AddressDiscovery.share(host.Device);
+        Assert.True(announcing.Initialize());
+        announcing.ShareAddress();
+
+        for (int i = 0; i < 60; i++)
+        {
+            joiner.Step();
+            host.Step();
+        }
+
+        Assert.Equal(4, heard);
+        var entry = Assert.Single(LobbyPanels.Live(list.nameLabelPosition)).GetComponent<NetworkGamename>()!;
+        Assert.Equal(("127.0.0.1", "Pixel 7"), (entry.ipAddress, entry.nameLabel.text));
+        Assert.Equal(new Dictionary<string, string> { ["127.0.0.1"] = "Pixel 7" }, list.address);
+    }
+}
