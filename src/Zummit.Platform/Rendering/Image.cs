@@ -12,6 +12,14 @@ public sealed class Image
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>
+    /// Set once the picture is given back: the capture tool releases its working images at once, and a
+    /// renderer that keeps a texture for an image may free it then.
+    /// </summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release() => IsReleased = true;
+
     public int Width { get; }
     public int Height { get; }
     /// <summary>RGBA bytes, bottom row first.</summary>
