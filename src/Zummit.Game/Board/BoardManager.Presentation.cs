@@ -60,11 +60,15 @@ public sealed partial class BoardManager
 
         touchedBoardPosition = viewCamera.ScreenToWorldPoint(touchedPosition) - boardOffset;
         float bx = touchedBoardPosition.X, by = touchedBoardPosition.Y;
-        if (!(bx > -TouchMargin && bx < Size + TouchMargin && by > -TouchMargin && by < Size + TouchMargin)) return;
+        if (!InsideMargin(bx, by)) return;
         selectedX = ToCell(bx);
         selectedY = ToCell(by);
         Touched(selectedX, selectedY);
     }
+
+    /// <summary>Whether a board position lies on the board or strictly within the margin around it.</summary>
+    public static bool InsideMargin(float bx, float by) =>
+        bx > -TouchMargin && bx < Size + TouchMargin && by > -TouchMargin && by < Size + TouchMargin;
 
     /// <summary>A board coordinate within the margin to its cell; the margin maps onto the edge cells.</summary>
     public static int ToCell(float b) => b <= 0f ? 0 : b >= Size ? Size - 1 : (int)b;
