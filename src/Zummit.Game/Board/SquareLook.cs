@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Zummit.Platform;
 using Zummit.Platform.Rendering;
@@ -15,7 +16,7 @@ public static class SquareLook
     public static readonly Vector3 TileSize = new(0.9f, 0.1f, 0.9f);
 
     // Coral red, sunflower yellow, leaf green, sky blue, violet: far apart in hue and brightness.
-    private static readonly Color[] Palette =
+    private static readonly ImmutableArray<Color> Palette =
     [
         Color.FromHex("#ef5350"),
         Color.FromHex("#fbc02d"),
@@ -24,7 +25,7 @@ public static class SquareLook
         Color.FromHex("#8e5cd9"),
     ];
 
-    private static readonly string[] PieceNames = ["Color-1", "Color-2", "Color-3", "Color-4", "Color-5"];
+    private static readonly ImmutableArray<string> PieceNames = ["Color-1", "Color-2", "Color-3", "Color-4", "Color-5"];
 
     public const int Colors = 5;
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 namespace Zummit.Game.DeviceServices;
 
 /// <summary>
@@ -12,7 +13,7 @@ public sealed class Device_Android : DeviceInterface
     public static readonly string Admob_AppID = DeviceBuildSettings.AdmobAppId;
 
     /// <summary>The parameters of the Java library's set-up, in the order that gives each its role.</summary>
-    internal static readonly string[] InitParamaters =
+    internal static readonly ImmutableArray<string> InitParamaters =
     [
         DeviceBuildSettings.AdmobUnitId0,
         DeviceBuildSettings.AdmobUnitId1,

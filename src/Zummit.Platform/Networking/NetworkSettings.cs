@@ -15,7 +15,7 @@ public sealed class NetworkSettings
     public const string BroadcastVariable = "ZUMMIT_BROADCAST";
 
     /// <summary>The limited broadcast that players' machines use when nothing else is set.</summary>
-    public static readonly IPAddress DefaultBroadcastAddress = IPAddress.Broadcast;
+    public static IPAddress DefaultBroadcastAddress => IPAddress.Broadcast;
 
     /// <summary>The IPv4 address announcements go to; null when the configured text was not one (discovery then refuses to start).</summary>
     public IPAddress? BroadcastAddress { get; private set; } = DefaultBroadcastAddress;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using System.Text.Unicode;
 
 namespace Zummit.Platform.Networking.Discovery;
 
@@ -14,15 +15,14 @@ public readonly record struct DiscoveryMessage(int Key, int Version, int SubVers
     public const int MaxDataBytes = 256;
 
     private const int HeaderBytes = 18;
-    private static readonly byte[] Marker = { (byte)'Z', (byte)'M', (byte)'D', 1 };
-    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static ReadOnlySpan<byte> Marker => [(byte)'Z', (byte)'M', (byte)'D', 1];
 
     public const int MaxMessageBytes = HeaderBytes + MaxDataBytes;
 
     /// <summary>Writes the message; false when its text is longer than <see cref="MaxDataBytes"/>.</summary>
     public bool TryEncode(out byte[] datagram)
     {
-        int dataBytes = StrictUtf8.GetByteCount(Data);
+        int dataBytes = Encoding.UTF8.GetByteCount(Data);
         if (dataBytes > MaxDataBytes)
         {
             datagram = Array.Empty<byte>();
@@ -35,7 +35,7 @@ public readonly record struct DiscoveryMessage(int Key, int Version, int SubVers
         BinaryPrimitives.WriteInt32LittleEndian(span[8..], Version);
         BinaryPrimitives.WriteInt32LittleEndian(span[12..], SubVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(span[16..], (ushort)dataBytes);
-        StrictUtf8.GetBytes(Data, span[HeaderBytes..]);
+        Encoding.UTF8.GetBytes(Data, span[HeaderBytes..]);
         return true;
     }
 
@@ -47,15 +47,9 @@ public readonly record struct DiscoveryMessage(int Key, int Version, int SubVers
         if (!datagram[..Marker.Length].SequenceEqual(Marker)) return false;
         int dataBytes = BinaryPrimitives.ReadUInt16LittleEndian(datagram[16..]);
         if (dataBytes > MaxDataBytes || datagram.Length != HeaderBytes + dataBytes) return false;
-        string data;
-        try
-        {
-            data = StrictUtf8.GetString(datagram.Slice(HeaderBytes, dataBytes));
-        }
-        catch (DecoderFallbackException)
-        {
-            return false;
-        }
+        var text = datagram.Slice(HeaderBytes, dataBytes);
+        if (!Utf8.IsValid(text)) return false;
+        string data = Encoding.UTF8.GetString(text);
         message = new DiscoveryMessage(
             BinaryPrimitives.ReadInt32LittleEndian(datagram[4..]),
             BinaryPrimitives.ReadInt32LittleEndian(datagram[8..]),
