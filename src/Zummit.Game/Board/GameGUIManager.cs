@@ -103,13 +103,13 @@ public sealed class GameGUIManager : Component
 
     public void ExitGame()
     {
+        Device.Scenes.FindComponent<IGameExit>()?.ExitGame();
     }
 
     public void TestButton() => board.TestGameCompleted();
 
-    public void OnClickNextGame()
-    {
-    }
+    /// <summary>The host's next-round control; on a client the match ignores it.</summary>
+    public void OnClickNextGame() => Device.Scenes.FindComponent<IMatchMenu>()?.StartNewGame();
 
     public void OnClickOptionButton()
     {

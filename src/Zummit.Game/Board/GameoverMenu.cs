@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Zummit.Game.Frontend;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -71,6 +72,7 @@ public sealed class GameoverMenu : Component
         winStateLabel.text = text;
     }
 
-    /// <summary>The match's number of players; 1 is a single game.</summary>
-    private int NumberOfPlayer() => 1;
+    /// <summary>The match's number of players; 1 is a single game. Without a match the configured size counts.</summary>
+    private int NumberOfPlayer() =>
+        Device.Scenes.FindComponent<IMatchMenu>()?.numberOfPlayer ?? GameConfig.share(Device).numberOfPlayer;
 }

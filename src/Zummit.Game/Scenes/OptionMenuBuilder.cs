@@ -1,0 +1,37 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>Builds the in-game options panel, hidden: the sound and music switches, return and exit.</summary>
+public static class OptionMenuBuilder
+{
+    public const string ObjectName = "Option Menu";
+    public const string TitleText = "Options";
+    public const string ReturnText = "Return";
+    public const string ExitText = "Exit Game";
+    public const float Width = 440f;
+    public const float Height = 440f;
+    private const int Depth = 20;
+
+    public static GameObject Build(GameObject parent, GameGUIManager gui)
+    {
+        var go = UiBuild.Node(parent, ObjectName, active: false);
+        go.AddComponent<UiPanel>();
+        var option = go.AddComponent<MenuOption>();
+        UiBuild.Backdrop(go, Width, Height, Depth);
+        UiBuild.Label(go, "Title", new Vector3(0f, 172f, 0f), 34f, HudLook.Text, Depth + 2, TitleText, bold: true);
+
+        var sound = UiBuild.Button(go, "Sound", new Vector3(0f, 90f, 0f), 300f, 64f, HudLook.Secondary, "", option.ChangeSoundState, Depth + 3);
+        option.soundLabal = sound.gameObject.GetComponentInChildren<UiLabel>();
+        var music = UiBuild.Button(go, "Music", new Vector3(0f, 10f, 0f), 300f, 64f, HudLook.Secondary, "", option.ChangeMusicState, Depth + 3);
+        option.musicLabel = music.gameObject.GetComponentInChildren<UiLabel>();
+
+        UiBuild.Button(go, "Return", new Vector3(0f, -70f, 0f), 300f, 64f, HudLook.Primary, ReturnText, gui.OnClickOptionMenuReturn, Depth + 3);
+        UiBuild.Button(go, "Exit", new Vector3(0f, -150f, 0f), 300f, 64f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
+        return go;
+    }
+}
