@@ -1,0 +1,9 @@
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Screen;
+
+/// <summary>What the scene builders call to give a scene's main camera the screenshot key.</summary>
+public static class ScreenshotTools
+{
+    public static CameraImage Attach(GameObject cameraObject) => cameraObject.AddComponent<CameraImage>();
+}
