@@ -12,12 +12,12 @@ public static class OtherGamePictures
     public const int Size = 128;
 
     /// <summary>Adds the picture of every row not already in the device's sprite library.</summary>
-    public static void AddTo(SpriteLibrary library, string[,] gameLink)
+    public static void AddTo(PictureLibrary library, string[,] gameLink)
     {
         for (int row = 0; row < gameLink.GetLength(0); row++)
         {
             string name = gameLink[row, 0];
-            if (!library.Contains(name)) library.Add(name, Draw(name));
+            if (!library.Contains(name)) library.Register(name, Draw(name));
         }
     }
 

@@ -29,7 +29,7 @@ public sealed class OtherGamesButton : Component
 
     protected override void Awake()
     {
-        OtherGamePictures.AddTo(SpriteLibrary.Of(Device), gameLink);
+        OtherGamePictures.AddTo(PictureLibrary.Of(Device), gameLink);
         if (gameLink.Length == 0) gameObject.SetActive(false);
         label.SetActive(true);
     }

@@ -62,7 +62,7 @@ public class PromotionButtonTests
         Assert.True(p.Label.activeSelf);
         Assert.Equal(offered, p.Sprite.spriteName);
         Assert.Equal(offered, p.Button.normalSprite);
-        Assert.True(SpriteLibrary.Of(p.Headless.Device).Contains(offered));
+        Assert.True(PictureLibrary.Of(p.Headless.Device).Contains(offered));
 
         p.Panel.SetActive(false);
         Assert.False(p.Sprite.gameObject.activeSelf);
