@@ -1,4 +1,7 @@
 using System.Numerics;
+using Zummit.Game.DeviceServices;
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -37,6 +40,10 @@ public sealed class GameGUIManager : Component
             root.manualWidth = WideScreenDesignWidth;
             gameOverMenu.GetComponent<GameoverMenu>()!.iPadResolution = true;
         }
+        var deviceCall = DeviceCallManager.share(Device);
+        if (GameConfig.share(Device).numberOfPlayer == 1) deviceCall.ShowBannerAd(0);
+        // Full-screen slot 1 is prepared for every game, single or battle.
+        deviceCall.LoadFullScreenAd(1);
     }
 
     /// <summary>Places the bar above the board and the banner and panels over it; <paramref name="boardTop"/> is in pixels.</summary>
@@ -101,9 +108,11 @@ public sealed class GameGUIManager : Component
 
     public void HideGameOverMenu() => gameOverMenu.SetActive(false);
 
+    /// <summary>Leaves the game through the lobby, which stops the host or the client.</summary>
     public void ExitGame()
     {
-        Device.Scenes.FindComponent<IGameExit>()?.ExitGame();
+        if (GameConfig.share(Device).numberOfPlayer == 1) DeviceCallManager.share(Device).RemoveBannerAd(0);
+        GameLobby.share(Device)?.ExitGame();
     }
 
     public void TestButton() => board.TestGameCompleted();

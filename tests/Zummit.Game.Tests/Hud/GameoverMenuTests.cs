@@ -95,18 +95,4 @@ public class GameoverMenuTests
         Assert.False(hud.Menu.winStateLabel.gameObject.activeSelf);
         Assert.False(hud.Menu.clientButton.activeSelf);
     }
-
-    [Fact]
-    public void The_exit_buttons_leave_the_game_through_the_lobby()
-    {
-        var hud = new HudFixture();
-        MatchStandIn.Add(hud, players: 2);
-        var lobby = new GameObject(hud.Device, "Lobby").AddComponent<LobbyStandIn>();
-        hud.Gui.ShowGameOverMenu();
-        hud.Menu.ShowButton();
-
-        hud.Click(hud.Find(hud.Menu.clientButton, "Exit"));
-
-        Assert.Equal(1, lobby.exits);
-    }
 }

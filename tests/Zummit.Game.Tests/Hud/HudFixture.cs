@@ -19,9 +19,11 @@ internal sealed class HudFixture
     /// <summary>A 3 : 4 window: height / width 1.33, the wide layout.</summary>
     public const int WideWidth = 540, WideHeight = 720;
 
-    public HudFixture(int width = TallWidth, int height = TallHeight)
+    /// <param name="beforeBuild">Runs on the device before the HUD is built (services the HUD reaches at creation).</param>
+    public HudFixture(int width = TallWidth, int height = TallHeight, Action<Device>? beforeBuild = null)
     {
         Headless = new HeadlessDevice(width: width, height: height);
+        beforeBuild?.Invoke(Device);
         (Board, Gui) = Device.Scenes.Build(() =>
         {
             var boardObject = new GameObject(Device, "BoardDisplayManager");

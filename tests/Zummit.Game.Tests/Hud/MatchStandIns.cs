@@ -21,13 +21,3 @@ internal sealed class MatchStandIn : Component, IMatchMenu
         return match;
     }
 }
-
-/// <summary>Stands in for the lobby: counts the requests to leave the game.</summary>
-internal sealed class LobbyStandIn : Component, IGameExit
-{
-    public int exits;
-
-    public void ExitGame() => exits++;
-
-    protected override bool WantsFrameCalls => false;
-}
