@@ -9,11 +9,16 @@ public static class ZummitGame
 {
     public const string MenuScene = "MainMenu";
     public const string FirstScene = MenuScene;
+    /// <summary>The scene a match is played in: the lobby's play scene.</summary>
+    public const string GameScene = "Game";
 
     public static void Install(Device device)
     {
         device.Scenes.RegisterScene(MenuScene, BuildMenuScene);
+        device.Scenes.RegisterScene(GameScene, BuildGameScene);
     }
+
+    private static void BuildGameScene(Device device) => GameSceneBuilder.Build(device);
 
     private static void BuildMenuScene(Device device)
     {

@@ -23,6 +23,9 @@ public sealed class BoardFixture
     public BoardFixture()
     {
         Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Headless" }, Width, Height);
+        // No mouse: the HUD brings up the device services, whose desktop window watch would
+        // otherwise turn this tall screen into a 3 : 4 window after the first frame.
+        Headless.Backend.MousePresent = false;
         var d = Device;
         d.Scenes.Build(() =>
         {

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
+using Zummit.Game.Screen;
+using Zummit.Platform;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>
+/// Builds the game scene's board part in code: the camera over the board, the board object
+/// "BoardDisplayManager" with its body and five piece templates, the scene's sound player and the
+/// HUD under its UI root. The match part of the scene is added on top of what this returns.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string CameraName = "Main Camera";
+    public const string BoardObjectName = "BoardDisplayManager";
+    public const string BodyName = "Board Body";
+    /// <summary>Centred on the board's columns (x 0 to 10), at height 0, looking along +z.</summary>
+    public static readonly Vector3 CameraPosition = new(5f, 0f, -10f);
+    /// <summary>Half the view's height; tall screens widen it to fit the board's width.</summary>
+    public const float CameraSize = 9f;
+
+    public static GameSceneParts Build(Device device)
+    {
+        var camera = BuildCamera(device);
+        var sound = SoundControlBuilder.Build(device);
+        var board = BuildBoard(device);
+        var gui = GameHudBuilder.Build(device, board);
+        return new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
+    }
+
+    private static Camera BuildCamera(Device device)
+    {
+        var go = new GameObject(device, CameraName);
+        go.transform.localPosition = CameraPosition;
+        var camera = go.AddComponent<Camera>();
+        camera.orthographicSize = CameraSize;
+        camera.backgroundColor = HudLook.Background;
+        go.AddComponent<FixedCameraRatio>();
+        return camera;
+    }
+
+    // The body stays at the board's origin, unrotated and unscaled, so one world unit is one cell.
+    private static BoardManager BuildBoard(Device device)
+    {
+        var go = new GameObject(device, BoardObjectName);
+        var board = go.AddComponent<BoardManager>();
+        board.boardBody = new GameObject(device, BodyName, go.transform).transform;
+        board.squareTemplates = SquareControl.CreateTemplates();
+
+        // A slightly lighter tray under the pieces frames the ten columns on the dark background.
+        var tray = new GameObject(device, "Board Tray", go.transform);
+        tray.transform.localPosition = new Vector3(4.5f, 4.5f, 1f);
+        var sprite = tray.AddComponent<SpriteRenderer>();
+        sprite.sprite = UiBuild.Square;
+        sprite.size = new Vector2(10.2f, 10.2f);
+        sprite.material = new Material("Board Tray", Color.FromHex("#1f2940"));
+        return board;
+    }
+}
