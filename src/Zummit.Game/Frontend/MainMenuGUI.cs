@@ -1,0 +1,95 @@
+using Zummit.Game.DeviceServices;
+using Zummit.Game.Lobby;
+using Zummit.Platform;
+using Zummit.Platform.Input;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Frontend;
+
+/// <summary>
+/// The menu scene's controller: switches between the main menu, options, battle size, game list,
+/// player menu and the four message panels, in answer to buttons and to what the lobby reports.
+/// Showing or hiding a panel never touches another one; every panel is hidden when the scene loads.
+/// </summary>
+public sealed partial class MainMenuGUI : Component, ILobbyMenu
+{
+    public const string SceneName = "MainMenu";
+    public const float ShowMenuDelay = 0.05f;
+    public const float ShowAdDelay = 0.05f;
+    public const float StopBattleDelay = 0.1f;
+
+    public GameObject mainMenu = null!;
+    public GameObject optionMenu = null!;
+    public GameObject addressMenu = null!;
+    public GameObject noNetworkMenu = null!;
+    public GameObject playerMenu = null!;
+    public GameObject disconnectedMenu = null!;
+    public GameObject cannotJoinMenu = null!;
+    public GameObject battleMenu = null!;
+    public GameObject sorviTitle = null!;
+    public GameObject kelmarTitle = null!;
+    // Held for the scene's use; the menu logic reads none of them.
+    public GameObject? startButton;
+    public GameObject? joinBattleButton;
+    public GameObject? moreGameButton;
+    public GameObject? reviewButton;
+    public DeviceCallManager? device;
+    public AddressDiscovery? address;
+    public GameConfig config = null!;
+
+    /// <summary>The menu that is on screen, or none: set once the main panel shows, cleared when the controller goes.</summary>
+    public static MainMenuGUI? share(Device device) => device.Shared.Get<MainMenuGUI>();
+
+    protected override void Awake()
+    {
+        sorviTitle.SetActive(true);
+        kelmarTitle.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        config = GameConfig.share(Device);
+        config.numberOfPlayer = 1;
+        var lobby = GameLobby.share(Device);
+        if (lobby != null && lobby.disConnected)
+        {
+            // Back from a lost battle: only the message, and no advertisement on top of it.
+            ShowDisconnectMenu();
+            return;
+        }
+        device = DeviceCallManager.share(Device);
+        Invoke(nameof(DelayShowMenu), DelayShowMenu, ShowMenuDelay);
+    }
+
+    protected override void Update()
+    {
+        if (Device.Input.GetKeyDown(Key.Escape)) Device.Quit();
+    }
+
+    protected override void OnDestroy()
+    {
+        Device.Shared.ClearIf(this);
+        Device.Shared.ClearIf<ILobbyMenu>(this);
+    }
+
+    public void DelayShowMenu()
+    {
+        address = AddressDiscovery.share(Device);
+        address.menu = addressMenu;
+        Device.Shared.Set(this);
+        Device.Shared.Set<ILobbyMenu>(this);
+        Facade().LoadFullScreenAd(0);
+        mainMenu.SetActive(true);
+        Invoke(nameof(ShowFullScreenAd), ShowFullScreenAd, ShowAdDelay);
+    }
+
+    public void ShowFullScreenAd() => Facade().ShowFullScreenAd(1);
+
+    // The facade and the discovery object are taken on the way up; a button reached before that
+    // (only possible from a test or a script) takes them then rather than failing.
+    private DeviceCallManager Facade() => device ??= DeviceCallManager.share(Device);
+
+    private AddressDiscovery Address() => address ??= AddressDiscovery.share(Device);
+
+    private GamePlayerMenu? PlayerMenu() => playerMenu.GetComponent<GamePlayerMenu>();
+}

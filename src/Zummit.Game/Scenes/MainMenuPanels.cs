@@ -1,0 +1,102 @@
+using Zummit.Game.DeviceServices;
+using Zummit.Game.Frontend;
+using Zummit.Platform;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>The main menu, the option menu, the battle-size menu and the three message panels.</summary>
+public static class MainMenuPanels
+{
+    /// <summary>Centre and size of the card every panel sits on, below the title banner.</summary>
+    public const float CardY = -80f;
+    public const float CardWidth = 640f;
+    public const float CardHeight = 700f;
+    public const float BackY = -350f;
+
+    public static GameObject Main(Device device, Transform ui, MainMenuGUI gui)
+    {
+        var panel = MenuWidgets.Panel(device, "Main Menu", ui);
+        var t = panel.transform;
+        MenuWidgets.Card(device, t, CardY, CardWidth, CardHeight);
+        MenuWidgets.Button(device, "Single Game", t, "Single Game", gui.SingleGame, 0f, 170f, MenuWidgets.Red);
+        MenuWidgets.Button(device, "Battle", t, "Host a Battle", gui.LoadBattleMenu, 0f, 70f, MenuWidgets.Blue);
+        MenuWidgets.Button(device, "Join Battle", t, "Join a Battle", gui.JoinBattle, 0f, -30f, MenuWidgets.Green);
+        MenuWidgets.Button(device, "Options", t, "Options", gui.ShowOptionMenu, 0f, -130f, MenuWidgets.Purple);
+        MenuWidgets.Button(device, "More Games", t, "More Games", gui.MoreGame, -118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f);
+        MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f);
+        AddPrivacy(device, panel);
+        AddPromotion(device, panel);
+        return panel;
+    }
+
+    private static void AddPrivacy(Device device, GameObject panel)
+    {
+        var privacy = panel.AddComponent<PrivacyButton>();
+        var button = MenuWidgets.Button(device, "Privacy", panel.transform, "Privacy", privacy.OnClickChangePrivacy,
+            -150f, -355f, MenuWidgets.Slate, 200f, 60f, 28f);
+        privacy.button = button.gameObject;
+    }
+
+    private static void AddPromotion(Device device, GameObject panel)
+    {
+        var node = MenuWidgets.Node(device, "Other Games", panel.transform, 150f, -355f);
+        var promotion = node.AddComponent<OtherGamesButton>();
+        promotion.currentGameName = "zummit";
+        promotion.label = MenuWidgets.Label(device, "Caption", node.transform, "Also by us", -80f, 0f, 24f, MenuWidgets.Muted, width: 140f).gameObject;
+        var picture = MenuWidgets.Node(device, "Picture", node.transform, 40f, 0f);
+        var sprite = picture.AddComponent<UiSprite>();
+        sprite.width = 84f;
+        sprite.height = 84f;
+        var clickable = picture.AddComponent<UiButton>();
+        clickable.width = 84f;
+        clickable.height = 84f;
+        clickable.onClick = promotion.OnClickButton;
+        promotion.button = sprite;
+        picture.SetActive(false);
+    }
+
+    public static GameObject Options(Device device, Transform ui, MainMenuGUI gui)
+    {
+        var panel = MenuWidgets.Panel(device, "Option Menu", ui);
+        var t = panel.transform;
+        MenuWidgets.Card(device, t, CardY, CardWidth, CardHeight);
+        var option = panel.AddComponent<MenuOption>();
+        MenuWidgets.Label(device, "Caption", t, "Options", 0f, 170f, 48f, bold: true);
+        var sound = MenuWidgets.Button(device, "Sound", t, "Sound ON", option.ChangeSoundState, 0f, 40f, MenuWidgets.Blue);
+        var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, 0f, -70f, MenuWidgets.Purple);
+        option.soundLabal = MenuWidgets.LabelOf(sound);
+        option.musicLabel = MenuWidgets.LabelOf(music);
+        MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
+        return panel;
+    }
+
+    public static GameObject Battle(Device device, Transform ui, MainMenuGUI gui)
+    {
+        var panel = MenuWidgets.Panel(device, "Battle Menu", ui);
+        var t = panel.transform;
+        MenuWidgets.Card(device, t, CardY, CardWidth, CardHeight);
+        MenuWidgets.Label(device, "Caption", t, "How many players?", 0f, 170f, 44f, bold: true);
+        MenuWidgets.Label(device, "Hint", t, "Everyone plays the same board.", 0f, 110f, 28f, MenuWidgets.Muted);
+        MenuWidgets.Button(device, "Play 2", t, "2 Players", gui.Play2, -125f, 0f, MenuWidgets.Red, 230f, 100f);
+        MenuWidgets.Button(device, "Play 3", t, "3 Players", gui.Play3, 125f, 0f, MenuWidgets.Blue, 230f, 100f);
+        MenuWidgets.Button(device, "Play 4", t, "4 Players", gui.Play4, -125f, -120f, MenuWidgets.Green, 230f, 100f);
+        MenuWidgets.Button(device, "Play 5", t, "5 Players", gui.Play5, 125f, -120f, MenuWidgets.Purple, 230f, 100f);
+        MenuWidgets.Button(device, "Back", t, "Back", gui.BackFromBattleMenu, 0f, BackY, MenuWidgets.Slate, 300f);
+        return panel;
+    }
+
+    /// <summary>A message panel: a heading, two lines and a back button.</summary>
+    public static GameObject Message(Device device, Transform ui, string name, string heading, string line1, string line2, Action back)
+    {
+        var panel = MenuWidgets.Panel(device, name, ui);
+        var t = panel.transform;
+        MenuWidgets.Card(device, t, 0f, CardWidth, 460f);
+        MenuWidgets.Label(device, "Heading", t, heading, 0f, 140f, 48f, bold: true);
+        MenuWidgets.Label(device, "Line 1", t, line1, 0f, 50f, 32f, MenuWidgets.Muted);
+        MenuWidgets.Label(device, "Line 2", t, line2, 0f, 5f, 32f, MenuWidgets.Muted);
+        MenuWidgets.Button(device, "Back", t, "Back", back, 0f, -130f, MenuWidgets.Slate, 300f);
+        return panel;
+    }
+}

@@ -1,0 +1,96 @@
+using Zummit.Game.DeviceServices;
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Scenes;
+using Zummit.Game.Tests.DeviceServices;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Tests.Frontend;
+
+/// <summary>
+/// A headless device on the built "MainMenu" scene, with a recording device library, consent
+/// given, and discovery on loopback (or made to fail). Buttons are pressed through the real input
+/// path: a tap at the button's place on the screen.
+/// </summary>
+public sealed class MenuFixture : IDisposable
+{
+    /// <summary>Announcements of these tests go to 127.255.255.255 on a port of their own.</summary>
+    public const int DiscoveryPort = 29741;
+
+    public static readonly string[] PanelNames =
+        ["main", "option", "address", "noNetwork", "player", "disconnected", "cannotJoin", "battle"];
+
+    public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false)
+    {
+        Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Menu Tester" });
+        var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort };
+        settings.SetBroadcastAddress(networkWorks ? "127.255.255.255" : "no-network", "test");
+        settings.ApplyTo(Device);
+        DeviceLibraries.Install(Device, new DeviceLibraries(() => Recorded, new ConsentStandIn()));
+        if (withLobby || disconnected)
+        {
+            Lobby = new GameObject(Device, "GameLobby").AddComponent<GameLobby>();
+            Lobby.gameObject.DontDestroyOnLoad();
+            Lobby.disConnected = disconnected;
+            Device.NetworkManager = Lobby;
+        }
+        if (slot1Loaded) DeviceCallManager.share(Device).LoadFullScreenAd(1);
+        ZummitGame.Install(Device);
+        Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
+    }
+
+    public HeadlessDevice Headless { get; }
+    public Device Device => Headless.Device;
+    public RecordingDevice Recorded { get; } = new();
+    public GameLobby? Lobby { get; }
+
+    public MainMenuGUI Gui => Device.Scenes.FindComponent<MainMenuGUI>()!;
+
+    public AddressDiscovery? Discovery => Device.Shared.Get<AddressDiscovery>();
+
+    /// <summary>Steps until the main panel shows, as it does 0.05 s after the scene starts.</summary>
+    public MenuFixture Started()
+    {
+        Assert.NotEqual(-1, Headless.StepUntil(() => Gui.mainMenu.activeSelf, 10));
+        return this;
+    }
+
+    public GameObject Panel(string name) => name switch
+    {
+        "main" => Gui.mainMenu,
+        "option" => Gui.optionMenu,
+        "address" => Gui.addressMenu,
+        "noNetwork" => Gui.noNetworkMenu,
+        "player" => Gui.playerMenu,
+        "disconnected" => Gui.disconnectedMenu,
+        "cannotJoin" => Gui.cannotJoinMenu,
+        "battle" => Gui.battleMenu,
+        _ => throw new ArgumentException(name),
+    };
+
+    public string[] Shown() => PanelNames.Where(n => Panel(n).activeSelf).ToArray();
+
+    /// <summary>Taps the button <paramref name="button"/> of a panel and runs the frame that handles the tap.</summary>
+    public void Click(string panel, string button)
+    {
+        var target = Panel(panel).transform.Find(button)?.gameObject.GetComponent<UiButton>();
+        Assert.True(target != null, $"no button {button} on {panel}");
+        Assert.True(target.isActiveAndEnabled, $"button {button} on {panel} is not on screen");
+        var root = UiRoot.Of(target.transform)!;
+        var at = root.UiToScreen(target.UiPosition);
+        Headless.Backend.Tap(at.X, at.Y);
+        Headless.Step();
+    }
+
+    public UiLabel Text(string panel, string path) =>
+        Panel(panel).transform.Find(path)!.gameObject.GetComponentInChildren<UiLabel>()!;
+
+    public List<string> AdCalls() =>
+        Recorded.Calls.Where(c => c.Contains("FullScreenAd")).ToList();
+
+    public void Dispose() => Device.Shutdown();
+}
