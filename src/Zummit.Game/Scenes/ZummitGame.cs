@@ -11,6 +11,6 @@ public static class ZummitGame
     public static void Install(Platform.Device device)
     {
         device.Scenes.RegisterScene(MenuScene, MainMenuSceneBuilder.Build);
-        device.Scenes.RegisterScene(GameScene, GameSceneBuilder.Build);
+        device.Scenes.RegisterScene(GameScene, d => GameSceneBuilder.Build(d));
     }
 }
