@@ -53,8 +53,15 @@ public sealed class Scheduler
     public void Invoke(Component owner, string name, Action action, float delay) =>
         timedCalls.Add(new TimedCall(owner, name, action, clock.time + delay, sequence++));
 
-    public void CancelInvoke(Component owner, string? name) =>
-        timedCalls.RemoveAll(t => t.Owner == owner && (name == null || t.Name == name));
+    public void CancelInvoke(Component owner, string? name)
+    {
+        // A plain loop: every destroyed component comes through here, and a filter would allocate.
+        for (int i = timedCalls.Count - 1; i >= 0; i--)
+        {
+            var t = timedCalls[i];
+            if (t.Owner == owner && (name == null || t.Name == name)) timedCalls.RemoveAt(i);
+        }
+    }
 
     public bool IsInvoking(Component owner, string name)
     {
@@ -111,11 +118,10 @@ public sealed class Scheduler
         while (!co.IsDone)
         {
             if (co.Owner.Destroyed) { co.IsDone = true; return; }
-            var top = co.Stack[^1];
+            var top = co.Top!;
             if (!top.MoveNext())
             {
-                co.Stack.RemoveAt(co.Stack.Count - 1);
-                if (co.Stack.Count == 0) co.IsDone = true;
+                if (!co.Pop()) co.IsDone = true;
                 continue;
             }
             switch (top.Current)
@@ -128,7 +134,7 @@ public sealed class Scheduler
                     sleeping.Add(co);
                     return;
                 case IEnumerator nested:
-                    co.Stack.Add(nested);
+                    co.Push(nested);
                     continue;
                 default:
                     nextFrame.Add(co);
