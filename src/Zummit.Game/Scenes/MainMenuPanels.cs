@@ -10,9 +10,9 @@ namespace Zummit.Game.Scenes;
 public static class MainMenuPanels
 {
     /// <summary>Centre and size of the card every panel sits on, below the title banner.</summary>
-    public const float CardY = -80f;
+    public const float CardY = -105f;
     public const float CardWidth = 640f;
-    public const float CardHeight = 700f;
+    public const float CardHeight = 710f;
     public const float BackY = -350f;
 
     public static GameObject Main(Device device, Transform ui, MainMenuGUI gui)

@@ -19,12 +19,12 @@ public static class MenuLobbyPanels
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var list = panel.AddComponent<AddressMenu>();
         list.mainMenu = gui;
-        MenuWidgets.Label(device, "Caption", t, "Join a Battle", 0f, 220f, 44f, bold: true);
-        list.message = MenuWidgets.Label(device, "Status", t, AddressMenu.FindingText, 0f, 170f, 30f, MenuWidgets.Muted);
-        // Entries sit at y = 200 … -200 around this point, one per host heard.
-        list.nameLabelPosition = MenuWidgets.Node(device, "Entries", t, 0f, -70f).transform;
+        MenuWidgets.Label(device, "Caption", t, "Join a Battle", 0f, 232f, 44f, bold: true);
+        list.message = MenuWidgets.Label(device, "Status", t, AddressMenu.FindingText, 0f, 186f, 30f, MenuWidgets.Muted);
+        // Entries sit at y = 200 … -200 around this point, one per host heard: five fit above the back button.
+        list.nameLabelPosition = MenuWidgets.Node(device, "Entries", t, 0f, -92f).transform;
         list.nameTemplate = EntryTemplate();
-        MenuWidgets.Button(device, "Back", t, "Back", gui.BackFromAddressMenu, 0f, MainMenuPanels.BackY - 20f, MenuWidgets.Slate, 300f);
+        MenuWidgets.Button(device, "Back", t, "Back", gui.BackFromAddressMenu, 0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 300f);
         return panel;
     }
 
@@ -36,7 +36,7 @@ public static class MenuLobbyPanels
         var button = go.AddComponent<UiButton>();
         button.normalSprite = MenuWidgets.ButtonFace;
         button.width = 460f;
-        button.height = 82f;
+        button.height = 80f;
         button.color = MenuWidgets.Blue;
         button.onClick = entry.Join;
         entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, bold: true, width: 440f);
@@ -49,15 +49,15 @@ public static class MenuLobbyPanels
         var t = panel.transform;
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var menu = panel.AddComponent<GamePlayerMenu>();
-        menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 220f, 44f, bold: true);
-        MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 165f, 26f, MenuWidgets.Muted);
+        menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 232f, 44f, bold: true);
+        MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 180f, 26f, MenuWidgets.Muted);
         // Lines go downwards 100 units apart from here: five fit above the back button.
-        menu.namePosition = MenuWidgets.Node(device, "Names", t, 0f, 90f).transform;
+        menu.namePosition = MenuWidgets.Node(device, "Names", t, 0f, 100f).transform;
         menu.nameLabelTemplate = NameLineTemplate();
         menu.serverButton = MenuWidgets.Button(device, "Host Back", t, "Stop Hosting", gui.BackFromPlayerMenu,
-            0f, MainMenuPanels.BackY - 20f, MenuWidgets.Slate, 340f).gameObject;
+            0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
         menu.clientButton = MenuWidgets.Button(device, "Client Back", t, "Leave Battle", gui.BackFromPlayerClientMenu,
-            0f, MainMenuPanels.BackY - 20f, MenuWidgets.Slate, 340f).gameObject;
+            0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
         return panel;
     }
 
@@ -68,7 +68,7 @@ public static class MenuLobbyPanels
         var strip = go.AddComponent<UiSprite>();
         strip.spriteName = MenuWidgets.ButtonFace;
         strip.width = 460f;
-        strip.height = 80f;
+        strip.height = 76f;
         strip.color = new Color(1f, 1f, 1f, 0.12f);
         MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, width: 440f);
         return go;

@@ -7,7 +7,7 @@ namespace Zummit.Game.Scenes;
 /// <summary>The two title banners above the panels: the game's name over a row of its five colours.</summary>
 public static class MenuTitles
 {
-    public const float Y = 360f;
+    public const float Y = 372f;
 
     public static GameObject Sorvi(Device device, Transform ui) => Banner(device, ui, "Sorvi Title", "ZUMMIT", "clear the colours");
 
@@ -21,13 +21,13 @@ public static class MenuTitles
         Color[] colours = [MenuWidgets.Red, MenuWidgets.Yellow, MenuWidgets.Green, MenuWidgets.Blue, MenuWidgets.Purple];
         for (int i = 0; i < colours.Length; i++)
         {
-            var square = MenuWidgets.Node(device, "Square-" + (i + 1), banner.transform, (i - 2) * 44f, -56f).AddComponent<UiSprite>();
+            var square = MenuWidgets.Node(device, "Square-" + (i + 1), banner.transform, (i - 2) * 44f, -52f).AddComponent<UiSprite>();
             square.spriteName = MenuWidgets.ButtonFace;
             square.width = 34f;
             square.height = 34f;
             square.color = colours[i];
         }
-        MenuWidgets.Label(device, "Motto", banner.transform, motto, 0f, -98f, fontSize: 26f, color: MenuWidgets.Muted);
+        MenuWidgets.Label(device, "Motto", banner.transform, motto, 0f, -90f, fontSize: 26f, color: MenuWidgets.Muted);
         return banner;
     }
 }
