@@ -47,9 +47,9 @@ public static class GameHudBuilder
         var go = UiBuild.Node(parent, "ToolBar");
         var bar = go.AddComponent<ToolBar>();
         bar.root = root;
-        UiBuild.Sprite(go, "Score Pill", new Vector3(0f, 46f, 0f), 240f, 60f, HudLook.ScorePill, 1);
-        bar.score = UiBuild.Label(go, "Score", new Vector3(0f, 46f, 0f), 46f, HudLook.Text, 2, "0", bold: true);
-        bar.message = UiBuild.Label(go, "Message", new Vector3(0f, 96f, 0f), 22f, HudLook.Dim, 2);
+        UiBuild.Sprite(go, "Score Pill", new Vector3(0f, 56f, 0f), 240f, 60f, HudLook.ScorePill, 1);
+        bar.score = UiBuild.Label(go, "Score", new Vector3(0f, 56f, 0f), 46f, HudLook.Text, 2, "0", bold: true);
+        bar.message = UiBuild.Label(go, "Message", new Vector3(0f, 104f, 0f), 22f, HudLook.Dim, 2);
 
         var option = UiBuild.Button(go, "Option Button", Vector3.Zero, OptionButtonSize, OptionButtonSize,
             HudLook.Secondary, "II", gui.OnClickOptionButton, 3);
@@ -75,7 +75,10 @@ public static class GameHudBuilder
         var go = UiBuild.Node(parent, "Flying Score", active: false);
         var flying = go.AddComponent<FlyingScore>();
         flying.label = go.AddComponent<UiLabel>();
-        UiBuild.Style(flying.label, 44f, HudLook.Gold, 40, bold: true);
+        UiBuild.Style(flying.label, 48f, HudLook.Gold, 41, bold: true);
+        var shadow = go.AddComponent<LabelShadow>();
+        shadow.source = flying.label;
+        shadow.shadow = UiBuild.Label(go, "Shadow", new Vector3(3f, -3f, 0f), 48f, HudLook.Background, 40, bold: true);
         return flying;
     }
 

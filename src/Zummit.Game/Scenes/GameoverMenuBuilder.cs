@@ -17,7 +17,7 @@ public static class GameoverMenuBuilder
     public const string NextGameText = "Next Game";
     public const string ExitText = "Exit";
     public const float Width = 520f;
-    public const float Height = 440f;
+    public const float Height = 420f;
     private const int Depth = 20;
 
     public static GameoverMenu Build(GameObject parent, GameGUIManager gui)
@@ -27,7 +27,7 @@ public static class GameoverMenuBuilder
         var menu = go.AddComponent<GameoverMenu>();
         UiBuild.Backdrop(go, Width, Height, Depth);
 
-        var top = UiBuild.Node(go, "Top Menu");
+        var top = UiBuild.Node(go, "Top Menu", new Vector3(0f, 110f, 0f));
         menu.topMenu = top;
         var row = UiBuild.Node(top, "Highest", new Vector3(0f, 40f, 0f));
         menu.highestLabelPosition = row;
@@ -35,12 +35,13 @@ public static class GameoverMenuBuilder
         menu.highestLabel = UiBuild.Label(row, "Value", new Vector3(0f, -14f, 0f), 54f, HudLook.Text, Depth + 2, "0", bold: true);
         menu.winStateLabel = UiBuild.Label(top, "Win State", new Vector3(0f, -76f, 0f), 50f, HudLook.Gold, Depth + 2, bold: true);
 
-        var server = UiBuild.Node(go, "Server Button");
+        // Built where the host's and the phone's client layouts put them; each showing places them again.
+        var server = UiBuild.Node(go, "Server Button", new Vector3(0f, -130f, 0f));
         UiBuild.Button(server, "Next Game", new Vector3(-110f, 0f, 0f), 200f, 68f, HudLook.Primary, NextGameText, gui.OnClickNextGame, Depth + 3);
         UiBuild.Button(server, "Exit", new Vector3(110f, 0f, 0f), 200f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.serverButton = server;
 
-        var client = UiBuild.Node(go, "Client Button");
+        var client = UiBuild.Node(go, "Client Button", new Vector3(0f, -170f, 0f));
         UiBuild.Button(client, "Exit", Vector3.Zero, 240f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.clientButton = client;
 

@@ -15,10 +15,13 @@ public class GameoverMenuTests
     {
         var hud = new HudFixture(width, height);
         hud.Menu.isServerManager = host;
+        var button = host ? hud.Menu.serverButton : hud.Menu.clientButton;
+        hud.Menu.topMenu.transform.localPosition = Vector3.Zero;
+        button.transform.localPosition = Vector3.Zero;
+        button.SetActive(true);
 
         hud.Gui.ShowGameOverMenu();
 
-        var button = host ? hud.Menu.serverButton : hud.Menu.clientButton;
         Assert.Equal(new Vector3(0f, topY, 0f), hud.Menu.topMenu.transform.localPosition);
         Assert.Equal(new Vector3(0f, buttonY, 0f), button.transform.localPosition);
         Assert.False(button.activeSelf);
