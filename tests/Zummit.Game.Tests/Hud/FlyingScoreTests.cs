@@ -43,4 +43,19 @@ public class FlyingScoreTests
         hud.Step();
         Assert.False(flying.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void The_shadow_shows_the_same_points_and_fades_with_them()
+    {
+        var flying = hud.Gui.flyingLabel;
+        var shadow = flying.transform.Find("Shadow")!.gameObject.GetComponent<Zummit.Platform.Ui.UiLabel>()!;
+        flying.UpdateScore(320, Vector3.Zero);
+
+        hud.Step();
+        Assert.Equal("320", shadow.text);
+        Assert.Equal(flying.label.alpha * 0.75f, shadow.alpha, 4);
+
+        hud.Step(29);
+        Assert.Equal(0.5f * 0.75f, shadow.alpha, 3);
+    }
 }
