@@ -1,4 +1,8 @@
 using Zummit.Game.Frontend;
+using Zummit.Game.Scenes;
+using Zummit.Game.Screen;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Rendering;
 
 namespace Zummit.Game.Tests.Frontend;
 
@@ -115,5 +119,31 @@ public class MainMenuFlowTests
         Assert.Equal("Review", f.Gui.reviewButton!.name);
         Assert.NotNull(f.Device.Scenes.Find("SoundControl"));
         Assert.NotNull(f.Device.Scenes.Find("Background"));
+    }
+
+    [Fact]
+    public void The_menu_scene_plays_its_music_and_scrolls_its_beams()
+    {
+        using var f = new MenuFixture().Started();
+        Assert.Equal(["music"], f.Headless.Backend.SoundsPlayed.Select(s => s.Clip));
+        var beams = f.Device.Scenes.Objects.Select(o => o.GetComponent<Beam>()).OfType<Beam>().ToList();
+        Assert.Equal(2, beams.Count);
+        int frames = f.Device.Time.frameCount;
+        Assert.All(beams, b => Assert.Equal(0.01f * frames, b.offset.X, 4));
+    }
+
+    [Theory]
+    [InlineData(540, 720, 9f, 0.47f)]
+    [InlineData(540, 960, 9.0667f, 0.4033f)]
+    public void The_menu_scene_fits_its_camera_and_background_to_the_window(int width, int height, float size, float backgroundY)
+    {
+        var headless = new HeadlessDevice(width: width, height: height);
+        ZummitGame.Install(headless.Device);
+        headless.Device.Scenes.LoadSceneNow(MainMenuGUI.SceneName);
+        headless.Step();
+
+        Assert.Equal(size, Camera.main(headless.Device)!.orthographicSize, 3);
+        Assert.Equal(backgroundY, headless.Device.Scenes.Find("Background")!.transform.position.Y, 3);
+        headless.Device.Shutdown();
     }
 }
