@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         camera.orthographicSize = CameraSize;
         camera.backgroundColor = HudLook.Background;
         go.AddComponent<FixedCameraRatio>();
+        ScreenshotTools.Attach(go);
         return camera;
     }
 

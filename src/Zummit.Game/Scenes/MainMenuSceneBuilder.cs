@@ -38,6 +38,7 @@ public static class MainMenuSceneBuilder
         camera.orthographicSize = 9f;
         camera.backgroundColor = Color.FromHex("#0f1426");
         go.AddComponent<FixedCameraRatio>();
+        ScreenshotTools.Attach(go);
         return camera;
     }
 

@@ -1,0 +1,47 @@
+using Zummit.Game.Scenes;
+using Zummit.Game.Screen;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Input;
+using Zummit.Platform.Rendering;
+
+namespace Zummit.Game.Tests.Screen;
+
+public sealed class ScreenshotKeyInScenesTests
+{
+    [Theory]
+    [InlineData(ZummitGame.MenuScene)]
+    [InlineData(ZummitGame.GameScene)]
+    public void The_main_camera_of_every_scene_carries_the_screenshot_key(string scene)
+    {
+        var headless = new HeadlessDevice();
+        ZummitGame.Install(headless.Device);
+
+        headless.Device.Scenes.LoadSceneNow(scene);
+
+        var camera = Camera.main(headless.Device)!;
+        Assert.NotNull(camera.GetComponent<CameraImage>());
+        Assert.Same(camera, zzTransparencyCapture.lCamera(headless.Device));
+    }
+
+    [Fact]
+    public void The_key_captures_the_scene_in_a_folder_of_its_own()
+    {
+        string folder = Directory.CreateTempSubdirectory("zummit-scene-capture-").FullName;
+        try
+        {
+            var headless = new HeadlessDevice();
+            ZummitGame.Install(headless.Device);
+            headless.Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
+            Camera.main(headless.Device)!.GetComponent<CameraImage>()!.folder = folder;
+
+            headless.Backend.KeyDown(Key.S);
+            headless.Step();
+
+            Assert.True(File.Exists(Path.Combine(folder, "Capture-0.png")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
