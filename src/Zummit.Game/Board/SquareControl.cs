@@ -34,13 +34,17 @@ public sealed class SquareControl : Component
     private static readonly Vector3 BackUp = new(-90f, 180f, 0f);
 
     private MeshRenderer? meshRenderer;
-    // Made once, so that a clear schedules its removals without allocating a call each time.
+    // Made with the piece, so that a move schedules removals, falls and slides without allocating.
     private Action? waitingDelete;
+    private FallSequence? fall;
+    private SlideSequence? slide;
 
     protected override void Awake()
     {
         meshRenderer = GetComponent<MeshRenderer>();
         waitingDelete = WaitingDelete;
+        fall = new FallSequence(this);
+        slide = new SlideSequence(this);
     }
 
     public void Selected()
@@ -108,46 +112,19 @@ public sealed class SquareControl : Component
 
     private void WaitingDelete() => Destroy(gameObject);
 
+    /// <summary>The fall of <paramref name="step"/> rows: 6 + 2 × step frame waits.</summary>
     private IEnumerator MoveDownSequence(int step)
     {
-        var currentPosition = transform.localPosition;
-        var left = currentPosition + new Vector3(-0.05f, 0f, 0f);
-        var right = currentPosition + new Vector3(0.05f, 0f, 0f);
-        int i = 0;
-        do
-        {
-            PlaySound(2);
-            transform.localPosition = left;
-            yield return Wait.EndOfFrame;
-            transform.localPosition = right;
-            yield return Wait.EndOfFrame;
-            i++;
-        }
-        while (i < 3);
-
-        transform.localPosition = currentPosition;
-        movingStepY = 2 * step;
-        do
-        {
-            transform.localPosition += deltaY;
-            movingStepY--;
-            yield return Wait.EndOfFrame;
-        }
-        while (movingStepY > 0);
-        PlaySound(4);
+        fall ??= new FallSequence(this);
+        // A piece falls once at a time; should a second fall come, it gets its own sequence.
+        return (fall.isRunning ? new FallSequence(this) : fall).Begin(step);
     }
 
+    /// <summary>The slide of <paramref name="step"/> columns: 5 × step frame waits.</summary>
     private IEnumerator MoveLeftSequence(int step)
     {
-        movingStepX = 5 * step;
-        do
-        {
-            transform.localPosition += deltaX;
-            movingStepX--;
-            yield return Wait.EndOfFrame;
-        }
-        while (movingStepX > 0);
-        PlaySound(3);
+        slide ??= new SlideSequence(this);
+        return (slide.isRunning ? new SlideSequence(this) : slide).Begin(step);
     }
 
     private void SetMaterial(Material? material)
@@ -155,7 +132,7 @@ public sealed class SquareControl : Component
         if (meshRenderer != null) meshRenderer.material = material;
     }
 
-    private void PlaySound(int number) => SoundControl.share(Device)?.Play(number);
+    internal void PlaySound(int number) => SoundControl.share(Device)?.Play(number);
 
     /// <summary>The five piece templates, colour c at index c − 1, as the board wants them.</summary>
     public static Template[] CreateTemplates()
