@@ -36,7 +36,8 @@ public sealed class MenuFixture : IDisposable
             Lobby = new GameObject(Device, "GameLobby").AddComponent<GameLobby>();
             Lobby.gameObject.DontDestroyOnLoad();
             Lobby.disConnected = disconnected;
-            Device.NetworkManager = Lobby;
+            if (GameLobby.share(Device) == null) Device.NetworkManager = Lobby;
+            Assert.Same(Lobby, GameLobby.share(Device));
         }
         if (slot1Loaded) DeviceCallManager.share(Device).LoadFullScreenAd(1);
         ZummitGame.Install(Device);
