@@ -1,0 +1,6 @@
+using Zummit.Platform.Networking;
+
+namespace Zummit.Game.Match;
+
+/// <summary>One command or remote call of the match: the component that carries it, its name, kind, identifier and arguments in order.</summary>
+public sealed record CatalogueOperation(string Component, string Name, NetworkOperationKind Kind, uint Id, IReadOnlyList<CatalogueArgument> Arguments);

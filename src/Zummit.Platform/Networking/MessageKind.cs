@@ -1,0 +1,26 @@
+namespace Zummit.Platform.Networking;
+
+/// <summary>The first byte of every message of the layer.</summary>
+internal enum MessageKind : byte
+{
+    /// <summary>Server to a new client: the scene the server is in (absent text: none ordered yet).</summary>
+    Welcome = 1,
+    /// <summary>Server to clients: load this scene, then report ready.</summary>
+    SceneChange = 2,
+    /// <summary>Client to server: the scene is loaded (with its name); send the objects.</summary>
+    Ready = 3,
+    /// <summary>Server to client: an object made from a template, with its full state.</summary>
+    Spawn = 4,
+    /// <summary>Server to client: a networked object of the scene, with its full state.</summary>
+    SpawnScene = 5,
+    Destroy = 6,
+    /// <summary>Server to client: changed-only state of an object.</summary>
+    State = 7,
+    Command = 8,
+    Rpc = 9,
+    ListChange = 10,
+    /// <summary>Server to client: this device's ownership of an object changed.</summary>
+    Owner = 11,
+    /// <summary>A message type added by a user of the layer (the lobby).</summary>
+    User = 12,
+}

@@ -1,0 +1,62 @@
+using LiteNetLib;
+
+namespace Zummit.Platform.Networking;
+
+/// <summary>
+/// One end of a link between a client and the server. On the server there is one per client (the
+/// host's own client is the local connection, number 0); on a client, one to the server. Authority
+/// comes from the connection a message arrived on, never from the message.
+/// </summary>
+public sealed class NetworkConnection
+{
+    private readonly List<NetworkIdentity> owned = new();
+    private readonly Action<byte[]>? localSend;
+
+    internal NetworkConnection(int connectionId, NetPeer peer)
+    {
+        this.connectionId = connectionId;
+        Peer = peer;
+        address = peer.ToString() ?? "";
+    }
+
+    internal NetworkConnection(int connectionId, Action<byte[]> localSend)
+    {
+        this.connectionId = connectionId;
+        this.localSend = localSend;
+        address = "localhost";
+    }
+
+    public int connectionId { get; }
+    public string address { get; }
+    public bool isLocal => localSend != null;
+
+    /// <summary>The other side has loaded the current scene and receives objects, state and remote calls.</summary>
+    public bool isReady { get; internal set; }
+
+    /// <summary>Still linked.</summary>
+    public bool isConnected { get; internal set; } = true;
+
+    /// <summary>The connection's player object, or null.</summary>
+    public NetworkIdentity? playerObject { get; internal set; }
+
+    /// <summary>Objects this connection owns: its player and anything spawned with its authority.</summary>
+    public IReadOnlyList<NetworkIdentity> ownedObjects => owned;
+
+    internal NetPeer? Peer { get; }
+
+    internal void AddOwned(NetworkIdentity identity)
+    {
+        if (!owned.Contains(identity)) owned.Add(identity);
+    }
+
+    internal void RemoveOwned(NetworkIdentity identity) => owned.Remove(identity);
+
+    internal void Send(NetworkWriter writer)
+    {
+        if (!isConnected) return;
+        if (localSend != null) localSend(writer.ToArray());
+        else Peer?.Send(writer.Span, 0, DeliveryMethod.ReliableOrdered);
+    }
+
+    public override string ToString() => $"connection {connectionId} ({address})";
+}

@@ -1,0 +1,360 @@
+using System.Net;
+using LiteNetLib;
+
+namespace Zummit.Platform.Networking;
+
+// The server side: listening, connections, the host's in-memory client and messages from clients.
+public partial class NetworkManager
+{
+    private readonly List<NetworkConnection> connections = new();
+    private readonly Queue<byte[]> fromLocalClient = new();
+    private readonly Dictionary<ushort, Action<NetworkConnection, NetworkReader>> serverHandlers = new();
+    private LiteNetLib.NetManager? serverNet;
+    private NetworkConnection? localConnection;
+    private bool localConnectPending;
+    private string? serverLoadingScene;
+    private uint nextNetId = 1;
+    private int nextConnectionId = 1;
+
+    /// <summary>Every connection of the server, the host's own (number 0) included.</summary>
+    public IReadOnlyList<NetworkConnection> connectionsToClients => connections;
+
+    /// <summary>On the host: the server's end of its own client.</summary>
+    public NetworkConnection? localClientConnection => localConnection;
+
+    /// <summary>Starts listening on <see cref="networkPort"/>; false (and logged) if the port cannot be had.</summary>
+    public bool StartServer()
+    {
+        if (isNetworkActive)
+        {
+            Device.Log.Error("The multiplayer layer is already running.");
+            return false;
+        }
+        var listener = new EventBasedNetListener();
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerConnectedEvent += OnServerPeerConnected;
+        listener.PeerDisconnectedEvent += OnServerPeerDisconnected;
+        listener.NetworkReceiveEvent += OnServerNetworkReceive;
+        var net = NewNetManager(listener);
+        if (!net.StartInManualMode(serverBindAddress, IPAddress.IPv6None, networkPort))
+        {
+            Device.Log.Error($"The server cannot listen on port {networkPort}.");
+            return false;
+        }
+        serverNet = net;
+        serverActive = true;
+        if (playerTemplate != null) RegisterTemplate(playerTemplate);
+        AssignSceneIds();
+        SpawnSceneObjects();
+        OnStartServer();
+        return true;
+    }
+
+    public void StopServer()
+    {
+        if (!serverActive) return;
+        serverNet?.Stop(true);
+        serverNet = null;
+        foreach (var conn in connections) conn.isConnected = false;
+        connections.Clear();
+        fromLocalClient.Clear();
+        localConnection = null;
+        serverLoadingScene = null;
+        networkSceneName = null;
+        serverActive = false;
+        ForgetSpawnedObjects();
+        OnStopServer();
+    }
+
+    private LiteNetLib.NetManager NewNetManager(EventBasedNetListener listener) => new(listener)
+    {
+        DisconnectTimeout = disconnectTimeout,
+        IPv6Enabled = false,
+        UnconnectedMessagesEnabled = false,
+        BroadcastReceiveEnabled = false,
+        AutoRecycle = true,
+        ChannelsCount = 1,
+    };
+
+    private void StartLocalClient()
+    {
+        localConnection = new NetworkConnection(0, bytes => toLocalClient.Enqueue(bytes));
+        clientToServer = new NetworkConnection(0, bytes => fromLocalClient.Enqueue(bytes));
+        clientActive = true;
+        localConnectPending = true;
+        foreach (var identity in spawned.Values) identity.isClient = true;
+        OnStartClient();
+    }
+
+    private void StopLocalClient()
+    {
+        clientActive = false;
+        if (localConnection != null)
+        {
+            localConnection.isConnected = false;
+            connections.Remove(localConnection);
+        }
+        clientToServer = null;
+        toLocalClient.Clear();
+        localConnectPending = false;
+        foreach (var identity in spawned.Values)
+        {
+            identity.isClient = false;
+            identity.isLocalPlayer = false;
+        }
+        OnStopClient();
+    }
+
+    private void ReceiveServer()
+    {
+        if (!serverActive) return;
+        serverNet?.PollEvents();
+        if (localConnectPending && localConnection != null)
+        {
+            localConnectPending = false;
+            connections.Add(localConnection);
+            RaiseServerConnect(localConnection);
+            if (clientToServer != null) RaiseClientConnect(clientToServer);
+            if (serverLoadingScene == null) SetConnectionReady(localConnection);
+        }
+        for (int n = fromLocalClient.Count; n > 0 && fromLocalClient.Count > 0 && localConnection != null; n--)
+            HandleServerMessage(localConnection, fromLocalClient.Dequeue());
+    }
+
+    private void OnConnectionRequest(ConnectionRequest request)
+    {
+        int remote = connections.Count(c => !c.isLocal);
+        if (remote >= maxConnections || !OnServerAcceptConnection(request.RemoteEndPoint))
+        {
+            Device.Log.Info($"Refused {request.RemoteEndPoint}: the battle is full.");
+            request.Reject();
+            return;
+        }
+        if (request.AcceptIfKey(ConnectionKeyText) == null)
+            Device.Log.Info($"Refused {request.RemoteEndPoint}: another program or version.");
+    }
+
+    private void OnServerPeerConnected(NetPeer peer)
+    {
+        var conn = new NetworkConnection(nextConnectionId++, peer);
+        peer.Tag = conn;
+        connections.Add(conn);
+        var welcome = new NetworkWriter();
+        welcome.WriteByte((byte)MessageKind.Welcome);
+        welcome.WriteString(networkSceneName);
+        conn.Send(welcome);
+        RaiseServerConnect(conn);
+    }
+
+    private void OnServerPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        if (peer.Tag is not NetworkConnection conn || !connections.Remove(conn)) return;
+        conn.isConnected = false;
+        conn.isReady = false;
+        Device.Log.Info($"{conn} left: {info.Reason}.");
+        RaiseServerDisconnect(conn);
+    }
+
+    private void OnServerNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        if (peer.Tag is not NetworkConnection conn) return;
+        if (channel != 0 || method != DeliveryMethod.ReliableOrdered)
+        {
+            Device.Log.Error($"Dropped a message from {conn} outside reliable ordered channel 0.");
+            return;
+        }
+        HandleServerMessage(conn, reader.GetRemainingBytes());
+    }
+
+    /// <summary>Adds a message type that clients send to the server.</summary>
+    public void RegisterServerHandler(ushort messageType, Action<NetworkConnection, NetworkReader> handler) => serverHandlers[messageType] = handler;
+
+    /// <summary>Reads and acts on one message from a client. A bad message is dropped and logged; nothing changes.</summary>
+    internal void HandleServerMessage(NetworkConnection conn, byte[] bytes)
+    {
+        if (bytes.Length == 0 || bytes.Length > NetworkLimits.MaxMessageBytes)
+        {
+            Device.Log.Error($"Dropped a message of {bytes.Length} bytes from {conn}.");
+            return;
+        }
+        try
+        {
+            var reader = new NetworkReader(bytes);
+            var kind = (MessageKind)reader.ReadByte();
+            switch (kind)
+            {
+                case MessageKind.Ready:
+                    string? scene = reader.ReadString();
+                    reader.ExpectEnd();
+                    if (scene != networkSceneName || serverLoadingScene != null)
+                        Device.Log.Info($"{conn} reported scene {scene ?? "(none)"} ready; the server is in {networkSceneName ?? "(none)"}.");
+                    else SetConnectionReady(conn);
+                    break;
+                case MessageKind.Command:
+                    ServerHandleCommand(conn, reader);
+                    break;
+                case MessageKind.Rpc:
+                    WrongSideOperation(reader, NetworkOperationKind.Rpc);
+                    break;
+                case MessageKind.ListChange:
+                    WrongSideList(reader);
+                    break;
+                case MessageKind.User:
+                    HandleUser(reader, serverHandlers, handler => handler(conn, reader), conn.ToString());
+                    break;
+                default:
+                    Device.Log.Error($"Dropped a message of kind {(byte)kind} from {conn}: clients do not send it.");
+                    break;
+            }
+        }
+        catch (NetworkFormatException e)
+        {
+            Device.Log.Error($"Dropped a malformed message from {conn}: {e.Message}");
+        }
+    }
+
+    private void ServerHandleCommand(NetworkConnection conn, NetworkReader reader)
+    {
+        uint id = reader.ReadUInt32();
+        var registration = NetworkRegistry.For(Device).FindOperation(id);
+        if (registration == null || registration.Kind != NetworkRegistrationKind.Command)
+        {
+            Device.Log.Error($"Dropped a command with unknown identifier {id:X8} from {conn}.");
+            return;
+        }
+        uint netId = reader.ReadCompactUInt32();
+        if (!spawned.TryGetValue(netId, out var identity) || !identity.isServer)
+        {
+            Device.Log.Error($"Dropped {registration.Name} from {conn}: no object {netId}.");
+            return;
+        }
+        var op = FindOperation(identity, id);
+        if (op == null)
+        {
+            Device.Log.Error($"Dropped {registration.Name} from {conn}: object {netId} has no such command.");
+            return;
+        }
+        if (identity.connectionToClient != conn)
+        {
+            Device.Log.Error($"Refused {registration.Name} from {conn}: it does not own object {netId}.");
+            return;
+        }
+        var body = op.ReadArguments(reader);
+        RunGuarded(op.Name, body);
+    }
+
+    private static NetworkOperation? FindOperation(NetworkIdentity identity, uint id)
+    {
+        foreach (var b in identity.Behaviours)
+        {
+            var op = b.FindOperation(id);
+            if (op != null) return op;
+        }
+        return null;
+    }
+
+    /// <summary>A command arrived at a client or a remote call at a server: its receive-side text, nothing else.</summary>
+    private void WrongSideOperation(NetworkReader reader, NetworkOperationKind kind)
+    {
+        uint id = reader.ReadUInt32();
+        var registration = NetworkRegistry.For(Device).FindOperation(id);
+        if (registration == null)
+        {
+            Device.Log.Error($"Dropped an operation with unknown identifier {id:X8}.");
+            return;
+        }
+        Device.Log.Error(kind == NetworkOperationKind.Command ? $"Command {registration.Name} called on client." : $"RPC {registration.Name} called on server.");
+    }
+
+    private void WrongSideList(NetworkReader reader)
+    {
+        reader.ReadCompactUInt32();
+        uint listId = reader.ReadUInt32();
+        var registration = NetworkRegistry.For(Device).FindList(listId);
+        Device.Log.Error(registration == null ? $"Dropped a list change of unknown list {listId:X8}." : $"SyncList {registration.Name} called on server.");
+    }
+
+    private void HandleUser<T>(NetworkReader reader, Dictionary<ushort, T> handlers, Action<T> run, string from)
+    {
+        ushort type = reader.ReadUInt16();
+        if (!handlers.TryGetValue(type, out var handler))
+        {
+            Device.Log.Error($"Dropped a message of unknown type {type} from {from}.");
+            return;
+        }
+        try { run(handler); }
+        catch (NetworkFormatException e) { Device.Log.Error($"Dropped a malformed message of type {type} from {from}: {e.Message}"); }
+        catch (Exception e) when (e is not OutOfMemoryException) { Device.Log.Error($"Message of type {type} from {from} failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    private void SetConnectionReady(NetworkConnection conn)
+    {
+        if (conn.isReady || !conn.isConnected) return;
+        conn.isReady = true;
+        if (!conn.isLocal)
+            foreach (var identity in spawned.Values.ToArray())
+                SendSpawn(conn, identity);
+        RaiseServerReady(conn);
+    }
+
+    /// <summary>Sends a message of an added type to one client.</summary>
+    public void SendToClient(NetworkConnection conn, ushort messageType, Action<NetworkWriter> write)
+    {
+        var writer = UserMessage(messageType, write);
+        if (writer != null) conn.Send(writer);
+    }
+
+    /// <summary>Sends a message of an added type to every ready client, the host's own included.</summary>
+    public void SendToReadyClients(ushort messageType, Action<NetworkWriter> write)
+    {
+        if (!serverActive) return;
+        var writer = UserMessage(messageType, write);
+        if (writer == null) return;
+        foreach (var conn in connections)
+            if (conn.isReady) conn.Send(writer);
+    }
+
+    private NetworkWriter? UserMessage(ushort messageType, Action<NetworkWriter> write)
+    {
+        var writer = new NetworkWriter();
+        writer.WriteByte((byte)MessageKind.User);
+        writer.WriteUInt16(messageType);
+        try { write(writer); }
+        catch (NetworkFormatException e)
+        {
+            Device.Log.Error($"Message of type {messageType} not sent: {e.Message}");
+            return null;
+        }
+        return writer;
+    }
+
+    private void SendToReadyRemote(NetworkWriter writer)
+    {
+        foreach (var conn in connections)
+            if (conn.isReady && !conn.isLocal) conn.Send(writer);
+    }
+
+    /// <summary>
+    /// Changes scene on every device: clients stop being ready, load the scene and report ready
+    /// again, and then get the scene's objects. The server loads it at the end of this frame.
+    /// </summary>
+    public void ServerChangeScene(string sceneName)
+    {
+        if (!serverActive)
+        {
+            Device.Log.Error($"Scene change to {sceneName} ordered where no server runs.");
+            return;
+        }
+        networkSceneName = sceneName;
+        serverLoadingScene = sceneName;
+        var order = new NetworkWriter();
+        order.WriteByte((byte)MessageKind.SceneChange);
+        order.WriteString(sceneName);
+        foreach (var conn in connections)
+        {
+            conn.isReady = false;
+            if (!conn.isLocal) conn.Send(order);
+        }
+        Device.Scenes.LoadScene(sceneName);
+    }
+}

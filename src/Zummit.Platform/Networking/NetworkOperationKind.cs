@@ -1,0 +1,9 @@
+namespace Zummit.Platform.Networking;
+
+public enum NetworkOperationKind
+{
+    /// <summary>Client to server, sent from the local player's instance of an object.</summary>
+    Command,
+    /// <summary>Server to every ready client, the host's own included.</summary>
+    Rpc,
+}
