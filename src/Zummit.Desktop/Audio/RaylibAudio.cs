@@ -1,0 +1,120 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Zummit.Platform.Audio;
+using Zummit.Platform.Logging;
+
+namespace Zummit.Desktop.Audio;
+
+/// <summary>
+/// Sound through the machine's audio device: effects as sounds made from the clips' samples,
+/// looping sources as music streams (which loop without a gap). Without an audio device the
+/// game says so once and plays on in silence.
+/// </summary>
+internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly Dictionary<AudioClip, (Music Music, IntPtr Data)> streams = new();
+    private readonly HashSet<AudioSource> looping = new();
+    private bool ready;
+
+    /// <summary>Opens the audio device; done after the window shows, as it can take a moment.</summary>
+    public void Open(Log log)
+    {
+        Raylib.InitAudioDevice();
+        ready = Raylib.IsAudioDeviceReady();
+        if (!ready) log.Warning("No audio device: the game runs without sound.");
+    }
+
+    public void Play(AudioSource source)
+    {
+        if (!ready || source.clip == null || source.clip.Samples.Length == 0) return;
+        if (source.loop)
+        {
+            var music = Stream(source.clip);
+            Raylib.SetMusicVolume(music, source.volume);
+            Raylib.PlayMusicStream(music);
+            looping.Add(source);
+        }
+        else
+        {
+            var sound = Sound(source.clip);
+            Raylib.SetSoundVolume(sound, source.volume);
+            Raylib.PlaySound(sound);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!ready || source.clip == null) return;
+        if (looping.Remove(source))
+        {
+            if (streams.TryGetValue(source.clip, out var s) && !looping.Any(o => o.clip == source.clip)) Raylib.StopMusicStream(s.Music);
+        }
+        else if (sounds.TryGetValue(source.clip, out var sound)) Raylib.StopSound(sound);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!ready || source.clip == null) return false;
+        if (source.loop) return looping.Contains(source) && streams.TryGetValue(source.clip, out var s) && Raylib.IsMusicStreamPlaying(s.Music);
+        return sounds.TryGetValue(source.clip, out var sound) && Raylib.IsSoundPlaying(sound);
+    }
+
+    /// <summary>Keeps the music streams fed; called once per frame.</summary>
+    public void Update()
+    {
+        if (!ready) return;
+        foreach (var (music, _) in streams.Values)
+            if (Raylib.IsMusicStreamPlaying(music)) Raylib.UpdateMusicStream(music);
+    }
+
+    private Sound Sound(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var sound)) return sound;
+        fixed (short* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)clip.Samples.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = samples,
+            };
+            // The sound copies the samples, so the array need only stay put for this call.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        sounds[clip] = sound;
+        return sound;
+    }
+
+    private Music Stream(AudioClip clip)
+    {
+        if (streams.TryGetValue(clip, out var s)) return s.Music;
+        // A music stream reads its file as it plays, so the bytes live in memory of our own until it is unloaded.
+        byte[] file = WaveFile.Encode(clip.Samples, clip.SampleRate);
+        IntPtr data = (IntPtr)NativeMemory.Alloc((nuint)file.Length);
+        file.CopyTo(new Span<byte>((void*)data, file.Length));
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, file.Length);
+        music.Looping = true;
+        streams[clip] = (music, data);
+        return music;
+    }
+
+    public void Dispose()
+    {
+        if (!ready) return;
+        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
+        foreach (var (music, data) in streams.Values)
+        {
+            Raylib.UnloadMusicStream(music);
+            NativeMemory.Free((void*)data);
+        }
+        sounds.Clear();
+        streams.Clear();
+        looping.Clear();
+        Raylib.CloseAudioDevice();
+        ready = false;
+    }
+}

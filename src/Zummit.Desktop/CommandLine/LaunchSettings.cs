@@ -1,0 +1,21 @@
+using Zummit.Game.Scenes;
+
+namespace Zummit.Desktop.CommandLine;
+
+/// <summary>Everything the command line decided, checked and ready to start the game with.</summary>
+public sealed record LaunchSettings
+{
+    public string? DataDir { get; init; }
+    public string? Name { get; init; }
+    /// <summary>Run this many frames and exit; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+    /// <summary>PNG file written with what the window shows after the last frame.</summary>
+    public string? Screenshot { get; init; }
+    public int Port { get; init; }
+    public int DiscoveryPort { get; init; }
+    /// <summary>Where battle announcements go, as written (an IPv4 address).</summary>
+    public string Broadcast { get; init; } = "";
+    public bool Headless { get; init; }
+    public LaunchScript Script { get; init; } = new();
+    public bool DemoBoard { get; init; }
+}

@@ -1,0 +1,99 @@
+using System.CommandLine;
+using System.Net;
+using System.Net.Sockets;
+using Zummit.Game.Scenes;
+
+namespace Zummit.Desktop.CommandLine;
+
+/// <summary>
+/// The options of the zummit executable. All are off by default, so a plain launch opens the menu
+/// and waits for the player, as the game always does.
+/// </summary>
+public static class ZummitCommandLine
+{
+    public const string BroadcastVariable = "ZUMMIT_BROADCAST";
+    public const int DefaultPort = 7777;
+    public const int DefaultDiscoveryPort = 28999;
+
+    /// <summary>
+    /// The limited broadcast that reaches every machine of the player's network: the game's
+    /// default when neither the option nor the environment names another address.
+    /// </summary>
+    public const string DefaultBroadcast = "255.255.255.255";
+
+    /// <summary>The command; <paramref name="run"/> starts the game and gives the exit code.</summary>
+    public static RootCommand Build(Func<LaunchSettings, int> run, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: the user's data folder)", HelpName = "DIR" };
+        var name = new Option<string?>("--name") { Description = "Device model name to use (the player's name in a battle)", HelpName = "NAME" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "After the frames, save what the window shows as a PNG", HelpName = "FILE" };
+        var port = new Option<int>("--port") { Description = "Port of hosted battles", DefaultValueFactory = _ => DefaultPort };
+        var discoveryPort = new Option<int>("--discovery-port") { Description = "UDP port of battle announcements", DefaultValueFactory = _ => DefaultDiscoveryPort };
+        var broadcast = new Option<string>("--broadcast")
+        {
+            Description = $"IPv4 address battle announcements go to (default: ${BroadcastVariable}, else {DefaultBroadcast})",
+            HelpName = "ADDRESS",
+            DefaultValueFactory = _ => BroadcastFrom(environment),
+        };
+        var headless = new Option<bool>("--headless") { Description = "No window: run the game without drawing, in real time" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "The local board plays itself" };
+        var single = new Option<bool>("--single") { Description = "Start a single game at once" };
+        var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
+        var join = new Option<bool>("--join") { Description = "Join the first battle heard" };
+        var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1."); });
+        host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
+        foreach (var p in new[] { port, discoveryPort })
+            p.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > IPEndPoint.MaxPort) r.AddError($"{r.Option.Name} must be a port from 1 to {IPEndPoint.MaxPort}."); });
+        broadcast.Validators.Add(r =>
+        {
+            string text = r.GetValueOrDefault<string>() ?? "";
+            if (!IPAddress.TryParse(text, out var address) || address.AddressFamily != AddressFamily.InterNetwork || text.Count(c => c == '.') != 3)
+                r.AddError($"--broadcast needs an IPv4 address, not \"{text}\".");
+        });
+
+        var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
+        {
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, join, demoBoard,
+        };
+        root.Validators.Add(r =>
+        {
+            int starts = (r.GetValue(single) ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetValue(join) ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
+            if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
+            if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+        });
+        root.SetAction(result =>
+        {
+            int? battle = result.GetValue(host);
+            var script = new LaunchScript
+            {
+                Start = result.GetValue(single) ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : result.GetValue(join) ? ScriptedStart.Join : ScriptedStart.None,
+                BattleSize = battle ?? 0,
+                Autoplay = result.GetValue(autoplay),
+            };
+            return run(new LaunchSettings
+            {
+                DataDir = result.GetValue(dataDir),
+                Name = result.GetValue(name),
+                Frames = result.GetValue(frames),
+                Screenshot = result.GetValue(screenshot),
+                Port = result.GetValue(port),
+                DiscoveryPort = result.GetValue(discoveryPort),
+                Broadcast = result.GetValue(broadcast)!,
+                Headless = result.GetValue(headless),
+                Script = script,
+                DemoBoard = result.GetValue(demoBoard),
+            });
+        });
+        return root;
+    }
+
+    private static string BroadcastFrom(Func<string, string?> environment)
+    {
+        string? configured = environment(BroadcastVariable);
+        return string.IsNullOrWhiteSpace(configured) ? DefaultBroadcast : configured.Trim();
+    }
+}

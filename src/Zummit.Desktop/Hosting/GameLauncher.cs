@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using Zummit.Desktop.CommandLine;
+using Zummit.Desktop.Rendering;
+using Zummit.Game.Scenes;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Logging;
+using Zummit.Platform.Settings;
+
+namespace Zummit.Desktop.Hosting;
+
+/// <summary>Starts the game in the window or headless, runs its frames and shuts it down.</summary>
+public static class GameLauncher
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 720;
+    public const string LogFileName = "zummit.log";
+
+    /// <summary>What the window shows before the first scene is drawn: the menu's backdrop colour.</summary>
+    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
+
+    public static int Run(LaunchSettings settings) => settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+
+    private static DeviceOptions Options(LaunchSettings settings) => new()
+    {
+        Name = settings.Name ?? "zummit",
+        DataFolder = settings.DataDir ?? SettingsStore.DefaultFolder(),
+        ModelName = settings.Name,
+    };
+
+    private static int RunWindow(LaunchSettings settings)
+    {
+        RaylibBackend backend;
+        try
+        {
+            backend = RaylibBackend.OpenWindow(WindowWidth, WindowHeight, "Zummit", Backdrop);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"zummit: {e.Message}");
+            return 1;
+        }
+        double shownAfter = SinceProcessStart();
+        using (backend)
+        {
+            var device = new Device(backend, Options(settings));
+            using var logFile = AddLogSinks(device, Console.Error, settings);
+            backend.Attach(device);
+            device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
+            StartGame(device, settings);
+            var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
+            int frames = Loop(device, settings.Frames, () => backend.ScreenDevice.TargetFrameRate,
+                closeRequested: () => RaylibBackend.CloseRequested, beforeFrame: pause.Check, afterFrame: backend.AudioDevice.Update);
+            int code = 0;
+            if (settings.Screenshot != null)
+            {
+                if (RaylibPng.Save(backend.Drawing.CaptureFrame(device), settings.Screenshot)) device.Log.Info($"Screenshot saved to {settings.Screenshot}");
+                else
+                {
+                    device.Log.Error($"Screenshot could not be written to {settings.Screenshot}");
+                    code = 1;
+                }
+            }
+            device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn, {backend.Drawing.FramesSkipped} unchanged or hidden");
+            device.Shutdown();
+            return code;
+        }
+    }
+
+    private static int RunHeadless(LaunchSettings settings)
+    {
+        var backend = new HeadlessBackend();
+        var device = new Device(backend, Options(settings));
+        using var logFile = AddLogSinks(device, Console.Out, settings);
+        StartGame(device, settings);
+        // The headless screen reports the rate the game asked for; until it asks, the window's 30.
+        Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
+            closeRequested: () => false, beforeFrame: () => { }, afterFrame: () => { });
+        device.Shutdown();
+        return 0;
+    }
+
+    private static void StartGame(Device device, LaunchSettings settings)
+    {
+        settings.Script.ApplyTo(device);
+        LaunchNetwork.Apply(device, settings);
+        ZummitGame.Install(device);
+        device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
+    }
+
+    /// <summary>Runs frames until the game quits, the window closes, a stop signal arrives or the frame budget is spent; returns the frames run.</summary>
+    private static int Loop(Device device, int? maxFrames, Func<int> frameRate, Func<bool> closeRequested, Action beforeFrame, Action afterFrame)
+    {
+        using var stop = new StopSignal();
+        using var pacer = new FramePacer();
+        int frames = 0;
+        while (!device.QuitRequested && !stop.Requested && !closeRequested() && (maxFrames == null || frames < maxFrames))
+        {
+            beforeFrame();
+            device.Step(pacer.BeginFrame(frameRate()));
+            afterFrame();
+            frames++;
+            pacer.WaitForNextFrame(frameRate());
+        }
+        return frames;
+    }
+
+    /// <summary>Log lines go to <paramref name="console"/> and, when the data folder can be written, to a log file there (replaced at each start).</summary>
+    private static StreamWriter? AddLogSinks(Device device, TextWriter console, LaunchSettings settings)
+    {
+        device.Log.AddSink(new StreamLogSink(console));
+        string folder = Options(settings).DataFolder!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var writer = new StreamWriter(Path.Combine(folder, LogFileName), append: false);
+            device.Log.AddSink(new StreamLogSink(writer));
+            return writer;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            device.Log.Warning($"No log file in {folder}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+}

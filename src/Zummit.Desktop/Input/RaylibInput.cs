@@ -1,0 +1,30 @@
+using Raylib_cs;
+using Zummit.Platform.Input;
+
+namespace Zummit.Desktop.Input;
+
+/// <summary>The window's mouse (as the first touch) and the keys the game reads.</summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.Q, Key.Q),
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+    ];
+
+    private readonly MouseTouch mouse = new();
+
+    public void Poll(InputFrame frame)
+    {
+        // A desktop always has its pointer.
+        frame.MousePresent = true;
+        var touch = mouse.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
+        if (touch is { } t) frame.Touches.Add(t);
+        foreach (var (raylibKey, gameKey) in Keys)
+            if (Raylib.IsKeyPressed(raylibKey)) frame.KeysDown.Add(gameKey);
+    }
+}

@@ -1,0 +1,61 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Zummit.Platform;
+using Zummit.Platform.Logging;
+
+namespace Zummit.Desktop.Links;
+
+/// <summary>
+/// Opens links with the operating system's opener. The link goes to the opener as one argument
+/// and never through a shell, so nothing in a link can become a command. A link that fails to
+/// open is logged and the game goes on.
+/// </summary>
+public sealed class SystemLinkOpener : ILinkOpener
+{
+    private readonly Log log;
+    private readonly Func<ProcessStartInfo, IDisposable?> start;
+
+    public SystemLinkOpener(Log log, Func<ProcessStartInfo, IDisposable?>? start = null)
+    {
+        this.log = log;
+        this.start = start ?? Process.Start;
+    }
+
+    /// <summary>The opener program of this operating system.</summary>
+    public static string OpenerProgram =>
+        OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>What would be started for <paramref name="url"/>, or null when it is not a link we open.</summary>
+    public static ProcessStartInfo? StartInfo(string url)
+    {
+        // Only absolute links with a scheme: such a text never begins with '-', so the opener
+        // cannot take it for one of its own options.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.IsFile || url.Any(char.IsControl)) return null;
+        var info = new ProcessStartInfo(OpenerProgram)
+        {
+            UseShellExecute = false,
+            CreateNoWindow = true,
+        };
+        info.ArgumentList.Add(url);
+        return info;
+    }
+
+    public void Open(string url)
+    {
+        var info = StartInfo(url);
+        if (info == null)
+        {
+            log.Warning($"Not a link that can be opened: \"{url}\"");
+            return;
+        }
+        try
+        {
+            using var process = start(info);
+            if (process == null) log.Warning($"Could not open {url}: {info.FileName} did not start.");
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            log.Warning($"Could not open {url}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Raylib_cs;
+using Zummit.Desktop.Audio;
+using Zummit.Desktop.Input;
+using Zummit.Desktop.Links;
+using Zummit.Desktop.Rendering;
+using Zummit.Desktop.Screen;
+using Zummit.Platform;
+using Zummit.Platform.Audio;
+using Zummit.Platform.Input;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Screen;
+
+namespace Zummit.Desktop;
+
+/// <summary>The desktop window (Raylib) as a device's screen, input, sound, renderer and link opener.</summary>
+internal sealed class RaylibBackend : IPlatformBackend, IDisposable
+{
+    private readonly RaylibScreen screen = new();
+    private readonly RaylibInput input = new();
+    private SystemLinkOpener? links;
+    private bool open;
+
+    private RaylibBackend() { }
+
+    public IScreenBackend Screen => screen;
+    public IInputBackend Input => input;
+    public IAudioBackend Audio => AudioDevice;
+    public IRenderer Renderer => Drawing;
+    public ILinkOpener Links => links ?? throw new InvalidOperationException("The window has no device yet.");
+
+    public RaylibScreen ScreenDevice => screen;
+    public RaylibAudio AudioDevice { get; } = new();
+    public RaylibRenderer Drawing { get; } = new();
+
+    /// <summary>Opens the window and shows it filled with <paramref name="background"/> at once, before anything slow is loaded.</summary>
+    public static RaylibBackend OpenWindow(int width, int height, string title, Zummit.Platform.Color background)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        // Escape belongs to the game (it leaves a panel or quits), not to the library.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        // The loop paces itself, so that a frame left undrawn still takes its time.
+        Raylib.SetTargetFPS(0);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.r), ToByte(background.g), ToByte(background.b), (byte)255));
+        Raylib.EndDrawing();
+        return new RaylibBackend { open = true };
+    }
+
+    /// <summary>Finishes setting up once the device exists: its log, fonts and sound.</summary>
+    public void Attach(Device device)
+    {
+        links = new SystemLinkOpener(device.Log);
+        Drawing.LoadFonts(device.Log);
+        AudioDevice.Open(device.Log);
+    }
+
+    public static bool CloseRequested => Raylib.WindowShouldClose();
+    public static bool Minimised => Raylib.IsWindowMinimized();
+
+    public void Dispose()
+    {
+        if (!open) return;
+        open = false;
+        AudioDevice.Dispose();
+        Drawing.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Zummit.Platform;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Desktop.Rendering;
+
+/// <summary>
+/// Turns a device's scene into a list of flat drawing commands: the world through an orthographic
+/// camera (far things first, so nearer ones cover them), then every UI root's widgets by depth.
+/// Kept free of the window library so it can be checked on the headless device.
+/// </summary>
+public sealed class SceneDrawing
+{
+    /// <summary>Where the light comes from: above left and in front, so faces towards the camera are bright and turned faces darker.</summary>
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.3f, 0.4f, -1f));
+
+    private readonly List<(float Depth, int Order, Renderer Renderer)> renderers = new();
+    private readonly List<UiWidget> widgets = new();
+    private readonly List<(int Depth, int Order, UiWidget Widget)> ordered = new();
+    private readonly Vector2[] linePoints = new Vector2[64];
+
+    public void Build(Device device, Camera? camera, Color clearColor, DrawList into)
+    {
+        into.Clear();
+        into.Add(new DrawCommand(DrawKind.Clear, new Vector2(device.Screen.width, device.Screen.height), default, default, default, Rgba.From(clearColor)));
+        var pictures = PictureLibrary.Of(device);
+        if (camera != null) AddWorld(device, camera, pictures, into);
+        AddUi(device, pictures, into);
+    }
+
+    private void AddWorld(Device device, Camera camera, PictureLibrary pictures, DrawList into)
+    {
+        renderers.Clear();
+        int order = 0;
+        foreach (var go in device.Scenes.Objects)
+        {
+            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            foreach (var c in go.Components)
+                if (c is Renderer r && r.isActiveAndEnabled)
+                    renderers.Add((camera.WorldToScreenPoint(go.transform.position).Z, order++, r));
+        }
+        renderers.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        foreach (var (_, _, r) in renderers)
+        {
+            switch (r)
+            {
+                case MeshRenderer mesh when mesh.shape == MeshShape.Box: AddBox(camera, mesh, into); break;
+                case MeshRenderer mesh: AddTile(camera, mesh, pictures, into); break;
+                case SpriteRenderer sprite: AddSprite(camera, sprite, pictures, into); break;
+                case LineRenderer line: AddLine(camera, line, pictures, into); break;
+            }
+        }
+    }
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var p = camera.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static float Shade(Vector3 normal) => 0.5f + 0.5f * MathF.Max(0f, Vector3.Dot(normal, Light));
+
+    // A box shows the faces that look towards the camera (it looks along +z); a box is convex, so
+    // those faces never overlap each other and need no sorting among themselves.
+    private static void AddBox(Camera camera, MeshRenderer mesh, DrawList into)
+    {
+        var colour = mesh.material?.color ?? Color.white;
+        var m = mesh.transform.localToWorldMatrix;
+        var half = mesh.size / 2f;
+        var centre = Vector3.Transform(Vector3.Zero, m);
+        Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var n = axes[axis];
+            var u = axes[(axis + 1) % 3];
+            var v = axes[(axis + 2) % 3];
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var fc = n * side * half;
+                var p0 = Vector3.Transform(fc - u * half - v * half, m);
+                var p1 = Vector3.Transform(fc + u * half - v * half, m);
+                var p2 = Vector3.Transform(fc + u * half + v * half, m);
+                var p3 = Vector3.Transform(fc - u * half + v * half, m);
+                var normal = Vector3.Cross(p1 - p0, p3 - p0);
+                if (normal.LengthSquared() < 1e-12f) continue;
+                normal = Vector3.Normalize(normal);
+                if (Vector3.Dot(normal, (p0 + p2) / 2f - centre) < 0) normal = -normal;
+                if (normal.Z >= -1e-4f) continue;
+                into.Add(new DrawCommand(DrawKind.Quad, Screen(camera, p0), Screen(camera, p1), Screen(camera, p2), Screen(camera, p3),
+                    Rgba.From(colour, 1f, Shade(normal))));
+            }
+        }
+    }
+
+    // A tile lies in its object's x-z plane; whichever face looks towards the camera is drawn, in
+    // the front colour or the back colour, so a tile that turns over changes colour half-way.
+    private static void AddTile(Camera camera, MeshRenderer mesh, PictureLibrary pictures, DrawList into)
+    {
+        var material = mesh.material;
+        var m = mesh.transform.localToWorldMatrix;
+        float hx = mesh.size.X / 2f, hz = mesh.size.Z / 2f;
+        var p0 = Vector3.Transform(new Vector3(-hx, 0, -hz), m);
+        var p1 = Vector3.Transform(new Vector3(hx, 0, -hz), m);
+        var p2 = Vector3.Transform(new Vector3(hx, 0, hz), m);
+        var p3 = Vector3.Transform(new Vector3(-hx, 0, hz), m);
+        var front = Vector3.Cross(p3 - p0, p1 - p0);
+        if (front.LengthSquared() < 1e-12f) return;
+        front = Vector3.Normalize(front);
+        if (MathF.Abs(front.Z) < 1e-4f) return;
+        bool showsFront = front.Z < 0;
+        var colour = material == null ? Color.white : showsFront ? material.color : material.backColor ?? material.color;
+        var brightness = Shade(showsFront ? front : -front);
+        var (picture, version) = Picture(pictures, material?.texture);
+        var (uvMin, uvMax) = Uv(material);
+        into.Add(new DrawCommand(DrawKind.Quad, Screen(camera, p0), Screen(camera, p1), Screen(camera, p2), Screen(camera, p3),
+            Rgba.From(colour, 1f, brightness), picture, version, uvMin, uvMax));
+    }
+
+    private static void AddSprite(Camera camera, SpriteRenderer sprite, PictureLibrary pictures, DrawList into)
+    {
+        var m = sprite.transform.localToWorldMatrix;
+        float hx = sprite.size.X / 2f, hy = sprite.size.Y / 2f;
+        var (picture, version) = Picture(pictures, sprite.sprite);
+        var (uvMin, uvMax) = Uv(sprite.material);
+        into.Add(new DrawCommand(DrawKind.Quad,
+            Screen(camera, Vector3.Transform(new Vector3(-hx, -hy, 0), m)),
+            Screen(camera, Vector3.Transform(new Vector3(hx, -hy, 0), m)),
+            Screen(camera, Vector3.Transform(new Vector3(hx, hy, 0), m)),
+            Screen(camera, Vector3.Transform(new Vector3(-hx, hy, 0), m)),
+            Rgba.From(sprite.material?.color ?? Color.white), picture, version, uvMin, uvMax));
+    }
+
+    // A line is a band of its width (in world units) through its points; the texture runs along
+    // the whole band once per texture scale, shifted by the material's offset, which is how a
+    // beam scrolls.
+    private void AddLine(Camera camera, LineRenderer line, PictureLibrary pictures, DrawList into)
+    {
+        int count = Math.Min(line.points.Length, linePoints.Length);
+        if (count < 2) return;
+        var m = line.transform.localToWorldMatrix;
+        float total = 0;
+        for (int i = 0; i < count; i++)
+        {
+            linePoints[i] = Screen(camera, Vector3.Transform(line.points[i], m));
+            if (i > 0) total += Vector2.Distance(linePoints[i - 1], linePoints[i]);
+        }
+        if (total <= 0) return;
+        float halfWidth = line.width / 2f * camera.Device.Screen.height / (2f * camera.orthographicSize);
+        var material = line.material;
+        var scale = material?.mainTextureScale ?? Vector2.One;
+        var offset = material?.mainTextureOffset ?? Vector2.Zero;
+        var (picture, version) = Picture(pictures, material?.texture);
+        var colour = Rgba.From(material?.color ?? Color.white);
+        float done = 0;
+        for (int i = 1; i < count; i++)
+        {
+            var a = linePoints[i - 1];
+            var b = linePoints[i];
+            float length = Vector2.Distance(a, b);
+            if (length <= 0) continue;
+            var dir = (b - a) / length;
+            var side = new Vector2(-dir.Y, dir.X) * halfWidth;
+            var uvMin = new Vector2(offset.X + scale.X * done / total, offset.Y);
+            done += length;
+            var uvMax = new Vector2(offset.X + scale.X * done / total, offset.Y + scale.Y);
+            into.Add(new DrawCommand(DrawKind.Quad, a - side, b - side, b + side, a + side, colour, picture, version, uvMin, uvMax));
+        }
+    }
+
+    private void AddUi(Device device, PictureLibrary pictures, DrawList into)
+    {
+        foreach (var go in device.Scenes.Objects)
+        {
+            if (go.IsDestroyed) continue;
+            var root = go.GetComponent<UiRoot>();
+            if (root == null || !root.isActiveAndEnabled) continue;
+            widgets.Clear();
+            go.GetComponentsInChildren(widgets);
+            ordered.Clear();
+            for (int i = 0; i < widgets.Count; i++)
+            {
+                var w = widgets[i];
+                if (w.isActiveAndEnabled && !w.gameObject.IsDestroyed) ordered.Add((w.depth, i, w));
+            }
+            ordered.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+            foreach (var (_, _, w) in ordered) AddWidget(root, w, pictures, into);
+        }
+    }
+
+    private static void AddWidget(UiRoot root, UiWidget w, PictureLibrary pictures, DrawList into)
+    {
+        float alpha = w.FinalAlpha;
+        if (alpha <= 0.5f / 255f) return;
+        var centre = root.UiToScreen(w.UiPosition);
+        var half = w.UiSize * root.pixelSize / 2f;
+        var colour = Rgba.From(w.color.WithAlpha(1f), alpha);
+        switch (w)
+        {
+            case UiLabel label:
+                if (string.IsNullOrEmpty(label.text)) return;
+                into.Add(new DrawCommand(DrawKind.Text, centre, half * 2f, default, default, colour,
+                    Text: label.text, FontSize: label.fontSize * label.transform.lossyScale.Y * root.pixelSize,
+                    Alignment: label.alignment, Bold: label.bold));
+                break;
+            case UiButton button when !pictures.Contains(button.normalSprite):
+                into.Add(new DrawCommand(DrawKind.RoundedRect, centre - half, centre + half, default, default, colour));
+                break;
+            default:
+                string? name = w switch { UiButton b => b.normalSprite, UiSprite s => s.spriteName, _ => null };
+                var (picture, version) = Picture(pictures, name);
+                into.Add(new DrawCommand(DrawKind.Quad,
+                    centre - half, new Vector2(centre.X + half.X, centre.Y - half.Y), centre + half, new Vector2(centre.X - half.X, centre.Y + half.Y),
+                    colour, picture, version, Vector2.Zero, Vector2.One));
+                break;
+        }
+    }
+
+    private static (string? Name, int Version) Picture(PictureLibrary pictures, string? name) =>
+        name != null && pictures.TryGet(name, out _, out int version) ? (name, version) : (null, 0);
+
+    private static (Vector2 Min, Vector2 Max) Uv(Material? material)
+    {
+        var offset = material?.mainTextureOffset ?? Vector2.Zero;
+        return (offset, offset + (material?.mainTextureScale ?? Vector2.One));
+    }
+}

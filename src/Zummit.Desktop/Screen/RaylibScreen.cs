@@ -1,0 +1,44 @@
+using Raylib_cs;
+using Zummit.Platform.Screen;
+
+namespace Zummit.Desktop.Screen;
+
+/// <summary>The game window as the device's screen.</summary>
+internal sealed class RaylibScreen : IScreenBackend
+{
+    /// <summary>Frames per second the loop aims at; the game sets it, 30 until then.</summary>
+    public int TargetFrameRate { get; private set; } = 30;
+
+    /// <summary>Whether the system may dim the screen and sleep; the window library has no say in it, so it is only kept.</summary>
+    public bool SleepAllowed { get; private set; } = true;
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowFullscreen();
+        set
+        {
+            if (Raylib.IsWindowFullscreen() != value) Raylib.ToggleFullscreen();
+        }
+    }
+
+    public int DisplayHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (width > 0 && height > 0) Raylib.SetWindowSize(width, height);
+    }
+
+    /// <summary>Zero or less means as fast as the machine goes, as on the engine the game was made for.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+
+    public void SetVerticalSync(bool on)
+    {
+        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    public void SetSleepAllowed(bool allowed) => SleepAllowed = allowed;
+}

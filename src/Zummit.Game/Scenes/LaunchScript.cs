@@ -1,0 +1,37 @@
+using Zummit.Platform;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>How the game was asked to start without a player at the menu.</summary>
+public enum ScriptedStart
+{
+    /// <summary>The menu waits for the player, as in every ordinary launch.</summary>
+    None,
+    /// <summary>A single game starts at once.</summary>
+    Single,
+    /// <summary>A battle of <see cref="LaunchScript.BattleSize"/> players is hosted at once.</summary>
+    Host,
+    /// <summary>The device joins the first battle it hears of.</summary>
+    Join,
+}
+
+/// <summary>
+/// What the command line asked of the game besides its settings: a scripted start, and whether the
+/// local board plays itself. Everything is off unless asked for, so a plain launch is the game as
+/// players know it. One per device, read by the menu and the board.
+/// </summary>
+public sealed record LaunchScript
+{
+    public ScriptedStart Start { get; init; } = ScriptedStart.None;
+
+    /// <summary>Players of a hosted battle (2 to 5); used with <see cref="ScriptedStart.Host"/>.</summary>
+    public int BattleSize { get; init; }
+
+    /// <summary>The local board plays itself through the ordinary input path.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The device's script, or the ordinary launch when none was given.</summary>
+    public static LaunchScript For(Device device) => device.Shared.Get<LaunchScript>() ?? new LaunchScript();
+
+    public void ApplyTo(Device device) => device.Shared.Set(this);
+}
