@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Net;
 using System.Net.Sockets;
 using Zummit.Game.Scenes;
+using Zummit.Platform.Networking;
 
 namespace Zummit.Desktop.CommandLine;
 
@@ -11,9 +12,9 @@ namespace Zummit.Desktop.CommandLine;
 /// </summary>
 public static class ZummitCommandLine
 {
-    public const string BroadcastVariable = "ZUMMIT_BROADCAST";
-    public const int DefaultPort = 7777;
-    public const int DefaultDiscoveryPort = 28999;
+    public const string BroadcastVariable = NetworkSettings.BroadcastVariable;
+    public const int DefaultPort = NetworkSettings.DefaultGamePort;
+    public const int DefaultDiscoveryPort = NetworkSettings.DefaultDiscoveryPort;
 
     /// <summary>
     /// The limited broadcast that reaches every machine of the player's network: the game's

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Zummit.Desktop.CommandLine;
-using Zummit.Desktop.Rendering;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
+using Zummit.Platform.Rendering;
 using Zummit.Platform.Settings;
 
 namespace Zummit.Desktop.Hosting;
@@ -52,15 +52,7 @@ public static class GameLauncher
             int frames = Loop(device, settings.Frames, () => backend.ScreenDevice.TargetFrameRate,
                 closeRequested: () => RaylibBackend.CloseRequested, beforeFrame: pause.Check, afterFrame: backend.AudioDevice.Update);
             int code = 0;
-            if (settings.Screenshot != null)
-            {
-                if (RaylibPng.Save(backend.Drawing.CaptureFrame(device), settings.Screenshot)) device.Log.Info($"Screenshot saved to {settings.Screenshot}");
-                else
-                {
-                    device.Log.Error($"Screenshot could not be written to {settings.Screenshot}");
-                    code = 1;
-                }
-            }
+            if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn, {backend.Drawing.FramesSkipped} unchanged or hidden");
             device.Shutdown();
             return code;
@@ -80,12 +72,28 @@ public static class GameLauncher
         return 0;
     }
 
+    private static bool SaveScreenshot(Device device, Image frame, string path)
+    {
+        try
+        {
+            File.WriteAllBytes(path, PngEncoder.Encode(frame));
+            device.Log.Info($"Screenshot saved to {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            device.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
     private static void StartGame(Device device, LaunchSettings settings)
     {
         settings.Script.ApplyTo(device);
         LaunchNetwork.Apply(device, settings);
         ZummitGame.Install(device);
-        device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
+        if (settings.DemoBoard) DemoBoard.Open(device);
+        else device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
     }
 
     /// <summary>Runs frames until the game quits, the window closes, a stop signal arrives or the frame budget is spent; returns the frames run.</summary>

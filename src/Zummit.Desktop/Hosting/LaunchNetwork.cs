@@ -1,5 +1,6 @@
 using Zummit.Desktop.CommandLine;
 using Zummit.Platform;
+using Zummit.Platform.Networking;
 
 namespace Zummit.Desktop.Hosting;
 
@@ -8,7 +9,12 @@ internal static class LaunchNetwork
 {
     public static void Apply(Device device, LaunchSettings settings)
     {
-        _ = device;
-        _ = settings;
+        var network = new NetworkSettings
+        {
+            GamePort = settings.Port,
+            DiscoveryPort = settings.DiscoveryPort,
+        };
+        network.SetBroadcastAddress(settings.Broadcast, "--broadcast");
+        network.ApplyTo(device);
     }
 }

@@ -1,0 +1,99 @@
+using System.CommandLine;
+using Zummit.Desktop.CommandLine;
+using Zummit.Game.Scenes;
+
+namespace Zummit.EndToEnd.Tests.Desktop;
+
+public sealed class CommandLineTests
+{
+    private const string Loopback = "127.255.255.255";
+
+    private static (int Code, LaunchSettings? Settings, string Errors) Run(string args, string? broadcastVariable = Loopback)
+    {
+        LaunchSettings? seen = null;
+        var command = ZummitCommandLine.Build(s => { seen = s; return 0; },
+            name => name == ZummitCommandLine.BroadcastVariable ? broadcastVariable : null);
+        var errors = new StringWriter();
+        int code = command.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Invoke(new InvocationConfiguration { Error = errors, Output = new StringWriter() });
+        return (code, seen, errors.ToString());
+    }
+
+    [Fact]
+    public void A_plain_launch_asks_for_nothing_unusual()
+    {
+        var (code, s, _) = Run("");
+
+        Assert.Equal(0, code);
+        Assert.NotNull(s);
+        Assert.Equal(new LaunchScript(), s.Script);
+        Assert.Equal((false, false, (int?)null, (string?)null, (string?)null, (string?)null), (s.Headless, s.DemoBoard, s.Frames, s.Screenshot, s.DataDir, s.Name));
+        Assert.Equal((ZummitCommandLine.DefaultPort, ZummitCommandLine.DefaultDiscoveryPort), (s.Port, s.DiscoveryPort));
+        Assert.Equal(Loopback, s.Broadcast);
+    }
+
+    [Fact]
+    public void Without_the_environment_variable_the_broadcast_is_the_players_default()
+    {
+        Assert.Equal(ZummitCommandLine.DefaultBroadcast, Run("", broadcastVariable: null).Settings?.Broadcast);
+        Assert.Equal(ZummitCommandLine.DefaultBroadcast, Run("", broadcastVariable: " ").Settings?.Broadcast);
+    }
+
+    [Fact]
+    public void The_option_wins_over_the_environment()
+    {
+        Assert.Equal("127.0.0.255", Run("--broadcast 127.0.0.255").Settings?.Broadcast);
+    }
+
+    [Theory]
+    [InlineData("--single", ScriptedStart.Single, 0, false)]
+    [InlineData("--host 3", ScriptedStart.Host, 3, false)]
+    [InlineData("--host 5 --autoplay", ScriptedStart.Host, 5, true)]
+    [InlineData("--join --autoplay", ScriptedStart.Join, 0, true)]
+    [InlineData("--autoplay", ScriptedStart.None, 0, true)]
+    public void Scripted_starts_reach_the_game(string args, ScriptedStart start, int size, bool autoplay)
+    {
+        Assert.Equal(new LaunchScript { Start = start, BattleSize = size, Autoplay = autoplay }, Run(args).Settings?.Script);
+    }
+
+    [Fact]
+    public void Every_value_option_is_read()
+    {
+        var s = Run("--data-dir /tmp/z --name Tester --frames 60 --screenshot shot.png --port 45001 --discovery-port 45002 --demo-board").Settings;
+
+        Assert.NotNull(s);
+        Assert.Equal(("/tmp/z", "Tester", (int?)60, "shot.png", 45001, 45002, true), (s.DataDir, s.Name, s.Frames, s.Screenshot, s.Port, s.DiscoveryPort, s.DemoBoard));
+        Assert.True(Run("--headless --frames 5").Settings?.Headless);
+    }
+
+    [Theory]
+    [InlineData("--host 1")]
+    [InlineData("--host 6")]
+    [InlineData("--frames 0")]
+    [InlineData("--single --join")]
+    [InlineData("--host 2 --demo-board")]
+    [InlineData("--port 0")]
+    [InlineData("--discovery-port 70000")]
+    [InlineData("--broadcast 127.255.255")]
+    [InlineData("--broadcast ::1")]
+    [InlineData("--broadcast everyone")]
+    [InlineData("--headless --screenshot shot.png")]
+    [InlineData("--no-such-option")]
+    public void A_bad_command_line_is_refused_before_the_game_starts(string args)
+    {
+        var (code, settings, errors) = Run(args);
+
+        Assert.NotEqual(0, code);
+        Assert.Null(settings);
+        Assert.NotEqual("", errors);
+    }
+
+    [Fact]
+    public void A_bad_broadcast_in_the_environment_is_refused_too()
+    {
+        var (code, settings, _) = Run("", broadcastVariable: "everyone");
+
+        Assert.NotEqual(0, code);
+        Assert.Null(settings);
+    }
+}

@@ -1,0 +1,57 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Zummit.Desktop.Links;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Logging;
+
+namespace Zummit.EndToEnd.Tests.Desktop;
+
+public sealed class SystemLinkOpenerTests
+{
+    private readonly HeadlessDevice headless = new();
+    private readonly List<ProcessStartInfo> started = new();
+
+    [Theory]
+    [InlineData("market://details?id=com.varnadel.zummit")]
+    [InlineData("https://example.com/a b;rm -rf ~")]
+    [InlineData("https://example.com/?q=$(id)&x=`id`|cat")]
+    public void A_link_goes_to_the_system_opener_as_one_argument_without_a_shell(string url)
+    {
+        var opener = new SystemLinkOpener(headless.Device.Log, info => { started.Add(info); return null; });
+
+        opener.Open(url);
+
+        var info = Assert.Single(started);
+        Assert.Equal(SystemLinkOpener.OpenerProgram, info.FileName);
+        Assert.Equal([url], info.ArgumentList);
+        Assert.Equal("", info.Arguments);
+        Assert.False(info.UseShellExecute);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-x")]
+    [InlineData("not a link")]
+    [InlineData("")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("https://example.com/\nsecond")]
+    public void Something_that_is_not_a_web_or_store_link_is_logged_and_not_opened(string url)
+    {
+        var opener = new SystemLinkOpener(headless.Device.Log, info => { started.Add(info); return null; });
+
+        opener.Open(url);
+
+        Assert.Empty(started);
+        Assert.Contains(headless.Device.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Not a link"));
+    }
+
+    [Fact]
+    public void An_opener_that_cannot_start_is_logged_and_the_game_goes_on()
+    {
+        var opener = new SystemLinkOpener(headless.Device.Log, _ => throw new Win32Exception(2, "No such file or directory"));
+
+        opener.Open("https://example.com/");
+
+        Assert.Contains(headless.Device.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Could not open https://example.com/"));
+    }
+}

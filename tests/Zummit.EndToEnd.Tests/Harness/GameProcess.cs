@@ -1,0 +1,85 @@
+using System.Diagnostics;
+
+namespace Zummit.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The built zummit executable run as a real process with the given options. Announcements stay
+/// on this machine (ZUMMIT_BROADCAST=127.255.255.255); its output is collected line by line; every
+/// wait is bounded, and a process still running at dispose is killed.
+/// </summary>
+public sealed class GameProcess : IDisposable
+{
+    public const string LoopbackBroadcast = "127.255.255.255";
+
+    private readonly Process process;
+    private readonly List<string> output = new();
+
+    private GameProcess(Process process) => this.process = process;
+
+    /// <summary>The zummit program built beside the tests.</summary>
+    public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "zummit.dll");
+
+    public static GameProcess Start(IEnumerable<string> args, string workingDirectory, string? display = null)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var info = new ProcessStartInfo(dotnet)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = workingDirectory,
+        };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (string arg in args) info.ArgumentList.Add(arg);
+        info.Environment["ZUMMIT_BROADCAST"] = LoopbackBroadcast;
+        if (display != null) info.Environment["DISPLAY"] = display;
+        var process = Process.Start(info) ?? throw new InvalidOperationException("zummit did not start.");
+        var game = new GameProcess(process);
+        process.OutputDataReceived += (_, e) => game.Add(e.Data);
+        process.ErrorDataReceived += (_, e) => game.Add(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return game;
+    }
+
+    private void Add(string? line)
+    {
+        if (line == null) return;
+        lock (output) output.Add(line);
+    }
+
+    /// <summary>Everything the process printed so far, standard output and error interleaved.</summary>
+    public IReadOnlyList<string> Output
+    {
+        get { lock (output) return output.ToArray(); }
+    }
+
+    public string OutputText => string.Join('\n', Output);
+
+    /// <summary>Waits for the process to end; false when it is still running after <paramref name="timeout"/>.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout)) return false;
+        process.WaitForExit(); // lets the output readers finish
+        return true;
+    }
+
+    public int ExitCode => process.ExitCode;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
+}
