@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Raylib_cs;
 using Zummit.Platform.Input;
 
@@ -6,7 +7,7 @@ namespace Zummit.Desktop.Input;
 /// <summary>The window's mouse (as the first touch) and the keys the game reads.</summary>
 internal sealed class RaylibInput : IInputBackend
 {
-    private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
+    private static readonly ImmutableArray<(KeyboardKey Raylib, Key Game)> Keys =
     [
         (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.S, Key.S),

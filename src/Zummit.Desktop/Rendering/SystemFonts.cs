@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 
 namespace Zummit.Desktop.Rendering;
@@ -5,7 +6,7 @@ namespace Zummit.Desktop.Rendering;
 /// <summary>Finds a TrueType font on this machine: fontconfig's choice first, then the usual places.</summary>
 public static class SystemFonts
 {
-    private static readonly string[] RegularPaths =
+    private static readonly ImmutableArray<string> RegularPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -16,7 +17,7 @@ public static class SystemFonts
         @"C:\Windows\Fonts\arial.ttf",
     ];
 
-    private static readonly string[] BoldPaths =
+    private static readonly ImmutableArray<string> BoldPaths =
     [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
