@@ -69,6 +69,31 @@ public sealed class SquareControlTests
     }
 
     [Fact]
+    public void A_piece_that_has_fallen_and_slid_falls_and_slides_again_the_same_way()
+    {
+        var fx = new BoardFixture();
+        var piece = NewPiece(fx, 2, 6f, 8f);
+        piece.MoveDownTo(1);
+        fx.Step(8);
+        piece.MoveLeftTo(1);
+        fx.Step(5);
+        fx.Backend.SoundsPlayed.Clear();
+        int f = fx.Frame;
+
+        piece.MoveDownTo(2);
+        fx.Step(10);
+        piece.MoveLeftTo(2);
+        fx.Step(10);
+
+        Assert.Equal(
+            [(GameSounds.LeftRight, f), (GameSounds.LeftRight, f + 2), (GameSounds.LeftRight, f + 4),
+             (GameSounds.Drop, f + 10), (GameSounds.Left, f + 20)],
+            fx.Backend.SoundsPlayed);
+        Assert.Equal(3f, piece.transform.localPosition.X, 4);
+        Assert.Equal(5f, piece.transform.localPosition.Y, 4);
+    }
+
+    [Fact]
     public void Pieces_falling_together_each_play_their_own_sounds_in_the_same_frames()
     {
         var fx = new BoardFixture();
