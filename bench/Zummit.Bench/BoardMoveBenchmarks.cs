@@ -10,10 +10,10 @@ namespace Zummit.Bench;
 /// of <see cref="Boards"/> freshly dealt devices.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 20, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class BoardMoveBenchmarks
 {
-    public const int Boards = 16;
+    public const int Boards = 64;
 
     public static readonly string[] FullBoard =
     [

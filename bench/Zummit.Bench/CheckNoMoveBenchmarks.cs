@@ -3,7 +3,7 @@ using Zummit.Game.Board;
 
 namespace Zummit.Bench;
 
-/// <summary>Telling whether a move is left, on a full board with none (every pair compared) and with one at the very end.</summary>
+/// <summary>Telling whether a move is left, on a full board with none and with the only one at the last pair compared: both compare every pair.</summary>
 [MemoryDiagnoser]
 public class CheckNoMoveBenchmarks
 {
@@ -20,7 +20,8 @@ public class CheckNoMoveBenchmarks
         for (int x = 0; x < 10; x++)
             for (int y = 0; y < 10; y++)
                 board.gameboardColorMap[x, y] = (x + y) % 2 == 0 ? 3 : 4;
-        if (pairInLastRow) board.gameboardColorMap[8, 9] = board.gameboardColorMap[9, 9];
+        // Colour 5 appears nowhere else, so the pair is found only by the very last comparison.
+        if (pairInLastRow) board.gameboardColorMap[8, 9] = board.gameboardColorMap[9, 9] = 5;
     }
 
     [Benchmark]
