@@ -1,33 +1,117 @@
+using Zummit.Game.Frontend;
 using Zummit.Platform;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Lobby;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Lobby;
 
 /// <summary>
-/// The game's lobby manager. These are the calls the menu makes; the multiplayer side behind them
-/// follows with the lobby manager of the platform.
+/// The game's lobby manager, the one multiplayer manager of the run: it hosts a single game or a
+/// battle, joins a battle found on the network, switches every device to the game scene once the
+/// configured number of players are present and ready, and hands each player's name to that
+/// player's board. It records a lost game in <see cref="disConnected"/> for the menu.
 /// </summary>
-public class GameLobby : Component
+public class GameLobby : NetworkLobbyManager
 {
-    public bool isHost;
+    /// <summary>Room in the lobby for the largest battle.</summary>
+    public const int SlotCount = 5;
+    public const float LoadGameDelay = 0.2f;
+
+    /// <summary>This device started the game (true) or joined one (false); decides how <see cref="ExitGame"/> leaves.</summary>
+    public new bool isHost;
     public bool disConnected;
 
     /// <summary>The device's lobby manager; null before it exists.</summary>
-    public static GameLobby? share(Device device) => device.NetworkManager as GameLobby;
+    public static GameLobby? share(Device device) => device.Network as GameLobby;
 
-    protected override bool WantsFrameCalls => false;
+    /// <summary>Shuts the multiplayer layer down, forgets the manager and destroys its object.</summary>
+    public static void Reset(Device device)
+    {
+        var lobby = share(device);
+        if (lobby == null) return;
+        lobby.Shutdown();
+        device.Network = null;
+        device.Scenes.Destroy(lobby.gameObject);
+    }
 
-    public void SetupNumberOfPlayer(int number) => _ = number;
+    public void SetupNumberOfPlayer(int number)
+    {
+        minPlayers = number;
+        maxPlayers = number;
+    }
 
-    public void CreateBattle() => isHost = true;
+    public void CreateBattle()
+    {
+        isHost = true;
+        StartHost();
+    }
 
     public void Join(string ipAddress)
     {
-        _ = ipAddress;
+        if (isNetworkActive) return;
+        networkAddress = ipAddress;
         isHost = false;
+        StartClient();
     }
 
-    public void ExitGame() { }
+    public void ExitGame()
+    {
+        if (!isNetworkActive) return;
+        if (isHost) StopHost();
+        else StopClient();
+    }
 
-    public void LoadGame() { }
+    public void LoadGame() => ServerChangeScene(playScene);
+
+    public override void OnLobbyStartServer() => lobbySlots = new NetworkLobbyPlayer?[SlotCount];
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused || !isNetworkActive || GameConfig.share(Device).numberOfPlayer == 1) return;
+        disConnected = true;
+        ExitGame();
+    }
+
+    public override GameObject? OnLobbyServerCreateLobbyPlayer(NetworkConnection connection)
+    {
+        var created = Instantiate(lobbyPlayerPrefab!);
+        created.GetComponent<GameLobbyPlayer>()!.numberOfPlayer = minPlayers;
+        return created;
+    }
+
+    public override void OnLobbyServerPlayersReady()
+    {
+        if (GameConfig.share(Device).numberOfPlayer < 2)
+        {
+            ServerChangeScene(playScene);
+            return;
+        }
+        AddressDiscovery.share(Device).StopAddress();
+        Invoke(nameof(LoadGame), LoadGame, LoadGameDelay);
+    }
+
+    public override GameObject? OnLobbyServerCreateGamePlayer(NetworkConnection connection) => Instantiate(gamePlayerPrefab!);
+
+    public override bool OnLobbyServerSceneLoadedForPlayer(GameObject lobbyPlayer, GameObject gamePlayer)
+    {
+        var slot = lobbyPlayer.GetComponent<GameLobbyPlayer>();
+        var board = gamePlayer.GetComponent<IGamePlayerData>();
+        if (slot == null || board == null) return false;
+        board.TakeOverFromLobby(slot.playerName);
+        return true;
+    }
+
+    public override void OnLobbyClientDisconnect(NetworkDisconnectReason reason)
+    {
+        var menu = LobbyMenu.share(Device);
+        if (menu != null)
+        {
+            GamePlayerMenu.share(Device)?.gameObject.SetActive(false);
+            menu.ShowDisconnectMenu();
+        }
+        disConnected = true;
+    }
+
+    public override void OnLobbyClientAddPlayerFailed() => LobbyMenu.share(Device)?.ShowCannotJoinMenu();
 }

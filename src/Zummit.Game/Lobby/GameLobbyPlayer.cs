@@ -1,0 +1,87 @@
+using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Lobby;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Lobby;
+
+/// <summary>
+/// One player's slot in the lobby, on every device: it carries the player's name (the model name
+/// of that player's device) and the battle size, lists itself in the player menu, and declares
+/// itself ready a moment after it starts, so a battle begins as soon as the last player is in.
+/// It survives the switch to the game scene, where the lobby hands its name to the player's board.
+/// </summary>
+public sealed class GameLobbyPlayer : NetworkLobbyPlayer
+{
+    public const uint CmdUpdatePlayerNameId = 0xDE84F3FA;
+    public const float ReadyDelay = 0.2f;
+
+    private readonly SyncVar<string> playerNameField;
+    private readonly SyncVar<int> numberOfPlayerField;
+    private readonly NetworkCommand<string> cmdUpdatePlayerName;
+
+    /// <summary>This slot's name line in this device's player menu; null when there was no menu when the slot started.</summary>
+    public UiLabel? label;
+
+    public GameLobbyPlayer()
+    {
+        cmdUpdatePlayerName = Command<string>(CmdUpdatePlayerNameId, nameof(CmdUpdatePlayerName), nameOfPlayer => playerName = nameOfPlayer ?? "");
+        playerNameField = SyncVar(nameof(playerName), "", ChangeLabel);
+        numberOfPlayerField = SyncVar(nameof(numberOfPlayer), 0);
+    }
+
+    public string playerName
+    {
+        get => playerNameField.Value ?? "";
+        set => playerNameField.Value = value;
+    }
+
+    /// <summary>The battle size the host configured, copied from the lobby's minimum when the slot is made.</summary>
+    public int numberOfPlayer
+    {
+        get => numberOfPlayerField.Value;
+        set => numberOfPlayerField.Value = value;
+    }
+
+    protected override bool WantsFrameCalls => false;
+
+    /// <summary>The slot stays for the game scene, where its name goes to the player's board.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        gameObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (isLocalPlayer)
+        {
+            CmdUpdatePlayerName(Device.ModelName);
+            Invoke(nameof(SendIamReady), SendIamReady, ReadyDelay);
+        }
+        var menu = GamePlayerMenu.share(Device);
+        if (menu == null) return;
+        // A joining device learns the battle size here, from its own slot.
+        if (isLocalPlayer) menu.CreateNumberOfPlayerTitle(numberOfPlayer);
+        label = menu.AddPlayer();
+        if (playerName.Length > 0) label.text = playerName;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        var menu = GamePlayerMenu.share(Device);
+        if (menu != null && label != null) menu.RemovePlayer(label.gameObject);
+    }
+
+    public void CmdUpdatePlayerName(string nameOfPlayer) => cmdUpdatePlayerName.Send(nameOfPlayer);
+
+    public void SendIamReady() => SendReadyToBeginMessage();
+
+    /// <summary>Change hook of <see cref="playerName"/>: stores the name and shows it in this slot's line.</summary>
+    public void ChangeLabel(string labelName)
+    {
+        playerName = labelName ?? "";
+        if (label != null) label.text = playerName;
+    }
+}
