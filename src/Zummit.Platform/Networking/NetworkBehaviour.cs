@@ -83,6 +83,8 @@ public abstract class NetworkBehaviour : Component
     protected NetworkRpc Rpc(uint id, string name, Action body) => new(this, id, name, body);
     protected NetworkRpc<T> Rpc<T>(uint id, string name, Action<T> body) => new(this, id, name, body);
 
+    internal override void Attached() => NetworkRegistry.For(Device).Register(this);
+
     internal int AddField(SyncField field)
     {
         if (fields.Count == 32) throw new InvalidOperationException("A networked behaviour has at most 32 replicated fields.");

@@ -42,6 +42,10 @@ public sealed class NetworkConnection
     /// <summary>Objects this connection owns: its player and anything spawned with its authority.</summary>
     public IReadOnlyList<NetworkIdentity> ownedObjects => owned;
 
+    /// <summary>Messages and their bytes (the layer's own, without the transport's headers) sent on this connection.</summary>
+    public int messagesSent { get; private set; }
+    public long bytesSent { get; private set; }
+
     internal NetPeer? Peer { get; }
 
     internal void AddOwned(NetworkIdentity identity)
@@ -54,6 +58,8 @@ public sealed class NetworkConnection
     internal void Send(NetworkWriter writer)
     {
         if (!isConnected) return;
+        messagesSent++;
+        bytesSent += writer.Length;
         if (localSend != null) localSend(writer.ToArray());
         else Peer?.Send(writer.Span, 0, DeliveryMethod.ReliableOrdered);
     }

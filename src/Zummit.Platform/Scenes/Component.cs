@@ -38,7 +38,14 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledSelf && !Destroyed && gameObject.activeInHierarchy;
 
-    internal void Attach(GameObject go) => owner = go;
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        Attached();
+    }
+
+    /// <summary>The component was just added to its object, before Awake (networked classes register here).</summary>
+    internal virtual void Attached() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

@@ -1,0 +1,129 @@
+using Zummit.Platform.Networking;
+
+namespace Zummit.Platform.Tests.Networking;
+
+/// <summary>Joining, changing scene, leaving and losing the host, with a host and three clients on loopback.</summary>
+public sealed class SessionTests
+{
+    private static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients = 3)
+    {
+        var peers = new NetPeers(port);
+        var host = peers.Host();
+        var list = new NetworkManager[clients];
+        for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");
+        peers.StepUntil(() => NetPeers.Players(host).Count() == clients + 1 && list.All(c => NetPeers.Players(c).Count() == clients + 1), "every device sees every player");
+        return (peers, host, list);
+    }
+
+    [Fact]
+    public void A_scene_change_reaches_every_device_and_binds_the_scene_object_to_one_number()
+    {
+        var (peers, host, clients) = Battle(41101);
+        using var _ = peers;
+        var changed = new List<string>();
+        foreach (var c in clients) c.ClientSceneChanged += s => changed.Add(s);
+        host.ServerChangeScene("Game");
+        peers.StepUntil(() => peers.Devices.All(d => d.Device.Scenes.ActiveScene == "Game")
+            && clients.All(c => c.spawnedObjects.Values.Any(i => i.name == "Manager"))
+            && clients.All(c => NetPeers.Players(c).Count() == 4), "game scene with its manager and new players everywhere");
+        Assert.Equal(new[] { "Game", "Game", "Game" }, changed);
+
+        var serverManager = host.spawnedObjects.Values.Single(i => i.name == "Manager");
+        Assert.True(serverManager.isServer);
+        serverManager.GetComponent<ManagerLike>()!.numberOfPlayer.Value = 4;
+        serverManager.GetComponent<ManagerLike>()!.RpcShowStartMessage(3);
+        peers.StepUntil(() => clients.All(c => c.spawnedObjects[serverManager.netId].GetComponent<ManagerLike>()!.Rounds.Count == 1), "the round reaches every client");
+        foreach (var c in clients)
+        {
+            var copy = c.spawnedObjects[serverManager.netId];
+            Assert.False(copy.isServer);
+            Assert.Equal(4, copy.GetComponent<ManagerLike>()!.numberOfPlayer.Value);
+            Assert.Equal(new[] { 3 }, copy.GetComponent<ManagerLike>()!.Rounds);
+            Assert.Single(NetPeers.Players(c), p => p.isLocalPlayer);
+        }
+        peers.StepUntil(() => serverManager.GetComponent<ManagerLike>()!.Rounds.Count == 1, "the host's own client gets it too");
+    }
+
+    [Fact]
+    public void A_client_that_leaves_takes_its_player_away_on_the_server_and_on_the_other_clients()
+    {
+        var (peers, host, clients) = Battle(41102);
+        using var _ = peers;
+        uint leaver = NetPeers.PlayerOf(clients[2], p => p.isLocalPlayer)!.netId;
+        var gone = new List<int>();
+        host.ServerDisconnected += conn => gone.Add(conn.connectionId);
+        clients[2].StopClient();
+        peers.StepUntil(() => !host.spawnedObjects.ContainsKey(leaver) && clients.Take(2).All(c => !c.spawnedObjects.ContainsKey(leaver)), "the leaver's player is gone everywhere");
+        Assert.Single(gone);
+        Assert.Equal(3, NetPeers.Players(host).Count());
+        Assert.All(clients.Take(2), c => Assert.Equal(3, NetPeers.Players(c).Count()));
+        Assert.Equal(3, host.connectionsToClients.Count);
+    }
+
+    [Fact]
+    public void When_the_host_stops_every_client_sees_its_connection_lost()
+    {
+        var (peers, host, clients) = Battle(41103);
+        using var _ = peers;
+        var reasons = new List<NetworkDisconnectReason>();
+        foreach (var c in clients) c.ClientDisconnected += r => reasons.Add(r);
+        host.StopHost();
+        peers.StepUntil(() => reasons.Count == 3, "three lost connections");
+        Assert.All(reasons, r => Assert.Equal(NetworkDisconnectReason.Lost, r));
+        Assert.All(clients, c => Assert.False(c.clientActive));
+        Assert.All(clients, c => Assert.Empty(c.spawnedObjects));
+    }
+
+    [Fact]
+    public void A_host_that_goes_silent_is_reported_lost_after_the_disconnect_timeout()
+    {
+        var (peers, host, clients) = Battle(41104, clients: 1);
+        using var _ = peers;
+        var client = peers.Devices[1];
+        NetworkDisconnectReason? reason = null;
+        clients[0].ClientDisconnected += r => reason = r;
+        int frames = client.StepUntil(() => reason != null, maxFrames: 400);
+        Assert.Equal(NetworkDisconnectReason.Lost, reason);
+        double seconds = frames * client.FrameSeconds;
+        Assert.InRange(seconds, clients[0].disconnectTimeout / 1000.0 - 1.0, clients[0].disconnectTimeout / 1000.0 + 1.0);
+        Assert.True(host.serverActive);
+    }
+
+    [Theory]
+    [InlineData("OtherGame", 1)]
+    [InlineData("Zummit", 2)]
+    public void A_peer_with_another_program_or_version_is_refused(string program, int version)
+    {
+        using var peers = new NetPeers(41105 + version);
+        var host = peers.Host();
+        var (_, stranger) = peers.Add("stranger", m =>
+        {
+            m.connectionKey = program;
+            m.protocolVersion = version;
+        });
+        NetworkDisconnectReason? reason = null;
+        stranger.ClientDisconnected += r => reason = r;
+        Assert.True(stranger.StartClient());
+        peers.StepUntil(() => reason != null, "the stranger hears back");
+        Assert.Equal(NetworkDisconnectReason.Refused, reason);
+        Assert.Single(host.connectionsToClients);
+        Assert.Single(NetPeers.Players(host));
+    }
+
+    [Fact]
+    public void A_client_beyond_the_most_connections_is_refused()
+    {
+        using var peers = new NetPeers(41110);
+        var (_, host) = peers.Add("host", m => m.maxConnections = 1);
+        Assert.True(host.StartHost());
+        var first = peers.Client("first");
+        peers.StepUntil(() => NetPeers.Players(first).Count() == 2, "the first client plays");
+        var (_, second) = peers.Add("second");
+        NetworkDisconnectReason? reason = null;
+        second.ClientDisconnected += r => reason = r;
+        Assert.True(second.StartClient());
+        peers.StepUntil(() => reason != null, "the second client hears back");
+        Assert.Equal(NetworkDisconnectReason.Refused, reason);
+        Assert.Equal(2, NetPeers.Players(host).Count());
+    }
+}
