@@ -48,6 +48,9 @@ public sealed class NetworkConnection
 
     internal NetPeer? Peer { get; }
 
+    /// <summary>Sees every message as it goes out (tests capture real messages with it).</summary>
+    internal Action<byte[]>? Observer { get; set; }
+
     internal void AddOwned(NetworkIdentity identity)
     {
         if (!owned.Contains(identity)) owned.Add(identity);
@@ -55,11 +58,20 @@ public sealed class NetworkConnection
 
     internal void RemoveOwned(NetworkIdentity identity) => owned.Remove(identity);
 
+    /// <summary>Sends bytes as they are, whatever they hold (tests forge messages with it).</summary>
+    internal void SendRaw(byte[] bytes)
+    {
+        var writer = new NetworkWriter(bytes.Length);
+        writer.WriteBytes(bytes);
+        Send(writer);
+    }
+
     internal void Send(NetworkWriter writer)
     {
         if (!isConnected) return;
         messagesSent++;
         bytesSent += writer.Length;
+        Observer?.Invoke(writer.ToArray());
         if (localSend != null) localSend(writer.ToArray());
         else Peer?.Send(writer.Span, 0, DeliveryMethod.ReliableOrdered);
     }

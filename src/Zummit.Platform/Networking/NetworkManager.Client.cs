@@ -84,7 +84,7 @@ public partial class NetworkManager
         if (clientNet != null)
         {
             DrainBacklog();
-            clientNet.PollEvents();
+            Poll(clientNet);
             if (clientLost is { } reason)
             {
                 clientLost = null;

@@ -108,7 +108,7 @@ public partial class NetworkManager
     private void ReceiveServer()
     {
         if (!serverActive) return;
-        serverNet?.PollEvents();
+        Poll(serverNet);
         if (localConnectPending && localConnection != null)
         {
             localConnectPending = false;

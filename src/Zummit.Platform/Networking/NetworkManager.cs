@@ -124,8 +124,27 @@ public partial class NetworkManager : Component, INetworkPump
             foreach (var identity in spawned.Values.ToArray())
                 if (identity.isServer) FlushState(identity);
         float elapsed = Device.Time.deltaTime * 1000f;
-        serverNet?.ManualUpdate(elapsed);
-        clientNet?.ManualUpdate(elapsed);
+        UpdateTransport(serverNet, elapsed);
+        UpdateTransport(clientNet, elapsed);
+    }
+
+    // The transport reads whatever reaches the port; a fault inside it must not end the frame.
+    private void Poll(LiteNetLib.NetManager? net)
+    {
+        try { net?.PollEvents(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Device.Log.Error($"Receiving failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private void UpdateTransport(LiteNetLib.NetManager? net, float elapsed)
+    {
+        try { net?.ManualUpdate(elapsed); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Device.Log.Error($"Sending failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     public void Shutdown()
