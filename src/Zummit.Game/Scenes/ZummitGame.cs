@@ -11,6 +11,6 @@ public static class ZummitGame
     public static void Install(Platform.Device device)
     {
         device.Scenes.RegisterScene(MenuScene, MainMenuSceneBuilder.Build);
-        device.Scenes.RegisterScene(GameScene, d => GameSceneBuilder.Build(d));
+        device.Scenes.RegisterScene(GameScene, d => MatchSceneBuilder.Build(GameSceneBuilder.Build(d)));
     }
 }

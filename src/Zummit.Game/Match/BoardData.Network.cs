@@ -1,0 +1,300 @@
+using System.Collections;
+using Zummit.Game.Board;
+using Zummit.Game.Lobby;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
+
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// The networked part of the endpoint: the player's replicated board, score and flags, the start-up
+/// that finds the match manager and this device's board or display, the deal, and what each
+/// message of the board does on the server and on the clients.
+/// </summary>
+public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerData
+{
+    public const string ManagerObjectName = "NetworkGameManager";
+    public const string BoardObjectName = "BoardDisplayManager";
+    public const string CompletedText = "Completed";
+    /// <summary>Other devices redraw a player's display this long after the rows were passed on.</summary>
+    public const float ExternalDisplayDelay = 0.1f;
+
+    private readonly NetworkCommand cmdBoardIsCreated;
+    private readonly NetworkCommand<int[]> cmdUpdateServerData;
+    private readonly NetworkCommand<int> cmdUpdateScore;
+    private readonly NetworkCommand cmdBoardIsNoMove;
+    private readonly NetworkCommand cmdScoreIsReady;
+    private readonly NetworkCommand cmdWin;
+    private readonly NetworkCommand cmdLose;
+    private readonly NetworkRpc rpcCreateClientBoard;
+    private readonly NetworkRpc rpcUpdateExternalBoardDisplay;
+    private readonly NetworkRpc rpcShowGameCompletedMessage;
+    private readonly NetworkRpc<bool> rpcWinState;
+
+    private readonly SyncVar<bool> syncCreatedGameBoardCommandSent;
+    private readonly SyncVar<string?> syncPlayerName;
+    private readonly SyncVar<int> syncScore;
+    private readonly SyncVar<bool> syncScoreReady;
+    private readonly SyncVar<int> syncWinTimes;
+    /// <summary>The ten packed rows of this player's board as the server last received them.</summary>
+    public readonly SyncListInt selfData;
+
+    private RemoteBoardDisplay? remoteBoard;
+    private BoardManager? board;
+    private NetworkGameManager? manager;
+    /// <summary>Server only: the player's device has built the dealt board.</summary>
+    public bool isCreatedBoard;
+
+    public BoardData()
+    {
+        // Every device declares the same operations and fields in the same order: the identifiers
+        // and the change flags are the wire format between host and clients.
+        cmdBoardIsCreated = Command(MessageCatalogue.CmdBoardIsCreated, nameof(CmdBoardIsCreated), BoardIsCreated);
+        cmdUpdateServerData = Command<int[]>(MessageCatalogue.CmdUpdateServerData, nameof(CmdUpdateServerData), UpdateServerData);
+        cmdUpdateScore = Command<int>(MessageCatalogue.CmdUpdateScore, nameof(CmdUpdateScore), UpdateScore);
+        cmdBoardIsNoMove = Command(MessageCatalogue.CmdBoardIsNoMove, nameof(CmdBoardIsNoMove), BoardIsNoMove);
+        cmdScoreIsReady = Command(MessageCatalogue.CmdScoreIsReady, nameof(CmdScoreIsReady), ScoreIsReady);
+        cmdWin = Command(MessageCatalogue.CmdWin, nameof(CmdWin), Win);
+        cmdLose = Command(MessageCatalogue.CmdLose, nameof(CmdLose), Lose);
+        rpcCreateClientBoard = Rpc(MessageCatalogue.RpcCreateClientBoard, nameof(RpcCreateClientBoard), CreateClientBoard);
+        rpcUpdateExternalBoardDisplay = Rpc(MessageCatalogue.RpcUpdateExternalBoardDisplay, nameof(RpcUpdateExternalBoardDisplay), UpdateExternalBoardDisplay);
+        rpcShowGameCompletedMessage = Rpc(MessageCatalogue.RpcShowGameCompletedMessage, nameof(RpcShowGameCompletedMessage), ShowGameCompletedMessage);
+        rpcWinState = Rpc<bool>(MessageCatalogue.RpcWinState, nameof(RpcWinState), WinState);
+
+        syncCreatedGameBoardCommandSent = SyncVar(nameof(isCreatedGameBoardCommandSent), false);
+        syncPlayerName = SyncVar<string?>(nameof(playerName), null);
+        syncScore = SyncVar(nameof(score), 0, OnChangeScore);
+        syncScoreReady = SyncVar(nameof(isScoreReady), false);
+        syncWinTimes = SyncVar(nameof(winTimes), 0, OnChangeWinTimes);
+        selfData = SyncList(MessageCatalogue.SelfDataListId, nameof(selfData));
+    }
+
+    /// <summary>True once the server has ordered the devices to build this board.</summary>
+    public bool isCreatedGameBoardCommandSent
+    {
+        get => syncCreatedGameBoardCommandSent.Value;
+        set => syncCreatedGameBoardCommandSent.Value = value;
+    }
+
+    public string? playerName
+    {
+        get => syncPlayerName.Value;
+        set => syncPlayerName.Value = value;
+    }
+
+    /// <summary>The player's score in this round as last reported by the player's device.</summary>
+    public int score
+    {
+        get => syncScore.Value;
+        set => syncScore.Value = value;
+    }
+
+    /// <summary>The player's device has reported its final score of the round.</summary>
+    public bool isScoreReady
+    {
+        get => syncScoreReady.Value;
+        set => syncScoreReady.Value = value;
+    }
+
+    /// <summary>Rounds this player has won in this match.</summary>
+    public int winTimes
+    {
+        get => syncWinTimes.Value;
+        set => syncWinTimes.Value = value;
+    }
+
+    /// <summary>This device's display of the player, when the player is not this device's own.</summary>
+    public RemoteBoardDisplay? RemoteBoard => remoteBoard;
+
+    public void CmdBoardIsCreated() => cmdBoardIsCreated.Send();
+
+    public void CmdUpdateServerData(int[] remoteData) => cmdUpdateServerData.Send(remoteData);
+
+    public void CmdUpdateScore(int number) => cmdUpdateScore.Send(number);
+
+    public void CmdBoardIsNoMove() => cmdBoardIsNoMove.Send();
+
+    public void CmdScoreIsReady() => cmdScoreIsReady.Send();
+
+    public void CmdWin() => cmdWin.Send();
+
+    public void CmdLose() => cmdLose.Send();
+
+    public void RpcCreateClientBoard() => rpcCreateClientBoard.Send();
+
+    public void RpcUpdateExternalBoardDisplay() => rpcUpdateExternalBoardDisplay.Send();
+
+    public void RpcShowGameCompletedMessage() => rpcShowGameCompletedMessage.Send();
+
+    public void RpcWinState(bool isWin) => rpcWinState.Send(isWin);
+
+    protected override void Start()
+    {
+        base.Start();
+        StartCoroutine(DelayStart());
+    }
+
+    private IEnumerator DelayStart()
+    {
+        GameObject? found;
+        while ((found = Device.Scenes.Find(ManagerObjectName)) == null) yield return Wait.EndOfFrame;
+        yield return Wait.EndOfFrame;
+        manager = found.GetComponent<NetworkGameManager>();
+        if (manager == null) yield break;
+
+        if (isLocalPlayer)
+        {
+            while ((found = Device.Scenes.Find(BoardObjectName)) == null) yield return Wait.EndOfFrame;
+            yield return Wait.EndOfFrame;
+            board = found.GetComponent<BoardManager>();
+            if (board != null) board.data = this;
+        }
+        else
+        {
+            remoteBoard = manager.CreateOtherBoard().GetComponent<RemoteBoardDisplay>();
+        }
+
+        // The board was dealt before this instance was ready: build it from the rows already held.
+        if (isClient && isCreatedGameBoardCommandSent) StartCoroutine(CreateClientBoardSequence());
+        manager.AddPlayerOnGameManager(this, isLocalPlayer);
+    }
+
+    /// <summary>Ten empty rows, so the first state the clients get already holds a whole board.</summary>
+    public void InitialData()
+    {
+        if (!isServer || selfData.Count > 0) return;
+        for (int i = 0; i < Rows; i++) selfData.Add(0);
+    }
+
+    /// <summary>The lobby hands over the player's name, then the board gets its ten empty rows.</summary>
+    public void TakeOverFromLobby(string playerName)
+    {
+        this.playerName = playerName;
+        InitialData();
+    }
+
+    /// <summary>Stores the dealt rows; only rows that differ from the old ones travel.</summary>
+    public void BoardcastInitialData(int[] initialData)
+    {
+        if (!isServer) return;
+        score = 0;
+        isScoreReady = false;
+        for (int row = 0; row < Rows; row++) selfData[row] = initialData[row];
+    }
+
+    public void CreateBoard()
+    {
+        if (!isServer) return;
+        isCreatedGameBoardCommandSent = true;
+        RpcCreateClientBoard();
+    }
+
+    private IEnumerator CreateClientBoardSequence()
+    {
+        // A dealt board has no empty row, and the top row is the last one the server writes.
+        while (selfData.Count < Rows || selfData[Rows - 1] == 0) yield return Wait.EndOfFrame;
+        if (isLocalPlayer)
+        {
+            for (int row = 0; row < Rows; row++) data[row] = selfData[row];
+            board?.CreateInitialBoardElement();
+        }
+        else if (remoteBoard != null)
+        {
+            for (int row = 0; row < Rows; row++)
+            {
+                remoteBoard.UpdateScore(0);
+                remoteBoard.UpdateData(row, selfData[row]);
+                remoteBoard.UpdateMessage("");
+                remoteBoard.UpdatePlayerName(playerName ?? "");
+            }
+        }
+    }
+
+    /// <summary>Every cell has been stored: the whole board goes to the server.</summary>
+    public void FinishedSquareUpdated()
+    {
+        if (isClient) CmdUpdateServerData(data);
+    }
+
+    private void DelayExternalDisplayUpdate()
+    {
+        if (remoteBoard == null) return;
+        for (int row = 0; row < Rows; row++) remoteBoard.UpdateData(row, selfData[row]);
+    }
+
+    private void OnChangeScore(int newScore)
+    {
+        syncScore.Value = newScore;
+        if (!isLocalPlayer) remoteBoard?.UpdateScore(newScore);
+    }
+
+    private void OnChangeWinTimes(int newWinTimes)
+    {
+        syncWinTimes.Value = newWinTimes;
+        if (isLocalPlayer) board?.UpdateWinTimes(newWinTimes);
+        else remoteBoard?.UpdateWinTimes(newWinTimes);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        manager?.RemovePlayerOnGameManager(this);
+        remoteBoard?.Disconnected();
+    }
+
+    // Command bodies, run on the server.
+
+    private void BoardIsCreated() => isCreatedBoard = true;
+
+    private void UpdateServerData(int[] remoteData)
+    {
+        // Our own devices always send ten rows of 30 bits; anything else is not a board.
+        if (remoteData.Length != Rows || Array.Exists(remoteData, r => (r & unchecked((int)0xC0000000)) != 0))
+        {
+            Device.Log.Error("CmdUpdateServerData refused: not ten packed rows.");
+            return;
+        }
+        for (int row = 0; row < Rows; row++) selfData[row] = remoteData[row];
+        RpcUpdateExternalBoardDisplay();
+    }
+
+    private void UpdateScore(int number) => score = number;
+
+    private void BoardIsNoMove()
+    {
+        manager?.Gameover();
+        RpcShowGameCompletedMessage();
+    }
+
+    private void ScoreIsReady() => isScoreReady = true;
+
+    private void Win()
+    {
+        winTimes = winTimes + 1;
+        RpcWinState(true);
+    }
+
+    private void Lose() => RpcWinState(false);
+
+    // Remote call bodies, run on every client.
+
+    private void CreateClientBoard() => StartCoroutine(CreateClientBoardSequence());
+
+    private void UpdateExternalBoardDisplay()
+    {
+        if (isLocalPlayer) return;
+        Invoke(nameof(DelayExternalDisplayUpdate), DelayExternalDisplayUpdate, ExternalDisplayDelay);
+    }
+
+    private void ShowGameCompletedMessage()
+    {
+        if (!isLocalPlayer) remoteBoard?.UpdateMessage(CompletedText);
+    }
+
+    private void WinState(bool isWin)
+    {
+        if (isLocalPlayer) board?.UpdatePlayerWinTheGame(isWin);
+        else remoteBoard?.UpdatePlayerWinTheGame(isWin);
+    }
+}

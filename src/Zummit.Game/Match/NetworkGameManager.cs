@@ -1,0 +1,267 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
+using Zummit.Platform;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
+
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// Runs one match in the game scene. The host's instance gathers the players' endpoints, deals one
+/// random board to all of them, starts and ends the rounds and sends the highest score; every
+/// device's instance shows the match messages, places the other players' displays, stops its own
+/// board at a round's end and drives the game-over panel.
+/// </summary>
+public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
+{
+    public const string ObjectName = "NetworkGameManager";
+    public const string WelcomeText = "Are you Ready?";
+    public const string RoundText = "Round - ";
+    public const string NextRoundText = "Next Round";
+    /// <summary>Every wait for other devices gives up after this many seconds of frames.</summary>
+    public const float WaitLimit = 5.0f;
+    public const float SettleSeconds = 0.7f;
+    public const float DealPauseSeconds = 0.1f;
+    public const float RestartDelay = 0.75f;
+    public const float StopSettleSeconds = 1.0f;
+    public const int Rows = 10;
+    public const int Columns = 10;
+
+    public BoardManager boardManager = null!;
+    public Template otherBoardTemplate = null!;
+    public GameObject otherBoardLocation = null!;
+    public GameGUIManager display = null!;
+    public GameoverMenu menu = null!;
+    public bool isGameover;
+    public readonly List<BoardData> boards = new();
+    public BoardData? localBoard;
+    private int numberOfOtherBoard;
+    private int roundNumber;
+
+    /// <summary>The live match manager of a device, or none outside the game scene.</summary>
+    public static NetworkGameManager? Instance(Device device) => device.Shared.Get<NetworkGameManager>();
+
+    /// <summary>Endpoints the server still counts in this match.</summary>
+    public int boardCount => boards.Count;
+
+    /// <summary>Rounds started so far in this match.</summary>
+    public int RoundNumber => roundNumber;
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Device.Shared.Set(this);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (isServer)
+        {
+            menu.isServerManager = true;
+            StartCoroutine(GameInitializationSequence());
+        }
+        if (isClient) ShowWelcomeMessage();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Device.Shared.ClearIf(this);
+    }
+
+    private void ShowWelcomeMessage() => display.ShowMessage(WelcomeText, 0.6f);
+
+    public void AddPlayerOnGameManager(BoardData player, bool islocal)
+    {
+        if (isServer) boards.Add(player);
+        if (islocal) localBoard = player;
+    }
+
+    public void RemovePlayerOnGameManager(BoardData player)
+    {
+        if (isServer) boards.Remove(player);
+    }
+
+    /// <summary>Makes and places the display of one more other player; the first four sit at x = 231, 77, −77, −231.</summary>
+    public GameObject CreateOtherBoard()
+    {
+        var other = otherBoardTemplate.Instantiate(Device, otherBoardLocation.transform);
+        other.transform.localScale = Vector3.One;
+        int n = numberOfOtherBoard;
+        numberOfOtherBoard++;
+        // Wide (tablet-shaped) screens leave less room under the board.
+        float ratio = (float)Device.Screen.height / Device.Screen.width;
+        float y = ratio < GameGUIManager.WideScreenRatio ? -110f : -100f;
+        other.transform.localPosition = new Vector3(231f - 154f * n, y, 0f);
+        return other;
+    }
+
+    private IEnumerator GameInitializationSequence()
+    {
+        float timeout = 0f;
+        while (boards.Count != GameConfig.share(Device).numberOfPlayer && timeout < WaitLimit)
+        {
+            yield return null;
+            timeout += Device.Time.deltaTime;
+        }
+        numberOfPlayer = boards.Count;
+        yield return Wait.Seconds(SettleSeconds);
+        StartCoroutine(GenerateBoardData());
+    }
+
+    /// <summary>Ten packed rows with every cell drawn uniformly from colours 1 to 5, row 0 first, left to right.</summary>
+    public static int[] DealRows(UniformRandom random)
+    {
+        var rows = new int[Rows];
+        for (int y = 0; y < Rows; y++)
+        {
+            int row = 0;
+            for (int x = 0; x < Columns; x++) row = BoardData.EncodeSquare(random.Range(1, 6), x, row);
+            rows[y] = row;
+        }
+        return rows;
+    }
+
+    private IEnumerator GenerateBoardData()
+    {
+        if (!isServer) yield break;
+        var rows = DealRows(Device.Random);
+        foreach (var player in boards.ToArray()) player.BoardcastInitialData(rows);
+        yield return Wait.Seconds(DealPauseSeconds);
+        foreach (var player in boards.ToArray()) player.CreateBoard();
+
+        float timeout = 0f;
+        while (true)
+        {
+            bool isNotCreated = boards.Exists(b => !b.isCreatedBoard);
+            timeout += Device.Time.deltaTime;
+            if (!isNotCreated) break;
+            yield return null;
+            if (timeout >= WaitLimit) break;
+        }
+
+        isGameover = false;
+        roundNumber++;
+        RpcShowStartMessage(roundNumber);
+    }
+
+    /// <summary>The first board of a round without a move left ends the round for everybody.</summary>
+    public void Gameover()
+    {
+        if (!isServer || isGameover) return;
+        isGameover = true;
+        StartCoroutine(GameoverSequence());
+    }
+
+    private IEnumerator GameoverSequence()
+    {
+        RpcGameStop();
+        float timeout = 0f;
+        bool isReady;
+        do
+        {
+            isReady = boards.TrueForAll(b => b.isScoreReady);
+            timeout += Device.Time.deltaTime;
+            yield return null;
+        }
+        while (!isReady && timeout < WaitLimit);
+
+        int highestScore;
+        if (numberOfPlayer == 1)
+        {
+            highestScore = GameConfig.share(Device).SavedHighestScore;
+        }
+        else
+        {
+            highestScore = -1;
+            foreach (var player in boards)
+                if (player.score > highestScore) highestScore = player.score;
+        }
+        RpcUpdateGameoverMenu(highestScore);
+    }
+
+    /// <summary>The host's next-round button: hide the panels everywhere and deal again shortly after.</summary>
+    public void StartNewGame()
+    {
+        if (!isServer) return;
+        foreach (var player in boards) player.isCreatedBoard = false;
+        RpcHideGameOverMenu();
+        Invoke(nameof(DelayRestart), DelayRestart, RestartDelay);
+    }
+
+    private void DelayRestart() => StartCoroutine(GenerateBoardData());
+
+    // What each device does when the server's remote calls arrive.
+
+    private void ShowStartMessage(int number)
+    {
+        display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
+        boardManager.isGameNotStarted = false;
+        display.ShowOptionButton(true);
+    }
+
+    private void GameStop()
+    {
+        boardManager.isGameNotStarted = true;
+        StartCoroutine(WaitingLocalBoardStopMoving());
+    }
+
+    private IEnumerator WaitingLocalBoardStopMoving()
+    {
+        display.ShowStopMenu();
+        yield return Wait.Seconds(StopSettleSeconds);
+        while (boardManager.isMoving) yield return null;
+        localBoard?.CmdScoreIsReady();
+    }
+
+    private void UpdateGameoverMenu(int highestScore) => StartCoroutine(GameoverMenuUpdateSequence(highestScore));
+
+    private IEnumerator GameoverMenuUpdateSequence(int highestScore)
+    {
+        display.ShowGameOverMenu();
+        yield return Wait.Seconds(0.1f);
+        int ownScore = localBoard?.score ?? 0;
+        if (numberOfPlayer == 1)
+        {
+            bool isNewRecord = ownScore > highestScore;
+            if (isNewRecord)
+            {
+                GameConfig.share(Device).SavedHighestScore = ownScore;
+                highestScore = ownScore;
+            }
+            menu.DisplayHighestSocre(highestScore);
+            yield return Wait.Seconds(0.3f);
+            menu.DisplayNewRecord(isNewRecord);
+        }
+        else
+        {
+            menu.DisplayHighestSocre(highestScore);
+            yield return Wait.Seconds(0.3f);
+            // Everybody on the highest score wins: a tie has several winners.
+            if (ownScore >= highestScore)
+            {
+                menu.DisplayWinstate(true);
+                localBoard?.CmdWin();
+            }
+            else
+            {
+                menu.DisplayWinstate(false);
+                localBoard?.CmdLose();
+            }
+        }
+        yield return Wait.Seconds(0.3f);
+        menu.ShowButton();
+    }
+
+    private void HideGameOverMenu()
+    {
+        display.HideGameOverMenu();
+        display.ShowMessage(NextRoundText, 0.6f);
+    }
+}

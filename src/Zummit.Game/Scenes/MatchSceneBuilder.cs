@@ -1,0 +1,47 @@
+using System.Numerics;
+using Zummit.Game.Match;
+using Zummit.Platform;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>
+/// Adds the match to a built game scene: the networked match manager on its object
+/// "NetworkGameManager", the place under the UI root where the other players' displays go and the
+/// template they are made from. The game player template, one per connection, carries the
+/// player's board endpoint.
+/// </summary>
+public static class MatchSceneBuilder
+{
+    public const string LocationName = "Other Boards";
+    public const string GamePlayerName = "Game Player";
+    /// <summary>The displays' row sits this far above the bottom of the screen, in UI units.</summary>
+    public const float LocationAboveBottom = 240f;
+
+    public static NetworkGameManager Build(GameSceneParts parts)
+    {
+        var device = parts.Device;
+        var location = new GameObject(device, LocationName, parts.UiRoot.transform);
+        location.transform.localPosition = new Vector3(0f, LocationAboveBottom - parts.UiRoot.activeHeight / 2f, 0f);
+
+        var go = new GameObject(device, NetworkGameManager.ObjectName);
+        go.AddComponent<NetworkIdentity>();
+        var manager = go.AddComponent<NetworkGameManager>();
+        manager.boardManager = parts.Board;
+        manager.otherBoardTemplate = RemoteBoardDisplayTemplate.Create();
+        manager.otherBoardLocation = location;
+        manager.display = parts.Gui;
+        manager.menu = parts.Menu;
+        return manager;
+    }
+
+    /// <summary>The object the lobby makes for each player once the game scene is loaded.</summary>
+    public static Template GamePlayerTemplate() => new(GamePlayerName, device =>
+    {
+        var go = new GameObject(device, GamePlayerName);
+        go.AddComponent<NetworkIdentity>().templateName = GamePlayerName;
+        go.AddComponent<BoardData>();
+        return go;
+    });
+}
