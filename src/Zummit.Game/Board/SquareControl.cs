@@ -72,9 +72,9 @@ public sealed class SquareControl : Component
         Invoke(nameof(WaitingDelete), waitingDelete ?? WaitingDelete, 0.5f);
     }
 
-    public void MoveDownTo(int step) => StartCoroutine(MoveDownSequence(step));
+    public void MoveDownTo(int step) => RunCoroutine(MoveDownSequence(step));
 
-    public void MoveLeftTo(int step) => StartCoroutine(MoveLeftSequence(step));
+    public void MoveLeftTo(int step) => RunCoroutine(MoveLeftSequence(step));
 
     protected override void Update()
     {

@@ -65,6 +65,12 @@ public abstract class Component
     /// <summary>Starts a resumable sequence; its first step runs inside this call.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Device.Scheduler.StartCoroutine(this, routine);
 
+    /// <summary>
+    /// Starts a resumable sequence that nobody needs to stop by its handle; its first step runs
+    /// inside this call. It ends with the component, like any other.
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => Device.Scheduler.RunCoroutine(this, routine);
+
     public void StopCoroutine(Coroutine routine) => Device.Scheduler.StopCoroutine(routine);
 
     public void StopAllCoroutines() => Device.Scheduler.StopAllCoroutines(this);

@@ -13,16 +13,30 @@ public sealed class Coroutine
     // never nest one, so the list is made only when one does: starting a sequence stays cheap.
     private IEnumerator? top;
     private List<IEnumerator>? below;
+    private Component? owner;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {
-        Owner = owner;
+        this.owner = owner;
         top = routine;
     }
 
-    public Component Owner { get; }
+    public Component Owner => owner!;
     public bool IsDone { get; internal set; }
     internal double ResumeAt;
+
+    /// <summary>Started without a handle: the scheduler may start it again once it is done.</summary>
+    internal bool Reusable;
+
+    /// <summary>Makes a finished sequence new again, running <paramref name="routine"/> (none while it waits to be reused).</summary>
+    internal void Restart(Component? newOwner, IEnumerator? routine)
+    {
+        owner = newOwner;
+        top = routine;
+        below?.Clear();
+        IsDone = false;
+        ResumeAt = 0;
+    }
 
     internal IEnumerator? Top => top;
 

@@ -22,6 +22,7 @@ public sealed class Scheduler
     private readonly List<Coroutine> dueSleepers = new();
     private readonly List<TimedCall> timedCalls = new();
     private readonly List<TimedCall> dueCalls = new();
+    private readonly Stack<Coroutine> spareCoroutines = new();
     private long sequence;
 
     internal Scheduler(FrameClock clock) => this.clock = clock;
@@ -33,6 +34,22 @@ public sealed class Scheduler
         var co = new Coroutine(owner, routine);
         Advance(co);
         return co;
+    }
+
+    /// <summary>
+    /// Starts a resumable sequence whose handle nobody keeps, so its bookkeeping can be reused once
+    /// it ends: sequences started many times a second (a piece's fall or slide) then allocate nothing.
+    /// </summary>
+    public void RunCoroutine(Component owner, IEnumerator routine)
+    {
+        Coroutine co;
+        if (spareCoroutines.Count > 0)
+        {
+            co = spareCoroutines.Pop();
+            co.Restart(owner, routine);
+        }
+        else co = new Coroutine(owner, routine) { Reusable = true };
+        Advance(co);
     }
 
     public void StopCoroutine(Coroutine co) => co.IsDone = true;
@@ -117,7 +134,7 @@ public sealed class Scheduler
     {
         while (!co.IsDone)
         {
-            if (co.Owner.Destroyed) { co.IsDone = true; return; }
+            if (co.Owner.Destroyed) { co.IsDone = true; break; }
             var top = co.Top!;
             if (!top.MoveNext())
             {
@@ -140,6 +157,12 @@ public sealed class Scheduler
                     nextFrame.Add(co);
                     return;
             }
+        }
+        // Done: it is in no list now, so a sequence without a handle can be started again.
+        if (co.Reusable)
+        {
+            co.Restart(null, null);
+            spareCoroutines.Push(co);
         }
     }
 

@@ -5,7 +5,7 @@ using Zummit.Platform.Timing;
 
 namespace Zummit.Platform.Tests.Timing;
 
-public class NestedSequenceTests
+public class SequenceTests
 {
     private sealed class Steps : Component
     {
@@ -52,6 +52,43 @@ public class NestedSequenceTests
              "outer-after-middle@3", "outer-end@4"],
             s.Events);
         Assert.True(co.IsDone);
+    }
+
+    private static IEnumerator Count(List<string> events, string name, int waits, Func<int> frame)
+    {
+        for (int i = 0; i < waits; i++)
+        {
+            events.Add($"{name}{i}@{frame()}");
+            yield return Wait.EndOfFrame;
+        }
+        events.Add($"{name}-end@{frame()}");
+    }
+
+    [Fact]
+    public void Sequences_without_a_handle_each_run_their_own_steps_when_their_bookkeeping_is_reused()
+    {
+        var h = new HeadlessDevice();
+        var a = new GameObject(h.Device, "a").AddComponent<Steps>();
+        var b = new GameObject(h.Device, "b").AddComponent<Steps>();
+        var events = new List<string>();
+        int Frame() => h.Device.Time.frameCount;
+        h.Step();
+
+        a.RunCoroutine(Count(events, "a", 1, Frame));
+        b.RunCoroutine(Count(events, "b", 3, Frame));
+        h.Step();
+        // a's sequence has ended; the next one may reuse its bookkeeping while b's still runs.
+        a.RunCoroutine(Count(events, "c", 2, Frame));
+        b.StopAllCoroutines();
+        a.RunCoroutine(Count(events, "d", 1, Frame));
+        h.Step(3);
+        b.RunCoroutine(Count(events, "e", 1, Frame));
+        h.Step(2);
+
+        Assert.Equal(
+            ["a0@1", "b0@1", "a-end@2", "b1@2", "c0@2", "d0@2", "c1@3", "d-end@3", "c-end@4", "e0@5", "e-end@6"],
+            events);
+        Assert.Equal(0, h.Device.Scheduler.RunningCoroutines);
     }
 
     [Fact]
