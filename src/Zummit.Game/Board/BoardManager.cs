@@ -116,6 +116,7 @@ public sealed partial class BoardManager : Component
 
         isNoMove = CheckNoMove();
         ReportBoard();
+        MatchEvents.share(Device)?.Move(score, gameboardColorMap);
         if (isNoMove)
         {
             yield return Wait.EndOfFrame;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Zummit.Platform.Audio;
 using Zummit.Platform.Input;
 using Zummit.Platform.Rendering;
@@ -14,10 +13,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
 {
     private readonly HashSet<AudioSource> playing = new();
     private readonly HashSet<Key> pendingKeys = new();
-    private Vector2? pressedAt;
-    private bool pressStartsNextFrame;
-    private bool releaseNextFrame;
-    private bool wasDown;
+    private readonly ScriptedTouch touch = new();
 
     public HeadlessBackend(int width = 540, int height = 720)
     {
@@ -55,20 +51,16 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     // Input script
 
     /// <summary>Presses the first touch at a pixel position; it begins in the next frame and stays down.</summary>
-    public void Press(float x, float y)
-    {
-        pressedAt = new Vector2(x, y);
-        pressStartsNextFrame = true;
-    }
+    public void Press(float x, float y) => touch.Press(x, y);
 
     /// <summary>Lifts the first touch; it reports Ended in the next frame.</summary>
-    public void Release() => releaseNextFrame = true;
+    public void Release() => touch.Release();
 
     /// <summary>Presses and lifts: a tap that begins in the next frame and ends in the one after.</summary>
     public void Tap(float x, float y)
     {
-        Press(x, y);
-        releaseNextFrame = true;
+        touch.Press(x, y);
+        touch.Release();
     }
 
     /// <summary>The key goes down in the next frame.</summary>
@@ -82,26 +74,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
         frame.MousePresent = MousePresent;
         foreach (var k in pendingKeys) frame.KeysDown.Add(k);
         pendingKeys.Clear();
-        if (pressedAt is { } p)
-        {
-            if (pressStartsNextFrame)
-            {
-                frame.Touches.Add(new Touch(0, p, TouchPhase.Began));
-                pressStartsNextFrame = false;
-                wasDown = true;
-            }
-            else if (releaseNextFrame && wasDown)
-            {
-                frame.Touches.Add(new Touch(0, p, TouchPhase.Ended));
-                pressedAt = null;
-                releaseNextFrame = false;
-                wasDown = false;
-            }
-            else
-            {
-                frame.Touches.Add(new Touch(0, p, TouchPhase.Stationary));
-            }
-        }
+        if (touch.Next() is { } t) frame.Touches.Add(t);
         frame.Touches.AddRange(ExtraTouches);
     }
 

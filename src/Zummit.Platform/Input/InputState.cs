@@ -10,9 +10,15 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => frame.KeysDown.Contains(key);
     public bool mousePresent => frame.MousePresent;
 
+    /// <summary>The program's own touch, read with the backend's; while it is active it is the first touch.</summary>
+    public IInputInjector Injector => injected;
+
+    private readonly ScriptedTouch injected = new();
+
     internal void Read(IInputBackend backend)
     {
         frame.Clear();
         backend.Poll(frame);
+        if (injected.Next() is { } touch) frame.Touches.Insert(0, touch);
     }
 }

@@ -1,0 +1,169 @@
+using System.Collections;
+using System.Numerics;
+using Zummit.Platform.Input;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Timing;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Board;
+
+/// <summary>
+/// Plays the local board by itself, through the same input as a player: it picks a group, touches
+/// the centre of one of its cells to select it, touches it again to clear it and waits until the
+/// board is still before the next move. On the host it also presses the game-over panel's
+/// next-game button. Touches go through the device's input injector, so the board, the HUD's
+/// buttons and the frame order see them exactly as they see the mouse.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>The pause before each touch, so that a watcher can follow the moves.</summary>
+    public const float ThinkSeconds = 0.15f;
+    /// <summary>The pause before pressing the next-game button, long enough to read the result.</summary>
+    public const float ReadSeconds = 1.0f;
+    /// <summary>A touch that the board has not answered within this many frames is given up.</summary>
+    public const int AnswerFrames = 10;
+    /// <summary>The choice is made among this many of the largest groups, so that players differ.</summary>
+    public const int Candidates = 3;
+
+    public BoardManager board = null!;
+    public GameGUIManager gui = null!;
+
+    /// <summary>Moves started so far.</summary>
+    public int moves;
+
+    /// <summary>Puts a self-player on the scene of <paramref name="board"/>.</summary>
+    public static AutoPlayer AttachTo(BoardManager board, GameGUIManager gui)
+    {
+        var player = new GameObject(board.Device, "AutoPlayer").AddComponent<AutoPlayer>();
+        player.board = board;
+        player.gui = gui;
+        return player;
+    }
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void Start() => StartCoroutine(Play());
+
+    /// <summary>Whether the board takes a touch now.</summary>
+    public bool CanTouch => !board.isGameNotStarted && !board.isMoving && !board.isNoMove && board.isTouchEnable && !board.initialingBoardElement;
+
+    private IEnumerator Play()
+    {
+        while (true)
+        {
+            if (CanTouch)
+            {
+                yield return Move();
+                continue;
+            }
+            if (NextGameButton() != null)
+            {
+                yield return Wait.Seconds(ReadSeconds);
+                var button = NextGameButton();
+                if (button != null)
+                {
+                    Tap(gui.root.UiToScreen(button.UiPosition));
+                    yield return null;
+                    yield return null;
+                }
+                continue;
+            }
+            yield return null;
+        }
+    }
+
+    private IEnumerator Move()
+    {
+        yield return Wait.Seconds(ThinkSeconds);
+        if (!CanTouch) yield break;
+        if (ChooseCell() is not { } cell)
+        {
+            yield return null;
+            yield break;
+        }
+        var (x, y) = cell;
+
+        if (!board.isSelected || !board.gameboardSelectedMap[x, y])
+        {
+            TapCell(x, y);
+            for (int i = 0; i < AnswerFrames && CanTouch && !board.isSelected; i++) yield return null;
+            if (!board.isSelected) yield break;
+            yield return Wait.Seconds(ThinkSeconds);
+            if (!CanTouch || !board.gameboardSelectedMap[x, y]) yield break;
+        }
+
+        TapCell(x, y);
+        moves++;
+        for (int i = 0; i < AnswerFrames && !board.isMoving; i++) yield return null;
+        while (board.isMoving) yield return null;
+    }
+
+    /// <summary>A cell of one of the largest groups, or none when the board has no group left.</summary>
+    public (int X, int Y)? ChooseCell()
+    {
+        var groups = Groups(board.gameboardColorMap);
+        if (groups.Count == 0) return null;
+        groups.Sort((a, b) => b.Size.CompareTo(a.Size));
+        var pick = groups[Device.Random.Range(0, Math.Min(Candidates, groups.Count))];
+        return (pick.X, pick.Y);
+    }
+
+    /// <summary>Every group of two or more same-coloured cells side by side: one cell of it and its size, in column order.</summary>
+    public static List<(int X, int Y, int Size)> Groups(int[,] colors)
+    {
+        const int n = BoardManager.Size;
+        var seen = new bool[n, n];
+        var groups = new List<(int, int, int)>();
+        var stack = new Stack<(int, int)>();
+        for (int x = 0; x < n; x++)
+            for (int y = 0; y < n; y++)
+            {
+                int color = colors[x, y];
+                if (color == 0 || seen[x, y]) continue;
+                int size = 0;
+                seen[x, y] = true;
+                stack.Push((x, y));
+                while (stack.Count > 0)
+                {
+                    var (cx, cy) = stack.Pop();
+                    size++;
+                    foreach (var (nx, ny) in new[] { (cx - 1, cy), (cx + 1, cy), (cx, cy - 1), (cx, cy + 1) })
+                    {
+                        if (nx < 0 || nx >= n || ny < 0 || ny >= n || seen[nx, ny] || colors[nx, ny] != color) continue;
+                        seen[nx, ny] = true;
+                        stack.Push((nx, ny));
+                    }
+                }
+                if (size > 1) groups.Add((x, y, size));
+            }
+        return groups;
+    }
+
+    /// <summary>The centre of cell (x, y) in pixels, where a player would touch it.</summary>
+    public Vector2 CellPixel(int x, int y)
+    {
+        var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    private void TapCell(int x, int y) => Tap(CellPixel(x, y));
+
+    private void Tap(Vector2 pixel)
+    {
+        IInputInjector input = Device.Input.Injector;
+        input.Press(pixel.X, pixel.Y);
+        input.Release();
+    }
+
+    /// <summary>The game-over panel's next-game button while the host is shown it.</summary>
+    private UiButton? NextGameButton()
+    {
+        if (!gui.gameOverMenu.activeInHierarchy) return null;
+        var menu = gui.gameOverMenu.GetComponent<GameoverMenu>();
+        if (menu == null || !menu.serverButton.activeInHierarchy) return null;
+        var buttons = new List<UiButton>();
+        menu.serverButton.GetComponentsInChildren(buttons);
+        Action next = gui.OnClickNextGame;
+        return buttons.Find(b => b.isActiveAndEnabled && b.onClick == next);
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text;
+using Zummit.Platform;
+
+namespace Zummit.Game.Board;
+
+/// <summary>
+/// The match as a stream of one-line events (round started, each move, the round's end with every
+/// board, the highest score, win or loss, wins counted, players and connections lost), for headless
+/// runs where nobody watches a window. Each line starts with <see cref="Prefix"/> and is written in
+/// words and key=value pairs that a script can split on spaces. A device without a sink reports
+/// nothing; the board, match and lobby call it through <see cref="share"/>.
+/// </summary>
+public sealed class MatchEvents
+{
+    public const string Prefix = "[zummit] ";
+
+    private readonly Action<string> write;
+
+    public MatchEvents(Action<string> write) => this.write = write;
+
+    /// <summary>The device's event sink, or none when nobody listens.</summary>
+    public static MatchEvents? share(Device device) => device.Shared.Get<MatchEvents>();
+
+    /// <summary>Gives <paramref name="device"/> a sink that hands every line to <paramref name="write"/>.</summary>
+    public static MatchEvents Attach(Device device, Action<string> write)
+    {
+        var events = new MatchEvents(write);
+        device.Shared.Set(events);
+        return events;
+    }
+
+    /// <summary>The round this device last saw start; 0 before the first.</summary>
+    public int Round { get; private set; }
+
+    public void Hosting(int players) => Write("hosting players=" + Number(players));
+
+    public void Joining(string address) => Write("joining " + Word(address));
+
+    public void RoundStarted(int number)
+    {
+        Round = number;
+        Write("round " + Number(number) + " started");
+    }
+
+    /// <summary>A move of the local board has settled: its score and its colours packed into ten rows.</summary>
+    public void Move(int score, int[,] colors) => Write("move score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+
+    public void RoundStopped() => Write("round " + Number(Round) + " stopped");
+
+    public void RoundOver() => Write("round " + Number(Round) + " over");
+
+    /// <summary>One board as this device sees it at the round's end: its owner, score and rows.</summary>
+    public void Board(string? player, bool isLocal, int score, IReadOnlyList<int> rows) =>
+        Write("board name=" + Word(player) + (isLocal ? " local" : " remote") + " score=" + Number(score) + " rows=" + Rows(rows));
+
+    public void Highest(int score) => Write("highest " + Number(score));
+
+    public void Result(bool isWin) => Write(isWin ? "win" : "lose");
+
+    /// <summary>The end of a single game: whether the score became the stored record.</summary>
+    public void Record(bool isNewRecord) => Write(isNewRecord ? "record new" : "record kept");
+
+    public void Wins(string? player, int count) => Write("wins name=" + Word(player) + " count=" + Number(count));
+
+    public void PlayerLeft(string? player) => Write("player left name=" + Word(player));
+
+    public void ConnectionLost() => Write("connection lost");
+
+    public void CannotJoin() => Write("cannot join");
+
+    /// <summary>Ten packed rows of a colour grid [x, y]: cell x of row y in bits 3x to 3x + 2, row 0 first.</summary>
+    public static int[] Pack(int[,] colors)
+    {
+        var rows = new int[BoardManager.Size];
+        for (int y = 0; y < BoardManager.Size; y++)
+            for (int x = 0; x < BoardManager.Size; x++)
+                rows[y] |= (colors[x, y] & 7) << (3 * x);
+        return rows;
+    }
+
+    private void Write(string text) => write(Prefix + text);
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private static string Rows(IReadOnlyList<int> rows) => string.Join(',', rows.Select(Number));
+
+    /// <summary>
+    /// A name as one word: names come from other devices, so spaces, control characters and
+    /// anything outside printable ASCII become '_' and a line can never be split or forged.
+    /// </summary>
+    public static string Word(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return "-";
+        var sb = new StringBuilder(text.Length);
+        foreach (char c in text) sb.Append(c is > ' ' and < '\u007f' ? c : '_');
+        return sb.ToString();
+    }
+}
