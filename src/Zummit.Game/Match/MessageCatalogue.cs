@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Zummit.Platform.Networking;
 
 namespace Zummit.Game.Match;
@@ -58,14 +59,14 @@ public static class MessageCatalogue
     public const uint FlagLobbyPlayerName = 0x01;
     public const uint FlagLobbyNumberOfPlayer = 0x02;
 
-    private static readonly CatalogueArgument[] None = Array.Empty<CatalogueArgument>();
+    private static readonly ImmutableArray<CatalogueArgument> None = [];
 
     /// <summary>The sixteen commands and remote calls, in catalogue order.</summary>
-    public static readonly IReadOnlyList<CatalogueOperation> Operations = new CatalogueOperation[]
-    {
+    public static readonly ImmutableArray<CatalogueOperation> Operations =
+    [
         new(BoardData, "CmdBoardIsCreated", NetworkOperationKind.Command, CmdBoardIsCreated, None),
-        new(BoardData, "CmdUpdateServerData", NetworkOperationKind.Command, CmdUpdateServerData, new CatalogueArgument[] { new("remoteData", typeof(int[])) }),
-        new(BoardData, "CmdUpdateScore", NetworkOperationKind.Command, CmdUpdateScore, new CatalogueArgument[] { new("number", typeof(int)) }),
+        new(BoardData, "CmdUpdateServerData", NetworkOperationKind.Command, CmdUpdateServerData, [new("remoteData", typeof(int[]))]),
+        new(BoardData, "CmdUpdateScore", NetworkOperationKind.Command, CmdUpdateScore, [new("number", typeof(int))]),
         new(BoardData, "CmdBoardIsNoMove", NetworkOperationKind.Command, CmdBoardIsNoMove, None),
         new(BoardData, "CmdScoreIsReady", NetworkOperationKind.Command, CmdScoreIsReady, None),
         new(BoardData, "CmdWin", NetworkOperationKind.Command, CmdWin, None),
@@ -73,13 +74,13 @@ public static class MessageCatalogue
         new(BoardData, "RpcCreateClientBoard", NetworkOperationKind.Rpc, RpcCreateClientBoard, None),
         new(BoardData, "RpcUpdateExternalBoardDisplay", NetworkOperationKind.Rpc, RpcUpdateExternalBoardDisplay, None),
         new(BoardData, "RpcShowGameCompletedMessage", NetworkOperationKind.Rpc, RpcShowGameCompletedMessage, None),
-        new(BoardData, "RpcWinState", NetworkOperationKind.Rpc, RpcWinState, new CatalogueArgument[] { new("isWin", typeof(bool)) }),
-        new(NetworkGameManager, "RpcShowStartMessage", NetworkOperationKind.Rpc, RpcShowStartMessage, new CatalogueArgument[] { new("number", typeof(int)) }),
+        new(BoardData, "RpcWinState", NetworkOperationKind.Rpc, RpcWinState, [new("isWin", typeof(bool))]),
+        new(NetworkGameManager, "RpcShowStartMessage", NetworkOperationKind.Rpc, RpcShowStartMessage, [new("number", typeof(int))]),
         new(NetworkGameManager, "RpcGameStop", NetworkOperationKind.Rpc, RpcGameStop, None),
-        new(NetworkGameManager, "RpcUpdateGameoverMenu", NetworkOperationKind.Rpc, RpcUpdateGameoverMenu, new CatalogueArgument[] { new("highestScore", typeof(int)) }),
+        new(NetworkGameManager, "RpcUpdateGameoverMenu", NetworkOperationKind.Rpc, RpcUpdateGameoverMenu, [new("highestScore", typeof(int))]),
         new(NetworkGameManager, "RpcHideGameOverMenu", NetworkOperationKind.Rpc, RpcHideGameOverMenu, None),
-        new(GameLobbyPlayer, "CmdUpdatePlayerName", NetworkOperationKind.Command, CmdUpdatePlayerName, new CatalogueArgument[] { new("nameOfPlayer", typeof(string)) }),
-    };
+        new(GameLobbyPlayer, "CmdUpdatePlayerName", NetworkOperationKind.Command, CmdUpdatePlayerName, [new("nameOfPlayer", typeof(string))]),
+    ];
 
     /// <summary>The catalogue entry of an operation by name, or null.</summary>
     public static CatalogueOperation? Find(string name)

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Unicode;
 
 namespace Zummit.Platform.Networking;
 
@@ -9,7 +10,6 @@ namespace Zummit.Platform.Networking;
 /// </summary>
 public sealed class NetworkReader
 {
-    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
     private readonly byte[] data;
     private readonly int end;
 
@@ -84,9 +84,9 @@ public sealed class NetworkReader
         uint count = prefix - 1;
         if (count > NetworkLimits.MaxTextBytes) throw new NetworkFormatException($"A text of {count} bytes is too long.");
         Need((int)count);
-        string text;
-        try { text = StrictUtf8.GetString(data, Position, (int)count); }
-        catch (DecoderFallbackException) { throw new NetworkFormatException("A text is not valid UTF-8."); }
+        var bytes = data.AsSpan(Position, (int)count);
+        if (!Utf8.IsValid(bytes)) throw new NetworkFormatException("A text is not valid UTF-8.");
+        string text = Encoding.UTF8.GetString(bytes);
         Position += (int)count;
         return text;
     }
