@@ -1,0 +1,162 @@
+using System.Net;
+using Zummit.Game.DeviceServices;
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Scenes;
+using Zummit.Game.Tests.DeviceServices;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Tests.Lobby;
+
+/// <summary>A game player standing in for the board endpoint: it keeps what the lobby handed over.</summary>
+public sealed class HandedOver : NetworkBehaviour, IGamePlayerData
+{
+    private readonly SyncVar<string> handedName;
+
+    public HandedOver() => handedName = SyncVar<string>("handedName", "");
+
+    public string HandedName => handedName.Value ?? "";
+    public int HandOvers { get; private set; }
+
+    public void TakeOverFromLobby(string playerName)
+    {
+        handedName.Value = playerName;
+        HandOvers++;
+    }
+}
+
+/// <summary>
+/// Devices that run the real menu scene and the game's lobby over loopback, each with its own
+/// model name; the game scene is left empty. Stepped together frame by frame, stopped when disposed.
+/// </summary>
+internal sealed class MenuPeers : IDisposable
+{
+    public const int MaxFrames = 600;
+
+    private readonly List<MenuPeer> peers = new();
+
+    public MenuPeers(int gamePort, int discoveryPort)
+    {
+        GamePort = gamePort;
+        DiscoveryPort = discoveryPort;
+    }
+
+    public int GamePort { get; }
+    public int DiscoveryPort { get; }
+
+    public static Template GamePlayerTemplate() => new("Handed Over", d =>
+    {
+        var go = new GameObject(d, "Handed Over");
+        go.AddComponent<NetworkIdentity>();
+        go.AddComponent<HandedOver>();
+        return go;
+    });
+
+    /// <summary>A device on the menu scene with its main panel showing.</summary>
+    public MenuPeer Add(string model)
+    {
+        var headless = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model });
+        var device = headless.Device;
+        var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort, GamePort = GamePort };
+        settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
+        settings.ApplyTo(device);
+        DeviceLibraries.Install(device, new DeviceLibraries(() => new RecordingDevice(), new ConsentStandIn()));
+        ZummitGame.Install(device);
+        device.Scenes.RegisterScene(ZummitGame.GameScene, _ => { });
+        var peer = new MenuPeer(this, headless, GameLobbySetup.Ensure(device, GamePlayerTemplate()));
+        device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
+        peers.Add(peer);
+        StepUntil(() => peer.Gui?.mainMenu.activeSelf == true, model + " shows its main menu");
+        return peer;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            foreach (var peer in peers) peer.Headless.Step();
+    }
+
+    public int StepUntil(Func<bool> condition, string what)
+    {
+        for (int i = 0; i <= MaxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        Assert.Fail("Never happened: " + what);
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        foreach (var peer in peers) peer.Device.Shutdown();
+    }
+}
+
+internal sealed class MenuPeer
+{
+    private readonly MenuPeers all;
+
+    public MenuPeer(MenuPeers all, HeadlessDevice headless, GameLobby lobby)
+    {
+        this.all = all;
+        Headless = headless;
+        Lobby = lobby;
+        headless.Device.Scenes.SceneLoaded += scene => SceneLoads.Add((headless.Device.Time.frameCount, scene));
+    }
+
+    public HeadlessDevice Headless { get; }
+    public Device Device => Headless.Device;
+    public GameLobby Lobby { get; }
+    public List<(int Frame, string Scene)> SceneLoads { get; } = new();
+    public int Frame => Device.Time.frameCount;
+
+    public MainMenuGUI? Gui => Device.Scenes.FindComponent<MainMenuGUI>();
+    public AddressDiscovery Discovery => AddressDiscovery.share(Device);
+    public GamePlayerMenu PlayerMenu => Gui!.playerMenu.GetComponent<GamePlayerMenu>()!;
+    public AddressMenu GameList => Gui!.addressMenu.GetComponent<AddressMenu>()!;
+    public string Scene => Device.Scenes.ActiveScene;
+
+    public List<T> All<T>() where T : Component =>
+        Device.Scenes.Objects.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<T>()).OfType<T>().ToList();
+
+    public List<string> NameLines() =>
+        PlayerMenu.players.Select(l => l.GetComponentInChildren<UiLabel>()!.text).ToList();
+
+    /// <summary>Taps a button of a panel where it is on the screen; every device then runs one frame.</summary>
+    public void Click(GameObject panel, string button)
+    {
+        var target = panel.transform.Find(button)?.gameObject.GetComponent<UiButton>();
+        Assert.True(target != null && target.isActiveAndEnabled, $"no button {button} on screen in {panel.name}");
+        var at = UiRoot.Of(target.transform)!.UiToScreen(target.UiPosition);
+        Headless.Backend.Tap(at.X, at.Y);
+        all.Step();
+    }
+
+    /// <summary>Taps the first battle of the game list.</summary>
+    public void ClickFirstGame()
+    {
+        var entry = GameList.nameLabelPosition.Children.First(c => !c.gameObject.IsDestroyed).gameObject.GetComponent<UiButton>()!;
+        var at = UiRoot.Of(entry.transform)!.UiToScreen(entry.UiPosition);
+        Headless.Backend.Tap(at.X, at.Y);
+        all.Step();
+    }
+
+    public void HostBattle(int players)
+    {
+        Click(Gui!.mainMenu, "Battle");
+        Click(Gui!.battleMenu, "Play " + players);
+    }
+
+    /// <summary>Opens the game list, waits for a battle to be heard, and taps it.</summary>
+    public void JoinFirstBattle()
+    {
+        Click(Gui!.mainMenu, "Join Battle");
+        all.StepUntil(() => GameList.address.Count > 0, Device.Name + " hears a battle");
+        ClickFirstGame();
+    }
+}
