@@ -45,7 +45,7 @@ public sealed class BoardInGameSceneTests
         Assert.Equal(20, board.score);
         Assert.Equal(0, board.gameboardColorMap[4, 9]);
         Assert.Equal(4, board.gameboardColorMap[4, 0]); // (4,1) fell one row
-        Assert.Equal(["UpdateSquare", "CmdUpdateScore", "FinishedSquareUpdated"], endpoint.Calls.Select(c => c.Split(' ')[0]));
+        Assert.Equal(["CmdBoardIsCreated", "UpdateSquare", "CmdUpdateScore", "FinishedSquareUpdated"], endpoint.Calls.Select(c => c.Split(' ')[0]));
         Assert.Equal(GameSounds.Touch, headless.Backend.SoundsPlayed[0].Clip);
         Assert.Equal(2, headless.Backend.SoundsPlayed.Count(s => s.Clip == GameSounds.Destroy));
     }
