@@ -29,6 +29,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public ILinkOpener Links => links ?? throw new InvalidOperationException("The window has no device yet.");
 
     public RaylibScreen ScreenDevice => screen;
+    public RaylibInput InputDevice => input;
     public RaylibAudio AudioDevice { get; } = new();
     public RaylibRenderer Drawing { get; } = new();
 

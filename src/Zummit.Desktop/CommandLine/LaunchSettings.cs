@@ -1,3 +1,5 @@
+using System.Collections.Immutable;
+using Zummit.Desktop.Hosting;
 using Zummit.Game.Scenes;
 
 namespace Zummit.Desktop.CommandLine;
@@ -18,4 +20,8 @@ public sealed record LaunchSettings
     public bool Headless { get; init; }
     public LaunchScript Script { get; init; } = new();
     public bool DemoBoard { get; init; }
+    /// <summary>Size the window opens at, in pixels.</summary>
+    public (int Width, int Height) Window { get; init; } = (GameLauncher.WindowWidth, GameLauncher.WindowHeight);
+    /// <summary>Keys pressed by the command line, each in its frame.</summary>
+    public ImmutableArray<ScriptedKey> KeyPresses { get; init; } = [];
 }

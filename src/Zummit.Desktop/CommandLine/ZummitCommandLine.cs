@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Net;
 using System.Net.Sockets;
+using Zummit.Desktop.Hosting;
 using Zummit.Game.Scenes;
 using Zummit.Platform.Networking;
 
@@ -44,8 +45,20 @@ public static class ZummitCommandLine
         var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
         var join = new Option<bool>("--join") { Description = "Join the first battle heard" };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
+        var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
+        var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1."); });
+        window.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string?>();
+            if (text != null && WindowSize(text) == null) r.AddError($"--window takes WIDTHxHEIGHT from {MinWindow} to {MaxWindow} pixels, not \"{text}\".");
+        });
+        press.Validators.Add(r =>
+        {
+            foreach (string text in r.GetValueOrDefault<string[]>() ?? [])
+                if (!ScriptedKey.TryParse(text, out _)) r.AddError($"--press takes KEY@FRAME with a key of {string.Join(", ", Enum.GetNames<Zummit.Platform.Input.Key>())} and a frame from 1, not \"{text}\".");
+        });
         host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
         foreach (var p in new[] { port, discoveryPort })
             p.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > IPEndPoint.MaxPort) r.AddError($"{r.Option.Name} must be a port from 1 to {IPEndPoint.MaxPort}."); });
@@ -58,7 +71,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, join, demoBoard,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, join, demoBoard, window, press,
         };
         root.Validators.Add(r =>
         {
@@ -87,9 +100,25 @@ public static class ZummitCommandLine
                 Headless = result.GetValue(headless),
                 Script = script,
                 DemoBoard = result.GetValue(demoBoard),
+                Window = result.GetValue(window) is { } size ? WindowSize(size)!.Value : (GameLauncher.WindowWidth, GameLauncher.WindowHeight),
+                KeyPresses = [.. (result.GetValue(press) ?? []).Select(text => { ScriptedKey.TryParse(text, out var key); return key; })],
             });
         });
         return root;
+    }
+
+    public const int MinWindow = 100;
+    public const int MaxWindow = 8192;
+
+    private static (int Width, int Height)? WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) return null;
+        var style = System.Globalization.NumberStyles.None;
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], style, culture, out int w) || !int.TryParse(parts[1], style, culture, out int h)) return null;
+        if (w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow) return null;
+        return (w, h);
     }
 
     private static string BroadcastFrom(Func<string, string?> environment)

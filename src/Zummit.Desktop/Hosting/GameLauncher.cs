@@ -33,7 +33,7 @@ public static class GameLauncher
         RaylibBackend backend;
         try
         {
-            backend = RaylibBackend.OpenWindow(WindowWidth, WindowHeight, "Zummit", Backdrop);
+            backend = RaylibBackend.OpenWindow(settings.Window.Width, settings.Window.Height, "Zummit", Backdrop);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -50,7 +50,8 @@ public static class GameLauncher
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
             int frames = Loop(device, settings.Frames, () => backend.ScreenDevice.TargetFrameRate,
-                closeRequested: () => RaylibBackend.CloseRequested, beforeFrame: pause.Check, afterFrame: backend.AudioDevice.Update);
+                closeRequested: () => RaylibBackend.CloseRequested,
+                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice); }, afterFrame: backend.AudioDevice.Update);
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn, {backend.Drawing.FramesSkipped} unchanged or hidden");
@@ -70,6 +71,13 @@ public static class GameLauncher
             closeRequested: () => false, beforeFrame: () => { }, afterFrame: () => { });
         device.Shutdown();
         return 0;
+    }
+
+    private static void PressScriptedKeys(Device device, LaunchSettings settings, Input.RaylibInput input)
+    {
+        int next = device.Time.frameCount + 1;
+        foreach (var key in settings.KeyPresses)
+            if (key.Frame == next) input.Press(key.Key);
     }
 
     private static bool SaveScreenshot(Device device, Image frame, string path)

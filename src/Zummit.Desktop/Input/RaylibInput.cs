@@ -18,6 +18,10 @@ internal sealed class RaylibInput : IInputBackend
     ];
 
     private readonly MouseTouch mouse = new();
+    private readonly List<Key> pressed = new();
+
+    /// <summary>A key the command line presses: it goes down in the next frame, as if typed.</summary>
+    public void Press(Key key) => pressed.Add(key);
 
     public void Poll(InputFrame frame)
     {
@@ -27,5 +31,7 @@ internal sealed class RaylibInput : IInputBackend
         if (touch is { } t) frame.Touches.Add(t);
         foreach (var (raylibKey, gameKey) in Keys)
             if (Raylib.IsKeyPressed(raylibKey)) frame.KeysDown.Add(gameKey);
+        foreach (var key in pressed) frame.KeysDown.Add(key);
+        pressed.Clear();
     }
 }
