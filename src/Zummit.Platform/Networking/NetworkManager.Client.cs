@@ -17,6 +17,9 @@ public partial class NetworkManager
     /// <summary>On a client: its link to the server once connected (on the host, the in-memory one).</summary>
     public NetworkConnection? connectionToServer => clientToServer;
 
+    /// <summary>The client's UDP port, 0 when no client socket is open.</summary>
+    internal int ClientLocalPort => clientNet?.LocalPort ?? 0;
+
     /// <summary>Connected to a server and past the handshake.</summary>
     public bool isClientConnected => clientToServer != null && clientToServer.isConnected;
 
