@@ -64,6 +64,13 @@ public class GameLobby : NetworkLobbyManager
 
     public void LoadGame() => ServerChangeScene(playScene);
 
+    /// <summary>A host that stops during the short wait before the game scene must not order it afterwards.</summary>
+    protected override void OnStopServer()
+    {
+        base.OnStopServer();
+        CancelInvoke(nameof(LoadGame));
+    }
+
     public override void OnLobbyStartServer() => lobbySlots = new NetworkLobbyPlayer?[SlotCount];
 
     protected override void OnApplicationPause(bool paused)

@@ -166,4 +166,61 @@ public sealed class BattleFlowTests
         Assert.True(solo.Lobby.isNetworkActive);
         Assert.False(solo.Lobby.disConnected);
     }
+
+    [Fact]
+    public void Leaving_a_single_game_returns_to_the_menu_without_a_disconnection()
+    {
+        using var peers = new MenuPeers(44016, 42026);
+        var solo = peers.Add("Pixel 7");
+        solo.Click(solo.Gui!.mainMenu, "Single Game");
+        peers.StepUntil(() => solo.Scene == ZummitGame.GameScene, "the game scene");
+
+        solo.Lobby.ExitGame();
+        peers.StepUntil(() => solo.Gui?.mainMenu.activeSelf == true, "the main menu again");
+
+        Assert.Equal(ZummitGame.MenuScene, solo.Scene);
+        Assert.False(solo.Lobby.isNetworkActive);
+        Assert.False(solo.Lobby.disConnected);
+        Assert.Empty(solo.All<GameLobbyPlayer>());
+        Assert.Empty(solo.All<HandedOver>());
+        Assert.Same(solo.Lobby, GameLobby.share(solo.Device));
+    }
+
+    [Fact]
+    public void A_joined_device_that_loses_its_host_in_the_game_returns_to_the_disconnected_panel()
+    {
+        using var peers = new MenuPeers(44017, 42027);
+        var host = peers.Add("Host Phone");
+        var first = peers.Add("Phone A");
+        host.HostBattle(2);
+        first.JoinFirstBattle();
+        peers.StepUntil(() => first.All<HandedOver>().Count == 2, "both in the game");
+
+        host.Lobby.ExitGame();
+        peers.StepUntil(() => first.Gui?.disconnectedMenu.activeSelf == true, "the disconnected panel in the menu");
+
+        Assert.Equal(ZummitGame.MenuScene, first.Scene);
+        Assert.True(first.Lobby.disConnected);
+        Assert.False(first.Gui!.mainMenu.activeSelf);
+        Assert.Equal(ZummitGame.MenuScene, host.Scene);
+
+        first.Click(first.Gui.disconnectedMenu, "Back");
+        peers.StepUntil(() => first.Gui?.mainMenu.activeSelf == true, "the main menu after the message");
+        Assert.False(first.Lobby.disConnected);
+    }
+
+    [Fact]
+    public void Reset_stops_the_lobby_and_forgets_it()
+    {
+        using var peers = new MenuPeers(44018, 42028);
+        var solo = peers.Add("Pixel 7");
+        solo.Click(solo.Gui!.mainMenu, "Single Game");
+
+        GameLobby.Reset(solo.Device);
+        peers.Step();
+
+        Assert.Null(GameLobby.share(solo.Device));
+        Assert.True(solo.Lobby.gameObject.IsDestroyed);
+        Assert.False(solo.Lobby.isNetworkActive);
+    }
 }
