@@ -163,7 +163,8 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     /// <summary>Ten empty rows, so the first state the clients get already holds a whole board.</summary>
     public void InitialData()
     {
-        if (!isServer || selfData.Count > 0) return;
+        // The lobby calls this before the object is spawned, so ask the device, not the object.
+        if (Manager?.serverActive != true || selfData.Count > 0) return;
         for (int i = 0; i < Rows; i++) selfData.Add(0);
     }
 
@@ -180,7 +181,11 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         if (!isServer) return;
         score = 0;
         isScoreReady = false;
-        for (int row = 0; row < Rows; row++) selfData[row] = initialData[row];
+        for (int row = 0; row < Rows; row++)
+        {
+            if (row < selfData.Count) selfData[row] = initialData[row];
+            else selfData.Add(initialData[row]);
+        }
     }
 
     public void CreateBoard()

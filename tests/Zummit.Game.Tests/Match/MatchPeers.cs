@@ -1,0 +1,156 @@
+using System.Net;
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
+using Zummit.Game.Match;
+using Zummit.Game.Scenes;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Logging;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Tests.Match;
+
+/// <summary>
+/// A host and clients, each on its own headless device with the game's scenes, over loopback on one
+/// port, stepped together frame by frame. Once every client is connected the host switches all of
+/// them to the game scene and, as each connection reports ready there, spawns that connection's
+/// game player with its name and ten empty rows, as the lobby does. Stops everything when disposed.
+/// </summary>
+internal sealed class MatchPeers : IDisposable
+{
+    public const int MaxFrames = 1500;
+    private const string IdleScene = "Idle";
+    private readonly List<HeadlessDevice> devices = new();
+    private readonly List<NetworkManager> managers = new();
+    private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
+
+    /// <summary>Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>.</summary>
+    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7)
+    {
+        for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i);
+        GameConfig.share(Host.Device).numberOfPlayer = configuredPlayers;
+        Assert.True(HostManager.StartHost());
+        foreach (var client in managers.Skip(1)) Assert.True(client.StartClient());
+        StepUntil(() => managers.Skip(1).All(m => m.isClientConnected)
+            && HostManager.connectionsToClients.Count == clients + 1, "every client connected");
+        HostManager.ServerReadied += SpawnGamePlayer;
+        HostManager.ServerChangeScene(ZummitGame.GameScene);
+    }
+
+    public IReadOnlyList<HeadlessDevice> Devices => devices;
+    public HeadlessDevice Host => devices[0];
+    public NetworkManager HostManager => managers[0];
+
+    private void Add(string name, int port, int seed)
+    {
+        var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed });
+        ZummitGame.Install(device.Device);
+        device.Device.Scenes.RegisterScene(IdleScene, _ => { });
+        device.Device.Scenes.LoadSceneNow(IdleScene);
+        var holder = new GameObject(device.Device, "Network");
+        holder.DontDestroyOnLoad();
+        var manager = holder.AddComponent<NetworkManager>();
+        manager.networkAddress = "127.0.0.1";
+        manager.networkPort = port;
+        manager.serverBindAddress = IPAddress.Loopback;
+        manager.autoCreatePlayer = false;
+        manager.RegisterTemplate(gamePlayer);
+        devices.Add(device);
+        managers.Add(manager);
+    }
+
+    private void SpawnGamePlayer(NetworkConnection connection)
+    {
+        if (HostManager.networkSceneName != ZummitGame.GameScene || connection.playerObject != null) return;
+        var go = HostManager.Instantiate(gamePlayer);
+        go.GetComponent<BoardData>()!.TakeOverFromLobby("Player " + connection.connectionId);
+        HostManager.AddPlayerForConnection(connection, go);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            foreach (var device in devices) device.Step();
+    }
+
+    /// <summary>Steps every device until <paramref name="condition"/> holds; returns the frames stepped, fails after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, string what, int maxFrames = MaxFrames)
+    {
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        Assert.Fail($"Not reached within {maxFrames} frames: {what}");
+        return -1;
+    }
+
+    public static NetworkGameManager Match(HeadlessDevice device) => NetworkGameManager.Instance(device.Device)!;
+
+    public static BoardManager Board(HeadlessDevice device) => Match(device).boardManager;
+
+    public static BoardData Local(HeadlessDevice device) => Match(device).localBoard!;
+
+    /// <summary>The text the message banner shows now.</summary>
+    public static string Banner(HeadlessDevice device) => Match(device).display.message.message.text;
+
+    /// <summary>Every player's endpoint as this device holds it.</summary>
+    public IReadOnlyList<BoardData> Endpoints(HeadlessDevice device)
+    {
+        var manager = managers[devices.IndexOf(device)];
+        return manager.spawnedObjects.Values.Select(i => i.GetComponent<BoardData>()).OfType<BoardData>()
+            .Where(b => !b.gameObject.IsDestroyed).OrderBy(b => b.netId).ToList();
+    }
+
+    /// <summary>This device's instance of the endpoint with the same number as <paramref name="endpoint"/>.</summary>
+    public BoardData On(HeadlessDevice device, BoardData endpoint) => Endpoints(device).Single(b => b.netId == endpoint.netId);
+
+    /// <summary>Steps until every device has started round <paramref name="round"/> ("Round - n" on every banner).</summary>
+    public void WaitForRound(int round) =>
+        StepUntil(() => devices.All(d => NetworkGameManager.Instance(d.Device) != null
+            && Banner(d) == NetworkGameManager.RoundText + round && !Board(d).isGameNotStarted), "round " + round);
+
+    /// <summary>
+    /// Plays one move on this device's board through the touch input: taps a cell of the first
+    /// group it finds, bottom row first, twice, and steps until the clear has ended. False when no
+    /// move is left.
+    /// </summary>
+    public bool PlayMove(HeadlessDevice device)
+    {
+        var board = Board(device);
+        for (int y = 0; y < BoardManager.Size; y++)
+            for (int x = 0; x < BoardManager.Size; x++)
+            {
+                int c = board.gameboardColorMap[x, y];
+                if (c == 0) continue;
+                bool group = (x + 1 < BoardManager.Size && board.gameboardColorMap[x + 1, y] == c)
+                    || (y + 1 < BoardManager.Size && board.gameboardColorMap[x, y + 1] == c);
+                if (!group) continue;
+                Tap(device, x, y);
+                StepUntil(() => board.isSelected, "the group selected", 10);
+                Tap(device, x, y);
+                StepUntil(() => board.isMoving, "the clear started", 10);
+                StepUntil(() => !board.isMoving, "the clear ended", 300);
+                return true;
+            }
+        return false;
+    }
+
+    private static void Tap(HeadlessDevice device, int x, int y)
+    {
+        var board = Board(device);
+        var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
+        device.Backend.Tap(p.X, p.Y);
+    }
+
+    /// <summary>Error lines any device logged.</summary>
+    public IEnumerable<string> Errors() =>
+        devices.SelectMany(d => d.Device.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => d.Device.Name + ": " + e.Text));
+
+    public void Dispose()
+    {
+        foreach (var device in devices) device.Device.Shutdown();
+    }
+}
