@@ -45,7 +45,7 @@ public sealed partial class BoardManager : Component
             isSelected = false;
             if (gameboardSelectedMap[x, y])
             {
-                StartCoroutine(TouchDestroyAction());
+                RunCoroutine(TouchDestroyAction());
                 return;
             }
             boardUnSelected();

@@ -266,8 +266,13 @@ public sealed class SceneManager
 
     private void ApplyPendingScene()
     {
-        if (pendingScene == null) return;
-        string sceneName = pendingScene;
+        // The change itself lives apart: its closure would otherwise be made every frame.
+        if (pendingScene != null) ChangeScene();
+    }
+
+    private void ChangeScene()
+    {
+        string sceneName = pendingScene!;
         pendingScene = null;
         foreach (var go in objects.ToArray())
             if (go.transform.Parent == null && !go.KeepOnSceneChange) Destroy(go);
