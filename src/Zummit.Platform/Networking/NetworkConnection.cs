@@ -10,6 +10,9 @@ namespace Zummit.Platform.Networking;
 public sealed class NetworkConnection
 {
     private readonly List<NetworkIdentity> owned = new();
+
+    /// <summary>On the server: numbers of the objects this client has been sent and not yet told to destroy.</summary>
+    internal HashSet<uint> Known { get; } = new();
     private readonly Action<byte[]>? localSend;
 
     internal NetworkConnection(int connectionId, NetPeer peer)

@@ -76,13 +76,24 @@ public partial class NetworkManager
         ChannelsCount = 1,
     };
 
+    private static bool SurvivesSceneChange(Scenes.GameObject go)
+    {
+        var root = go.transform;
+        while (root.Parent != null) root = root.Parent;
+        return root.gameObject.KeepOnSceneChange;
+    }
+
     private void StartLocalClient()
     {
         localConnection = new NetworkConnection(0, bytes => toLocalClient.Enqueue(bytes));
         clientToServer = new NetworkConnection(0, bytes => fromLocalClient.Enqueue(bytes));
         clientActive = true;
         localConnectPending = true;
-        foreach (var identity in spawned.Values) identity.isClient = true;
+        foreach (var identity in spawned.Values)
+        {
+            identity.isClient = true;
+            StartOnClient(identity, false);
+        }
         OnStartClient();
     }
 
@@ -353,7 +364,10 @@ public partial class NetworkManager
         foreach (var conn in connections)
         {
             conn.isReady = false;
-            if (!conn.isLocal) conn.Send(order);
+            if (conn.isLocal) continue;
+            conn.Send(order);
+            // The client's own scene load removes these copies; it needs no word about them.
+            conn.Known.RemoveWhere(id => !spawned.TryGetValue(id, out var identity) || !SurvivesSceneChange(identity.gameObject));
         }
         Device.Scenes.LoadScene(sceneName);
     }

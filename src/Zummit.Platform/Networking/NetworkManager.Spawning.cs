@@ -117,7 +117,8 @@ public partial class NetworkManager
         var message = new NetworkWriter();
         message.WriteByte((byte)MessageKind.Destroy);
         message.WriteCompactUInt32(identity.netId);
-        SendToReadyRemote(message);
+        foreach (var conn in connections)
+            if (!conn.isLocal && conn.Known.Remove(identity.netId)) conn.Send(message);
     }
 
     /// <summary>The network stopped: copies made from templates go, scene objects stay and lose their numbers.</summary>
@@ -217,6 +218,7 @@ public partial class NetworkManager
             return;
         }
         conn.Send(message);
+        conn.Known.Add(identity.netId);
     }
 
     private void SendOwner(NetworkConnection conn, NetworkIdentity identity)

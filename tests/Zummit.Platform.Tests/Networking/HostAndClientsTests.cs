@@ -36,6 +36,7 @@ public sealed class HostAndClientsTests
         {
             Assert.Equal(numbers, NetPeers.Players(client).Select(p => p.netId).OrderBy(n => n).ToArray());
             var mine = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!;
+            Assert.NotSame(host.spawnedObjects[mine.netId].gameObject, mine.gameObject);
             Assert.Same(host.spawnedObjects[mine.netId].connectionToClient, host.connectionsToClients.Single(c => c.playerObject?.netId == mine.netId));
         }
     }

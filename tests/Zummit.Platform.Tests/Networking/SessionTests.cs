@@ -42,6 +42,32 @@ public sealed class SessionTests
             Assert.Single(NetPeers.Players(c), p => p.isLocalPlayer);
         }
         peers.StepUntil(() => serverManager.GetComponent<ManagerLike>()!.Rounds.Count == 1, "the host's own client gets it too");
+        Assert.All(peers.Devices, d => Assert.Empty(d.Device.Log.Errors));
+    }
+
+    [Fact]
+    public void An_object_that_survives_the_scene_change_and_is_destroyed_meanwhile_goes_on_every_client()
+    {
+        var (peers, host, clients) = Battle(41111);
+        using var _ = peers;
+        var keeperTemplate = new Scenes.Template("Keeper", d =>
+        {
+            var go = new Scenes.GameObject(d, "Keeper");
+            go.DontDestroyOnLoad();
+            go.AddComponent<ManagerLike>();
+            return go;
+        });
+        foreach (var m in clients) m.RegisterTemplate(keeperTemplate);
+        var keeper = host.Instantiate(keeperTemplate);
+        Assert.True(host.Spawn(keeper));
+        uint id = keeper.GetComponent<NetworkIdentity>()!.netId;
+        peers.StepUntil(() => clients.All(c => c.spawnedObjects.ContainsKey(id)), "the keeper reaches every client");
+
+        host.ServerChangeScene("Game");
+        host.Destroy(keeper);
+        peers.StepUntil(() => clients.All(c => c.Device.Scenes.ActiveScene == "Game" && NetPeers.Players(c).Count() == 4), "the game scene everywhere");
+        peers.StepUntil(() => clients.All(c => !c.spawnedObjects.ContainsKey(id) && c.Device.Scenes.Find("Keeper") == null), "the keeper is gone everywhere");
+        Assert.All(peers.Devices, d => Assert.Empty(d.Device.Log.Errors));
     }
 
     [Fact]
