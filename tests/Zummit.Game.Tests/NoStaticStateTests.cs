@@ -1,6 +1,7 @@
 using System.CodeDom.Compiler;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text.Json.Serialization;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 
@@ -50,13 +51,16 @@ public class NoStaticStateTests
     public void The_check_tells_mutable_types_from_immutable_ones(Type type, bool immutable) =>
         Assert.Equal(immutable, ImmutableTypes.IsImmutable(type));
 
-    // Lambda caches, fixed-size buffers and serializer contexts are emitted by the compiler or
-    // a source generator, not written by us; they hold no game state.
+    // Lambda caches and fixed-size buffers are emitted by the compiler, and the settings file's
+    // serializer context by the JSON source generator (its cached options are built once and then
+    // frozen); none of them is written by us or holds game state.
     private static bool IsGenerated(Type type)
     {
         for (var t = type; t != null; t = t.DeclaringType)
-            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false) || t.IsDefined(typeof(GeneratedCodeAttribute), false) || t.Name.StartsWith('<'))
-                return true;
+        {
+            if (t.IsDefined(typeof(CompilerGeneratedAttribute), false) || t.Name.StartsWith('<')) return true;
+            if (t.IsDefined(typeof(GeneratedCodeAttribute), false) && typeof(JsonSerializerContext).IsAssignableFrom(t)) return true;
+        }
         return false;
     }
 
