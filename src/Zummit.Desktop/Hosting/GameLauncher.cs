@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zummit.Desktop.CommandLine;
+using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
@@ -100,6 +101,7 @@ public static class GameLauncher
         settings.Script.ApplyTo(device);
         LaunchNetwork.Apply(device, settings);
         ZummitGame.Install(device);
+        GameLobbySetup.Ensure(device);
         if (settings.DemoBoard) DemoBoard.Open(device);
         else device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
     }

@@ -15,6 +15,9 @@ public static class GameLobbySetup
     public const string ObjectName = "GameLobby";
     public const string LobbyPlayerName = "Lobby Player";
 
+    /// <summary>The device's lobby manager, made on first use; each player's game player carries the player's board endpoint.</summary>
+    public static GameLobby Ensure(Device device) => Ensure(device, MatchSceneBuilder.GamePlayerTemplate());
+
     /// <summary>The device's lobby manager, made on first use with <paramref name="gamePlayerTemplate"/> as the game player.</summary>
     public static GameLobby Ensure(Device device, Template gamePlayerTemplate)
     {

@@ -1,5 +1,6 @@
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
+using Zummit.Game.Match;
 using Zummit.Game.Scenes;
 
 namespace Zummit.Game.Tests.Lobby;
@@ -222,5 +223,26 @@ public sealed class BattleFlowTests
         Assert.Null(GameLobby.share(solo.Device));
         Assert.True(solo.Lobby.gameObject.IsDestroyed);
         Assert.False(solo.Lobby.isNetworkActive);
+    }
+
+    [Fact]
+    public void In_the_game_scene_every_board_endpoint_holds_its_players_name_and_ten_empty_rows_from_its_first_state()
+    {
+        using var peers = new MenuPeers(44019, 42029, realGame: true);
+        var host = peers.Add("Host Phone");
+        var first = peers.Add("Phone A");
+        host.HostBattle(2);
+        first.JoinFirstBattle();
+        peers.StepUntil(() => host.All<BoardData>().Count == 2 && first.All<BoardData>().Count == 2, "two boards on both devices");
+
+        foreach (var peer in new[] { host, first })
+        {
+            var boards = peer.All<BoardData>();
+            Assert.Equal(new[] { "Host Phone", "Phone A" }, boards.Select(b => b.playerName).Order());
+            Assert.Equal(peer.Device.ModelName, Assert.Single(boards, b => b.isLocalPlayer).playerName);
+            // The deal comes later (the match waits before it); the first state already holds the empty board.
+            Assert.All(boards, b => Assert.Equal(new int[10], b.selfData.ToArray()));
+            Assert.Empty(peer.Device.Log.Errors);
+        }
     }
 }

@@ -39,10 +39,14 @@ internal sealed class MenuPeers : IDisposable
 
     private readonly List<MenuPeer> peers = new();
 
-    public MenuPeers(int gamePort, int discoveryPort)
+    private readonly bool realGame;
+
+    /// <summary>With <paramref name="realGame"/> the game scene and the game player are the game's own.</summary>
+    public MenuPeers(int gamePort, int discoveryPort, bool realGame = false)
     {
         GamePort = gamePort;
         DiscoveryPort = discoveryPort;
+        this.realGame = realGame;
     }
 
     public int GamePort { get; }
@@ -66,8 +70,9 @@ internal sealed class MenuPeers : IDisposable
         settings.ApplyTo(device);
         DeviceLibraries.Install(device, new DeviceLibraries(() => new RecordingDevice(), new ConsentStandIn()));
         ZummitGame.Install(device);
-        device.Scenes.RegisterScene(ZummitGame.GameScene, _ => { });
-        var peer = new MenuPeer(this, headless, GameLobbySetup.Ensure(device, GamePlayerTemplate()));
+        if (!realGame) device.Scenes.RegisterScene(ZummitGame.GameScene, _ => { });
+        var lobby = realGame ? GameLobbySetup.Ensure(device) : GameLobbySetup.Ensure(device, GamePlayerTemplate());
+        var peer = new MenuPeer(this, headless, lobby);
         device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
         peers.Add(peer);
         StepUntil(() => peer.Gui?.mainMenu.activeSelf == true, model + " shows its main menu");

@@ -235,6 +235,9 @@ public class NetworkLobbyManager : NetworkManager
             Device.Log.Error("The lobby has no game player to give a connection.");
             return;
         }
+        // Made on the server: the hand-over may already write what the first full state carries.
+        var identity = go.GetComponent<NetworkIdentity>();
+        if (identity != null && identity.netId == 0) identity.isServer = true;
         if (!OnLobbyServerSceneLoadedForPlayer(lobbyPlayer.gameObject, go))
         {
             Device.Scenes.Destroy(go);
