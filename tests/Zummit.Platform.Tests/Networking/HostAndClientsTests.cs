@@ -89,4 +89,25 @@ public sealed class HostAndClientsTests
             Assert.Equal(new[] { "score 40", "list Set 3 17", "win True" }, client.spawnedObjects[target.netId].GetComponent<BoardLike>()!.Events);
         Assert.Equal(new[] { "score 40", "list Set 3 17", "win True" }, onServer.Events);
     }
+
+    [Fact]
+    public void A_client_that_joins_late_gets_the_values_in_the_full_state_without_running_hooks()
+    {
+        using var peers = new NetPeers(41005);
+        var host = peers.Host();
+        peers.StepUntil(() => NetPeers.Players(host).Count() == 1, "the host's player");
+        var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
+        hostPlayer.InitialData();
+        hostPlayer.selfData[9] = 17;
+        hostPlayer.score.Value = 300;
+        hostPlayer.winTimes.Value = 2;
+        peers.Step(2);
+
+        var late = peers.Client("late");
+        peers.StepUntil(() => NetPeers.Players(late).Count() == 2, "the late client sees both players");
+        var copy = late.spawnedObjects[hostPlayer.netId].GetComponent<BoardLike>()!;
+        Assert.Equal((300, 2, 17, 10), (copy.score.Value, copy.winTimes.Value, copy.selfData[9], copy.selfData.Count));
+        Assert.Empty(copy.Events);
+        Assert.False(copy.isLocalPlayer);
+    }
 }
