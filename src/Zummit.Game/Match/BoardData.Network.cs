@@ -17,6 +17,7 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     public const string ManagerObjectName = "NetworkGameManager";
     public const string BoardObjectName = "BoardDisplayManager";
     public const string CompletedText = "Completed";
+    public const string RefusedRowsText = "CmdUpdateServerData refused: not ten packed rows.";
     /// <summary>Other devices redraw a player's display this long after the rows were passed on.</summary>
     public const float ExternalDisplayDelay = 0.1f;
 
@@ -257,7 +258,7 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         // Our own devices always send ten rows of 30 bits; anything else is not a board.
         if (remoteData.Length != Rows || Array.Exists(remoteData, r => (r & unchecked((int)0xC0000000)) != 0))
         {
-            Device.Log.Error("CmdUpdateServerData refused: not ten packed rows.");
+            Device.Log.Error(RefusedRowsText);
             return;
         }
         for (int row = 0; row < Rows; row++) selfData[row] = remoteData[row];
