@@ -71,7 +71,7 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
     {
         base.OnDestroy();
         var menu = GamePlayerMenu.share(Device);
-        if (menu != null && label != null) menu.RemovePlayer(label.gameObject);
+        if (menu != null && label != null) menu.RemovePlayer(menu.LineOf(label) ?? label.gameObject);
     }
 
     public void CmdUpdatePlayerName(string nameOfPlayer) => cmdUpdatePlayerName.Send(nameOfPlayer);

@@ -63,6 +63,14 @@ public sealed class GamePlayerMenu : Component
         return label;
     }
 
+    /// <summary>The listed name line that holds <paramref name="label"/> (the label may sit on a child of the line); null when none does.</summary>
+    public GameObject? LineOf(UiLabel label)
+    {
+        for (var t = label.transform; t != null; t = t.Parent)
+            if (players.Contains(t.gameObject)) return t.gameObject;
+        return null;
+    }
+
     public void RemovePlayer(GameObject player)
     {
         if (!players.Remove(player)) return;

@@ -158,6 +158,9 @@ public sealed class BattleFlowTests
         Assert.True(first.Lobby.disConnected);
         Assert.False(first.Lobby.isNetworkActive);
         peers.StepUntil(() => host.All<GameLobbyPlayer>().Count == 1, "the host sees the player go");
+        peers.Step();
+        Assert.Equal(new[] { "Host Phone" }, host.NameLines());
+        Assert.Equal(new[] { 0f }, host.PlayerMenu.players.Select(l => l.transform.localPosition.Y));
 
         using var alone = new MenuPeers(44015, 42025);
         var solo = alone.Add("Solo");
