@@ -16,18 +16,32 @@ public sealed class BattleTests
         return menu.gameObject.activeSelf && button.activeSelf;
     }
 
+    /// <summary>The frame the manager starts in, then 150 frames of 1/30 s.</summary>
+    private const int WaitedFrames = 1 + 150;
+
+    /// <summary>The host's own client hears the stop in the next frame, then waits 1 s, 30 frames.</summary>
+    private const int HostReadyFrames = 1 + 30;
+
     private static int[] Rows(BoardData endpoint) => endpoint.selfData.ToArray();
 
     [Fact]
     public void A_battle_for_3_with_2_players_starts_after_5_seconds_with_2_and_one_board_for_both()
     {
         using var peers = new MatchPeers(43201, clients: 1, configuredPlayers: 3);
-        peers.StepUntil(() => NetworkGameManager.Instance(peers.Host.Device)?.boards.Count == 2, "both endpoints registered");
+        peers.StepUntil(() => NetworkGameManager.Instance(peers.Host.Device) != null, "the host's game scene");
         var match = MatchPeers.Match(peers.Host);
-        int waited = peers.StepUntil(() => match.numberOfPlayer != 0, "the gathering over");
-        // The gathering began when the scene started, before both endpoints had registered.
-        Assert.InRange(waited, 120, 150);
+        int registered = peers.StepUntil(() => match.boards.Count == 2, "both endpoints registered");
+        int waited = registered + peers.StepUntil(() => match.numberOfPlayer != 0, "the gathering over");
+        // The manager starts in the frame after the scene is built and then adds up 5 s of frames.
+        Assert.Equal(WaitedFrames, waited);
         Assert.Equal(2, match.numberOfPlayer);
+        peers.StepUntil(() => peers.Devices.All(d => MatchPeers.Match(d).numberOfPlayer == 2), "the count on the client");
+        // Every device greeted its player at the start; the banner's text faded out after 0.6 s.
+        Assert.All(peers.Devices, d =>
+        {
+            Assert.Equal(NetworkGameManager.WelcomeText, MatchPeers.Banner(d));
+            Assert.Equal(0f, MatchPeers.Match(d).display.message.message.alpha);
+        });
 
         peers.WaitForRound(1);
         var dealt = Rows(MatchPeers.Local(peers.Host));
@@ -43,8 +57,13 @@ public sealed class BattleTests
             for (int y = 0; y < 10; y++)
                 for (int x = 0; x < 10; x++)
                     Assert.Equal(BoardData.DecodeSquare(x, dealt[y]), board.gameboardColorMap[x, y]);
-            var other = endpoints.Single(e => !e.isLocalPlayer).RemoteBoard!;
+            var otherPlayer = endpoints.Single(e => !e.isLocalPlayer);
+            var other = otherPlayer.RemoteBoard!;
             Assert.Equal(dealt, Enumerable.Range(0, 10).Select(other.ShownRow));
+            Assert.Equal(otherPlayer.playerName, other.playerName.text);
+            Assert.StartsWith("Player ", other.playerName.text);
+            Assert.Equal("0", other.score.text);
+            Assert.False(other.messageBackground.activeSelf);
         }
         Assert.Empty(peers.Errors());
     }
@@ -155,5 +174,29 @@ public sealed class BattleTests
             Assert.Equal(1, peers.On(device, MatchPeers.Local(client)).winTimes);
         }
         Assert.Empty(peers.Errors());
+    }
+
+    [Fact]
+    public void A_stopped_board_reports_its_score_a_second_after_the_stop_and_not_before_it_is_still()
+    {
+        using var peers = new MatchPeers(43205, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var hostEndpoint = MatchPeers.Local(peers.Host);
+        var clientOnServer = peers.On(peers.Host, MatchPeers.Local(client));
+
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        int stopped = peers.StepUntil(() => MatchPeers.Board(client).isGameNotStarted, "the stop on the client");
+        // A clear still running on the client when the stop arrives.
+        MatchPeers.Board(client).isMoving = true;
+        int hostReady = stopped + peers.StepUntil(() => hostEndpoint.isScoreReady, "the host's score ready");
+        Assert.Equal(HostReadyFrames, hostReady);
+        peers.Step(60);
+        Assert.False(clientOnServer.isScoreReady);
+
+        MatchPeers.Board(client).isMoving = false;
+        int travel = peers.StepUntil(() => clientOnServer.isScoreReady, "the client's score ready");
+        Assert.InRange(travel, 1, 3);
+        peers.StepUntil(() => peers.Devices.All(ResultShown), "every result shown");
     }
 }
