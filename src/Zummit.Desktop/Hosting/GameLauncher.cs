@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zummit.Desktop.CommandLine;
+using Zummit.Game.Board;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
@@ -66,6 +67,8 @@ public static class GameLauncher
         var backend = new HeadlessBackend();
         var device = new Device(backend, Options(settings));
         using var logFile = AddLogSinks(device, Console.Out, settings);
+        // Without a window the match is followed through its event lines.
+        MatchEvents.Attach(device, Console.Out.WriteLine);
         StartGame(device, settings);
         // The headless screen reports the rate the game asked for; until it asks, the window's 30.
         Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,

@@ -67,6 +67,8 @@ public sealed class MatchEvents
 
     public void ConnectionLost() => Write("connection lost");
 
+    public void ConnectionFailed() => Write("connection failed");
+
     public void CannotJoin() => Write("cannot join");
 
     /// <summary>Ten packed rows of a colour grid [x, y]: cell x of row y in bits 3x to 3x + 2, row 0 first.</summary>

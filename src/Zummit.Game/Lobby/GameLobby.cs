@@ -1,3 +1,4 @@
+using Zummit.Game.Board;
 using Zummit.Game.Frontend;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
@@ -44,6 +45,7 @@ public class GameLobby : NetworkLobbyManager
     public void CreateBattle()
     {
         isHost = true;
+        MatchEvents.share(Device)?.Hosting(maxPlayers);
         StartHost();
     }
 
@@ -52,6 +54,7 @@ public class GameLobby : NetworkLobbyManager
         if (isNetworkActive) return;
         networkAddress = ipAddress;
         isHost = false;
+        MatchEvents.share(Device)?.Joining(ipAddress);
         StartClient();
     }
 
@@ -118,7 +121,14 @@ public class GameLobby : NetworkLobbyManager
             menu.ShowDisconnectMenu();
         }
         disConnected = true;
+        var events = MatchEvents.share(Device);
+        if (reason == NetworkDisconnectReason.ConnectionFailed) events?.ConnectionFailed();
+        else events?.ConnectionLost();
     }
 
-    public override void OnLobbyClientAddPlayerFailed() => LobbyMenu.share(Device)?.ShowCannotJoinMenu();
+    public override void OnLobbyClientAddPlayerFailed()
+    {
+        MatchEvents.share(Device)?.CannotJoin();
+        LobbyMenu.share(Device)?.ShowCannotJoinMenu();
+    }
 }

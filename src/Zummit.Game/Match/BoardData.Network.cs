@@ -240,12 +240,14 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         syncWinTimes.Value = newWinTimes;
         if (isLocalPlayer) board?.UpdateWinTimes(newWinTimes);
         else remoteBoard?.UpdateWinTimes(newWinTimes);
+        MatchEvents.share(Device)?.Wins(playerName, newWinTimes);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         manager?.RemovePlayerOnGameManager(this);
+        if (remoteBoard != null) MatchEvents.share(Device)?.PlayerLeft(playerName);
         remoteBoard?.Disconnected();
     }
 

@@ -204,11 +204,13 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
         boardManager.isGameNotStarted = false;
         display.ShowOptionButton(true);
+        MatchEvents.share(Device)?.RoundStarted(number);
     }
 
     private void GameStop()
     {
         boardManager.isGameNotStarted = true;
+        MatchEvents.share(Device)?.RoundStopped();
         StartCoroutine(WaitingLocalBoardStopMoving());
     }
 
@@ -225,6 +227,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     private IEnumerator GameoverMenuUpdateSequence(int highestScore)
     {
         display.ShowGameOverMenu();
+        var events = MatchEvents.share(Device);
+        events?.RoundOver();
         yield return Wait.Seconds(0.1f);
         int ownScore = localBoard?.score ?? 0;
         if (numberOfPlayer == 1)
@@ -236,22 +240,30 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
                 highestScore = ownScore;
             }
             menu.DisplayHighestSocre(highestScore);
+            events?.Highest(highestScore);
             yield return Wait.Seconds(0.3f);
             menu.DisplayNewRecord(isNewRecord);
+            ReportBoards(events);
+            events?.Record(isNewRecord);
         }
         else
         {
             menu.DisplayHighestSocre(highestScore);
+            events?.Highest(highestScore);
             yield return Wait.Seconds(0.3f);
+            // The other players' last moves reach their displays 0.1 s after their rows: by now they are all shown.
+            ReportBoards(events);
             // Everybody on the highest score wins: a tie has several winners.
             if (ownScore >= highestScore)
             {
                 menu.DisplayWinstate(true);
+                events?.Result(true);
                 localBoard?.CmdWin();
             }
             else
             {
                 menu.DisplayWinstate(false);
+                events?.Result(false);
                 localBoard?.CmdLose();
             }
         }

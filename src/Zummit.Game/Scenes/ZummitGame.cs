@@ -1,3 +1,5 @@
+using Zummit.Game.Board;
+
 namespace Zummit.Game.Scenes;
 
 /// <summary>Registers the game's scenes on a device; the menu scene is the first one.</summary>
@@ -10,7 +12,16 @@ public static class ZummitGame
 
     public static void Install(Platform.Device device)
     {
-        device.Scenes.RegisterScene(MenuScene, MainMenuSceneBuilder.Build);
-        device.Scenes.RegisterScene(GameScene, d => MatchSceneBuilder.Build(GameSceneBuilder.Build(d)));
+        device.Scenes.RegisterScene(MenuScene, d =>
+        {
+            MainMenuSceneBuilder.Build(d);
+            LaunchScriptRunner.AddIfScripted(d);
+        });
+        device.Scenes.RegisterScene(GameScene, d =>
+        {
+            var parts = GameSceneBuilder.Build(d);
+            MatchSceneBuilder.Build(parts);
+            if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
+        });
     }
 }
