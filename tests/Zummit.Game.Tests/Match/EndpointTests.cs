@@ -88,4 +88,23 @@ public sealed class EndpointTests
         MatchPeers.Board(peers.Host).TestGameCompleted();
         peers.StepUntil(() => MatchPeers.Match(peers.Devices[1]).menu.clientButton.activeSelf, "the round's result on the client");
     }
+
+    [Fact]
+    public void A_device_that_arrives_after_the_deal_fills_its_displays_from_the_rows_it_was_given()
+    {
+        using var peers = new MatchPeers(43309, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var dealt = MatchPeers.Local(peers.Host).selfData.ToArray();
+
+        var late = peers.Join();
+        peers.StepUntil(() => peers.Endpoints(late).Count == 3 && MatchPeers.Match(late).localBoard != null
+            && peers.Endpoints(late).Where(e => e.isCreatedGameBoardCommandSent).All(e => e.RemoteBoard != null && Shows(e.RemoteBoard, dealt)),
+            "the late device's displays of the dealt boards");
+
+        var dealtHere = peers.Endpoints(late).Where(e => e.isCreatedGameBoardCommandSent).ToList();
+        Assert.Equal(2, dealtHere.Count);
+        Assert.All(dealtHere, e => Assert.Equal(e.playerName, e.RemoteBoard!.playerName.text));
+        Assert.False(MatchPeers.Local(late).isCreatedGameBoardCommandSent);
+        Assert.Empty(MatchPeers.Board(late).boardBody.Children);
+    }
 }

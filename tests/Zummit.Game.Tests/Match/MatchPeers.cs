@@ -25,10 +25,14 @@ internal sealed class MatchPeers : IDisposable
     private readonly List<HeadlessDevice> devices = new();
     private readonly List<NetworkManager> managers = new();
     private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
+    private readonly int port;
+    private readonly int seed;
 
     /// <summary>Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>.</summary>
     public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7)
     {
+        this.port = port;
+        this.seed = seed;
         for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i);
         GameConfig.share(Host.Device).numberOfPlayer = configuredPlayers;
         Assert.True(HostManager.StartHost());
@@ -42,6 +46,14 @@ internal sealed class MatchPeers : IDisposable
     public IReadOnlyList<HeadlessDevice> Devices => devices;
     public HeadlessDevice Host => devices[0];
     public NetworkManager HostManager => managers[0];
+
+    /// <summary>Another client that joins the running match; it loads the game scene and gets its game player.</summary>
+    public HeadlessDevice Join()
+    {
+        Add("client" + devices.Count, port, seed + devices.Count);
+        Assert.True(managers[^1].StartClient());
+        return devices[^1];
+    }
 
     private void Add(string name, int port, int seed)
     {
