@@ -42,9 +42,9 @@ public partial class NetworkManager
         listener.NetworkReceiveEvent += OnClientNetworkReceive;
         var net = NewNetManager(listener);
         var bind = IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
-        if (!net.StartInManualMode(bind, IPAddress.IPv6None, 0))
+        if (!net.StartInManualMode(bind, IPAddress.IPv6None, clientPort))
         {
-            Device.Log.Error("The client cannot open a socket.");
+            Device.Log.Error($"The client cannot open a socket on port {clientPort}.");
             return false;
         }
         clientNet = net;

@@ -25,6 +25,8 @@ public partial class NetworkManager : Component, INetworkPump
     /// <summary>Address a client connects to (an IPv4 address).</summary>
     public string networkAddress = "127.0.0.1";
     public int networkPort = NetworkSettings.DefaultGamePort;
+    /// <summary>UDP port the client's socket binds; 0 lets the system choose one.</summary>
+    public int clientPort;
     /// <summary>Address the server listens on; loopback when the device's broadcasts stay on loopback.</summary>
     public IPAddress serverBindAddress = IPAddress.Any;
     /// <summary>Program name and version in the connection key: a peer with another key is refused.</summary>

@@ -19,7 +19,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_sent_where_no_client_runs_only_logs_its_send_side_text()
     {
-        using var peers = new NetPeers(41201);
+        using var peers = new NetPeers(41500);
         var (device, server) = peers.Add("server");
         Assert.True(server.StartServer());
         var board = server.Instantiate(NetPeers.PlayerTemplate).GetComponent<BoardLike>()!;
@@ -32,7 +32,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_sent_where_no_server_runs_only_logs_its_send_side_text()
     {
-        var (peers, host, clients) = Battle(41202, 1);
+        var (peers, host, clients) = Battle(41510, 1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;
@@ -46,7 +46,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_that_arrives_at_a_client_only_logs_its_receive_side_text()
     {
-        var (peers, host, clients) = Battle(41203, 1);
+        var (peers, host, clients) = Battle(41520, 1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!;
         host.connectionsToClients.Single(c => !c.isLocal).SendRaw(Forge.Operation(true, Forge.CmdWin, copy.netId));
@@ -58,7 +58,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_or_list_change_that_arrives_at_the_server_only_logs_its_text()
     {
-        var (peers, host, clients) = Battle(41204, 1);
+        var (peers, host, clients) = Battle(41530, 1);
         using var _ = peers;
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         hostPlayer.InitialData();
@@ -76,7 +76,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_forged_for_another_players_object_is_refused_and_the_owner_still_commands_it()
     {
-        var (peers, host, clients) = Battle(41205, 2);
+        var (peers, host, clients) = Battle(41540, 2);
         using var _ = peers;
         var victim = NetPeers.PlayerOf(clients[1], p => p.isLocalPlayer)!;
         var onServer = host.spawnedObjects[victim.netId].GetComponent<BoardLike>()!;
@@ -95,7 +95,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_from_an_instance_this_device_does_not_own_is_not_sent()
     {
-        var (peers, _, clients) = Battle(41206, 2);
+        var (peers, _, clients) = Battle(41550, 2);
         using var __ = peers;
         var other = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;

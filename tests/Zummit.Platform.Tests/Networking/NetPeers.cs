@@ -13,6 +13,12 @@ namespace Zummit.Platform.Tests.Networking;
 internal sealed class NetPeers : IDisposable
 {
     public const int MaxFrames = 600;
+    /// <summary>
+    /// Ports a test owns from its server port upward: the server's, then one per client. Clients
+    /// bind fixed ports because a port the system picks lies in the same range as the servers' ports
+    /// and could take one before its server starts.
+    /// </summary>
+    public const int PortsPerTest = 10;
     private readonly List<HeadlessDevice> devices = new();
 
     public NetPeers(int port) => Port = port;
@@ -44,6 +50,8 @@ internal sealed class NetPeers : IDisposable
         var manager = holder.AddComponent<NetworkManager>();
         manager.networkPort = Port;
         manager.serverBindAddress = System.Net.IPAddress.Loopback;
+        manager.clientPort = Port + devices.Count + 1;
+        Assert.True(devices.Count + 1 < PortsPerTest - 1);
         manager.playerTemplate = PlayerTemplate;
         setUp?.Invoke(manager);
         devices.Add(device);

@@ -18,7 +18,7 @@ public sealed class SessionTests
     [Fact]
     public void A_scene_change_reaches_every_device_and_binds_the_scene_object_to_one_number()
     {
-        var (peers, host, clients) = Battle(41101);
+        var (peers, host, clients) = Battle(41200);
         using var _ = peers;
         var changed = new List<string>();
         foreach (var c in clients) c.ClientSceneChanged += s => changed.Add(s);
@@ -48,7 +48,7 @@ public sealed class SessionTests
     [Fact]
     public void An_object_that_survives_the_scene_change_and_is_destroyed_meanwhile_goes_on_every_client()
     {
-        var (peers, host, clients) = Battle(41111);
+        var (peers, host, clients) = Battle(41210);
         using var _ = peers;
         var keeperTemplate = new Scenes.Template("Keeper", d =>
         {
@@ -73,7 +73,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_leaves_takes_its_player_away_on_the_server_and_on_the_other_clients()
     {
-        var (peers, host, clients) = Battle(41102);
+        var (peers, host, clients) = Battle(41220);
         using var _ = peers;
         uint leaver = NetPeers.PlayerOf(clients[2], p => p.isLocalPlayer)!.netId;
         var gone = new List<int>();
@@ -89,7 +89,7 @@ public sealed class SessionTests
     [Fact]
     public void When_the_host_stops_every_client_sees_its_connection_lost()
     {
-        var (peers, host, clients) = Battle(41103);
+        var (peers, host, clients) = Battle(41230);
         using var _ = peers;
         var reasons = new List<NetworkDisconnectReason>();
         foreach (var c in clients) c.ClientDisconnected += r => reasons.Add(r);
@@ -103,7 +103,7 @@ public sealed class SessionTests
     [Fact]
     public void A_host_that_goes_silent_is_reported_lost_after_the_disconnect_timeout()
     {
-        var (peers, host, clients) = Battle(41104, clients: 1);
+        var (peers, host, clients) = Battle(41240, clients: 1);
         using var _ = peers;
         var client = peers.Devices[1];
         NetworkDisconnectReason? reason = null;
@@ -120,7 +120,7 @@ public sealed class SessionTests
     [InlineData("Zummit", 2)]
     public void A_peer_with_another_program_or_version_is_refused(string program, int version)
     {
-        using var peers = new NetPeers(41105 + version);
+        using var peers = new NetPeers(41250 + 10 * version);
         var host = peers.Host();
         var (_, stranger) = peers.Add("stranger", m =>
         {
@@ -139,7 +139,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_beyond_the_most_connections_is_refused()
     {
-        using var peers = new NetPeers(41110);
+        using var peers = new NetPeers(41300);
         var (_, host) = peers.Add("host", m => m.maxConnections = 1);
         Assert.True(host.StartHost());
         var first = peers.Client("first");
