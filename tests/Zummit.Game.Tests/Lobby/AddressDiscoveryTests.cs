@@ -1,8 +1,10 @@
 using System.Net;
+using System.Net.Sockets;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Discovery;
 
 namespace Zummit.Game.Tests.Lobby;
 
@@ -71,5 +73,31 @@ public sealed class AddressDiscoveryTests : IDisposable
         var entry = Assert.Single(LobbyPanels.Live(list.nameLabelPosition)).GetComponent<NetworkGamename>()!;
         Assert.Equal(("127.0.0.1", "Pixel 7"), (entry.ipAddress, entry.nameLabel.text));
         Assert.Equal(new Dictionary<string, string> { ["127.0.0.1"] = "Pixel 7" }, list.address);
+    }
+
+    [Fact]
+    public void Six_hosts_heard_over_the_network_fill_the_list_with_the_first_five()
+    {
+        var joiner = NewDevice("Joiner", 42012);
+        var list = LobbyPanels.GameList(joiner.Device, new RecordingMenu());
+        var listening = AddressDiscovery.share(joiner.Device);
+        listening.menu = list.gameObject;
+        Assert.True(listening.Initialize());
+        listening.ReadAddress();
+        Assert.True(new DiscoveryMessage(AddressDiscovery.GameKey, 100, 100, "Tablet").TryEncode(out var announcement));
+
+        // Six machines of the same model, told apart by their addresses on the loopback network.
+        for (int host = 2; host <= 7; host++)
+        {
+            using var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
+            sender.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + host), 0));
+            sender.SendTo(announcement, new IPEndPoint(IPAddress.Parse("127.255.255.255"), 42012));
+            joiner.Step();
+        }
+
+        var entries = LobbyPanels.Live(list.nameLabelPosition).Select(e => e.GetComponent<NetworkGamename>()!).ToList();
+        Assert.Equal(new[] { "127.0.0.2", "127.0.0.3", "127.0.0.4", "127.0.0.5", "127.0.0.6" }, entries.Select(e => e.ipAddress));
+        Assert.Equal(new[] { 200f, 100f, 0f, -100f, -200f }, entries.Select(e => e.transform.localPosition.Y));
+        Assert.All(entries, e => Assert.Equal("Tablet", e.nameLabel.text));
     }
 }
