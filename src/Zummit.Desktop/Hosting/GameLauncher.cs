@@ -56,7 +56,7 @@ public static class GameLauncher
                 beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice); }, afterFrame: backend.AudioDevice.Update);
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
-            device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn, {backend.Drawing.FramesSkipped} unchanged or hidden");
+            device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
             device.Shutdown();
             return code;
         }

@@ -13,7 +13,8 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
-    public void Draw(DrawList list, PictureLibrary pictures, int targetHeight)
+    /// <summary>Draws the list; with <paramref name="only"/>, just the commands that reach into that area (the caller clips to it).</summary>
+    public void Draw(DrawList list, PictureLibrary pictures, int targetWidth, int targetHeight, PixelRect? only = null)
     {
         // Our quads come in either winding; and alpha is blended as "over" so a captured image
         // keeps the coverage of what was drawn on a transparent background.
@@ -22,6 +23,7 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         foreach (var c in list.Commands)
         {
+            if (only is { } area && c.Kind != DrawKind.Clear && !Bounds(c, targetWidth, targetHeight).Overlaps(area)) continue;
             switch (c.Kind)
             {
                 case DrawKind.Clear: Raylib.ClearBackground(ToRaylib(c.Color)); break;
@@ -31,6 +33,37 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
             }
         }
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>The pixels a command can touch, with a margin for smoothing at its edges.</summary>
+    public PixelRect Bounds(in DrawCommand c, int width, int height)
+    {
+        const int pad = 2;
+        switch (c.Kind)
+        {
+            case DrawKind.Quad:
+                var min = Vector2.Min(Vector2.Min(c.A, c.B), Vector2.Min(c.C, c.D));
+                var max = Vector2.Max(Vector2.Max(c.A, c.B), Vector2.Max(c.C, c.D));
+                return PixelRect.Around(min, max, pad);
+            case DrawKind.RoundedRect:
+                return PixelRect.Around(c.A, c.B, pad);
+            case DrawKind.Text:
+                var font = fonts.For(c.Bold);
+                float size = MathF.Max(1f, c.FontSize);
+                var parts = (c.Text ?? "").Split('\n');
+                float widest = 0;
+                foreach (var part in parts) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, part, size, size * 0.02f).X);
+                float x0 = c.Alignment switch
+                {
+                    TextAlignment.Left => c.A.X - c.B.X / 2f,
+                    TextAlignment.Right => c.A.X + c.B.X / 2f - widest,
+                    _ => c.A.X - widest / 2f,
+                };
+                float halfHeight = parts.Length * size / 2f;
+                return PixelRect.Around(new Vector2(x0, c.A.Y - halfHeight), new Vector2(x0 + widest, c.A.Y + halfHeight), pad + 2);
+            default:
+                return new PixelRect(0, 0, width, height);
+        }
     }
 
     private void Quad(in DrawCommand c, PictureLibrary pictures, int h)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Raylib_cs;
 using Zummit.Platform;
 using Zummit.Platform.Logging;
@@ -24,13 +25,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private DrawList shown = new();
     private DrawList next = new();
     private readonly DrawList capture = new();
+    private readonly List<PixelRect> dirty = new();
     private FontSet? fonts;
     private RaylibPainter? painter;
     private RenderTexture2D target;
     private bool hasTarget;
+    private RenderTexture2D canvas;
+    private bool hasCanvas;
 
-    /// <summary>Frames drawn into the window, and frames left as they were.</summary>
+    /// <summary>Frames drawn whole, frames of which only the changed part was drawn, and frames left as they were.</summary>
     public long FramesDrawn { get; private set; }
+    public long FramesPartlyDrawn { get; private set; }
     public long FramesSkipped { get; private set; }
 
     /// <summary>Loads the fonts; done once the window is showing, so the window appears first.</summary>
@@ -40,6 +45,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         painter = new RaylibPainter(fonts, textures);
     }
 
+    // The picture is kept in a canvas of the window's size. Each frame only the area where this
+    // frame's commands differ from the last one's is drawn again (clipped to it), and the canvas
+    // is then shown; a moving beam costs its own band, not the whole window.
     public void Render(Device device)
     {
         if (Raylib.IsWindowMinimized() || painter == null)
@@ -48,29 +56,84 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             FramesSkipped++;
             return;
         }
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         var camera = Camera.main(device);
         drawing.Build(device, camera, ClearColor(camera), next);
-        if (next.SameAs(shown) && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        var screen = new PixelRect(0, 0, w, h);
+        bool fresh = Fit(ref canvas, ref hasCanvas, w, h);
+        dirty.Clear();
+        if (fresh) dirty.Add(screen);
+        else
+        {
+            DirtyArea.Between(shown, next, c => painter.Bounds(c, w, h), dirty);
+            for (int i = dirty.Count - 1; i >= 0; i--)
+            {
+                dirty[i] = dirty[i].Intersect(screen);
+                if (dirty[i].IsEmpty) dirty.RemoveAt(i);
+            }
+        }
+        if (dirty.Count == 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             // Nothing to draw, but the window's events must still be read once per frame.
             Raylib.PollInputEvents();
             FramesSkipped++;
             return;
         }
+        if (dirty.Count > 0) Redraw(PictureLibrary.Of(device), w, h);
+        else FramesSkipped++;
         Raylib.BeginDrawing();
-        painter.Draw(next, PictureLibrary.Of(device), Raylib.GetScreenHeight());
+        // Copied, not drawn: the canvas has the window's size and rows in the window's order.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, canvas.Id);
+        Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
+        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, NativeRlgl.ColorBufferBit);
+        Rlgl.DisableFramebuffer();
         Raylib.EndDrawing();
         (shown, next) = (next, shown);
         sinceDrawn.Restart();
-        FramesDrawn++;
+    }
+
+    /// <summary>Draws the dirty areas of the canvas again, or all of it when most of it changed.</summary>
+    private void Redraw(PictureLibrary pictures, int w, int h)
+    {
+        long area = 0;
+        foreach (var r in dirty) area += r.Area;
+        Raylib.BeginTextureMode(canvas);
+        if (area * 10 < (long)w * h * 6)
+        {
+            foreach (var r in dirty)
+            {
+                Raylib.BeginScissorMode(r.X0, h - r.Y1, r.Width, r.Height);
+                painter!.Draw(next, pictures, w, h, r);
+                Raylib.EndScissorMode();
+            }
+            FramesPartlyDrawn++;
+        }
+        else
+        {
+            painter!.Draw(next, pictures, w, h);
+            FramesDrawn++;
+        }
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Makes <paramref name="texture"/> a w × h drawing target; true when it had to be made afresh (its content is then undefined).</summary>
+    private static bool Fit(ref RenderTexture2D texture, ref bool exists, int w, int h)
+    {
+        if (exists && texture.Texture.Width == w && texture.Texture.Height == h) return false;
+        if (exists) Raylib.UnloadRenderTexture(texture);
+        texture = Raylib.LoadRenderTexture(w, h);
+        exists = true;
+        return true;
     }
 
     /// <summary>The scene drawn once into an image of the window's size: the camera's view on <paramref name="clearColor"/>, with the UI over it.</summary>
     public PlatformImage RenderCamera(Device device, Camera camera, Color clearColor) => RenderView(device, camera, clearColor);
 
-    /// <summary>What the window shows now (the main camera's view and the UI), as an image.</summary>
+    /// <summary>What the window shows now, as an image: the canvas it was last copied from (drawn afresh when nothing was shown yet).</summary>
     public PlatformImage CaptureFrame(Device device)
     {
+        if (hasCanvas) return ReadBack(canvas.Texture);
         var camera = Camera.main(device);
         return RenderView(device, camera, ClearColor(camera));
     }
@@ -78,19 +141,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private PlatformImage RenderView(Device device, Camera? camera, Color clearColor)
     {
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
-        if (hasTarget && (target.Texture.Width != w || target.Texture.Height != h))
-        {
-            Raylib.UnloadRenderTexture(target);
-            hasTarget = false;
-        }
-        if (!hasTarget)
-        {
-            target = Raylib.LoadRenderTexture(w, h);
-            hasTarget = true;
-        }
+        Fit(ref target, ref hasTarget, w, h);
         drawing.Build(device, camera, clearColor, capture);
         Raylib.BeginTextureMode(target);
-        painter?.Draw(capture, PictureLibrary.Of(device), h);
+        painter?.Draw(capture, PictureLibrary.Of(device), w, h);
         Raylib.EndTextureMode();
         return ReadBack(target.Texture);
     }
@@ -118,7 +172,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         if (hasTarget) Raylib.UnloadRenderTexture(target);
-        hasTarget = false;
+        if (hasCanvas) Raylib.UnloadRenderTexture(canvas);
+        hasTarget = hasCanvas = false;
         textures.Dispose();
         fonts?.Dispose();
     }
