@@ -13,6 +13,9 @@ public sealed class NetworkConnection
 
     /// <summary>On the server: numbers of the objects this client has been sent and not yet told to destroy.</summary>
     internal HashSet<uint> Known { get; } = new();
+
+    /// <summary>Reported the scene the server is still loading; ready once the server has it too.</summary>
+    internal bool ReadyWhenLoaded { get; set; }
     private readonly Action<byte[]>? localSend;
 
     internal NetworkConnection(int connectionId, NetPeer peer)

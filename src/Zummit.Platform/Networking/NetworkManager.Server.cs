@@ -197,8 +197,9 @@ public partial class NetworkManager
                 case MessageKind.Ready:
                     string? scene = reader.ReadString();
                     reader.ExpectEnd();
-                    if (scene != networkSceneName || serverLoadingScene != null)
+                    if (scene != networkSceneName)
                         Device.Log.Info($"{conn} reported scene {scene ?? "(none)"} ready; the server is in {networkSceneName ?? "(none)"}.");
+                    else if (serverLoadingScene != null) conn.ReadyWhenLoaded = true;
                     else SetConnectionReady(conn);
                     break;
                 case MessageKind.Command:
@@ -364,6 +365,7 @@ public partial class NetworkManager
         foreach (var conn in connections)
         {
             conn.isReady = false;
+            conn.ReadyWhenLoaded = false;
             if (conn.isLocal) continue;
             conn.Send(order);
             // The client's own scene load removes these copies; it needs no word about them.

@@ -186,6 +186,12 @@ public partial class NetworkManager
                     RaiseClientSceneChanged(sceneName);
                     SetConnectionReady(localConnection);
                 }
+                foreach (var conn in connections.ToArray())
+                {
+                    if (!conn.ReadyWhenLoaded) continue;
+                    conn.ReadyWhenLoaded = false;
+                    SetConnectionReady(conn);
+                }
             }
         }
         else if (clientActive && clientLoadingScene == sceneName)

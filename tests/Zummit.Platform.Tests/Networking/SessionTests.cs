@@ -152,4 +152,22 @@ public sealed class SessionTests
         Assert.Equal(NetworkDisconnectReason.Refused, reason);
         Assert.Equal(2, NetPeers.Players(host).Count());
     }
+
+    [Fact]
+    public void A_client_that_reports_the_new_scene_while_the_server_still_loads_it_becomes_ready_once_the_server_has_it()
+    {
+        var (peers, host, clients) = Battle(41310, clients: 1);
+        using var _ = peers;
+        var conn = host.connectionsToClients.Single(c => !c.isLocal);
+        host.ServerChangeScene("Game");
+        var ready = new NetworkWriter();
+        ready.WriteByte((byte)MessageKind.Ready);
+        ready.WriteString("Game");
+        host.HandleServerMessage(conn, ready.ToArray());
+        Assert.False(conn.isReady);
+        peers.Devices[0].Step();
+        Assert.True(conn.isReady);
+        peers.StepUntil(() => NetPeers.Players(clients[0]).Count() == 2 && clients[0].spawnedObjects.Values.Any(i => i.name == "Manager"), "the client has the game scene's objects");
+        Assert.All(peers.Devices, d => Assert.Empty(d.Device.Log.Errors));
+    }
 }
