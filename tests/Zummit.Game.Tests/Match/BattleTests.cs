@@ -199,4 +199,45 @@ public sealed class BattleTests
         Assert.InRange(travel, 1, 3);
         peers.StepUntil(() => peers.Devices.All(ResultShown), "every result shown");
     }
+
+    [Fact]
+    public void Only_the_host_starts_the_next_round_which_deals_a_new_board_and_keeps_the_wins()
+    {
+        using var peers = new MatchPeers(43206, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var first = MatchPeers.Local(peers.Host).selfData.ToArray();
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        MatchPeers.Board(client).TestGameCompleted();
+        peers.StepUntil(() => peers.Devices.All(ResultShown), "every result shown");
+
+        MatchPeers.Match(client).display.OnClickNextGame();
+        peers.Step(40);
+        Assert.All(peers.Devices, d => Assert.True(ResultShown(d)));
+
+        MatchPeers.Match(peers.Host).display.OnClickNextGame();
+        peers.StepUntil(() => peers.Devices.All(d => MatchPeers.Banner(d) == NetworkGameManager.NextRoundText), "next round everywhere");
+        Assert.All(peers.Devices, d => Assert.False(Menu(d).gameObject.activeSelf));
+        peers.WaitForRound(2);
+
+        var second = MatchPeers.Local(peers.Host).selfData.ToArray();
+        Assert.NotEqual(first, second);
+        foreach (var device in peers.Devices)
+        {
+            Assert.All(peers.Endpoints(device), e =>
+            {
+                Assert.Equal(second, e.selfData.ToArray());
+                Assert.Equal(0, e.score);
+                Assert.False(e.isScoreReady);
+                Assert.Equal(1, e.winTimes);
+            });
+            var other = peers.Endpoints(device).Single(e => !e.isLocalPlayer).RemoteBoard!;
+            Assert.Equal(second, Enumerable.Range(0, 10).Select(other.ShownRow));
+            Assert.Equal("0", other.score.text);
+            Assert.Equal("", other.message.text);
+            Assert.Equal("1", other.winState.numberLabel.text);
+        }
+        Assert.Equal(2, MatchPeers.Match(peers.Host).RoundNumber);
+        Assert.Empty(peers.Errors());
+    }
 }
