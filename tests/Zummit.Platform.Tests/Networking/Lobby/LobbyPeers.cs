@@ -60,11 +60,13 @@ internal sealed class LobbyPeers : IDisposable
 
     private readonly List<HeadlessDevice> devices = new();
     private readonly int players;
+    private readonly int minimum;
 
-    public LobbyPeers(int port, int players)
+    public LobbyPeers(int port, int players, int? minPlayers = null)
     {
         Port = port;
         this.players = players;
+        minimum = minPlayers ?? players;
     }
 
     public int Port { get; }
@@ -84,7 +86,7 @@ internal sealed class LobbyPeers : IDisposable
             var go = new GameObject(device.Device, "Lobby");
             go.DontDestroyOnLoad();
             var l = go.AddComponent<RecordingLobby>();
-            l.minPlayers = players;
+            l.minPlayers = minimum;
             l.maxPlayers = players;
             l.offlineScene = "Menu";
             l.playScene = "Game";

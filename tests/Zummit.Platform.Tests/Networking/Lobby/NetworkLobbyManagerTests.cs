@@ -80,4 +80,43 @@ public sealed class NetworkLobbyManagerTests
         Assert.Equal(new[] { "lost Lost" }, second.Events);
         Assert.Empty(LobbyPeers.All<SlotPlayer>(second));
     }
+
+    [Fact]
+    public void With_the_minimum_ready_one_present_player_not_yet_ready_holds_the_start()
+    {
+        using var peers = new LobbyPeers(44004, players: 3, minPlayers: 2);
+        var host = peers.Host();
+        JoinAndReady(peers, host, "host");
+        var first = peers.Client("first");
+        var late = peers.Client("late");
+        JoinAndReady(peers, first, "first");
+        peers.StepUntil(() => LobbyPeers.OwnSlot(late) != null, "the late one has its slot");
+        peers.StepUntil(() => LobbyPeers.All<SlotPlayer>(host).Count(p => p.readyToBegin) == 2, "two ready on the server");
+
+        peers.Step(30);
+        Assert.Empty(host.Events);
+
+        LobbyPeers.OwnSlot(late)!.SendReadyToBeginMessage();
+        peers.StepUntil(() => host.Events.Count > 0, "the start");
+        Assert.Equal("players ready", host.Events[0]);
+        // Clients hear who is ready.
+        Assert.All(LobbyPeers.All<SlotPlayer>(first), p => Assert.True(p.readyToBegin));
+    }
+
+    [Fact]
+    public void A_ready_message_for_another_players_slot_is_refused()
+    {
+        using var peers = new LobbyPeers(44005, players: 2);
+        var host = peers.Host();
+        var first = peers.Client("first");
+        peers.StepUntil(() => LobbyPeers.All<SlotPlayer>(first).Count == 2, "both slots on the client");
+        var hostsSlot = LobbyPeers.All<SlotPlayer>(host).Single(p => p.isLocalPlayer);
+
+        first.SendToServer(NetworkLobbyManager.ReadyMessage, w => w.WriteCompactUInt32(hostsSlot.netId));
+        peers.StepUntil(() => host.Device.Log.Errors.Any(), "the server refuses it");
+
+        Assert.Contains("Refused a ready message", host.Device.Log.Errors.Single().Text);
+        Assert.False(hostsSlot.readyToBegin);
+        Assert.Empty(host.Events);
+    }
 }
