@@ -210,6 +210,10 @@ public partial class NetworkManager
         {
             Device.Log.Error($"Dropped a malformed message from the server: {e.Message}");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Device.Log.Error($"A message from the server failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     private void ClientHandleWelcome(NetworkReader reader)

@@ -223,6 +223,10 @@ public partial class NetworkManager
         {
             Device.Log.Error($"Dropped a malformed message from {conn}: {e.Message}");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Device.Log.Error($"A message from {conn} failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     private void ServerHandleCommand(NetworkConnection conn, NetworkReader reader)

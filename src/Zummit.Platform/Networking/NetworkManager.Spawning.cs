@@ -260,7 +260,7 @@ public partial class NetworkManager
             if (count != behaviours.Count) throw new NetworkFormatException($"{count} behaviour states for {identity.name}, which has {behaviours.Count}.");
             foreach (var b in behaviours)
             {
-                var slice = reader.ReadSlice(checked((int)reader.ReadCompactUInt32()));
+                var slice = reader.ReadFramed();
                 b.OnDeserialize(slice, true);
                 slice.ExpectEnd();
             }
@@ -316,7 +316,7 @@ public partial class NetworkManager
     private void BuildFromTemplate(Template template, NetworkReader reader, uint netId, byte flags)
     {
         NetworkIdentity? built = null;
-        NetworkFormatException? failure = null;
+        Exception? failure = null;
         Device.Scenes.Build(() =>
         {
             var go = template.Instantiate(Device);
@@ -335,7 +335,7 @@ public partial class NetworkManager
                 spawned[netId] = identity;
                 built = identity;
             }
-            catch (NetworkFormatException e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
                 failure = e;
                 go.SetActive(false);

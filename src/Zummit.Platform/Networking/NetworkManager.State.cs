@@ -123,7 +123,7 @@ public partial class NetworkManager
                 int index = reader.ReadByte();
                 if (index <= last || index >= behaviours.Count) throw new NetworkFormatException($"Behaviour {index} out of order or unknown on {identity.name}.");
                 last = index;
-                var slice = reader.ReadSlice(checked((int)reader.ReadCompactUInt32()));
+                var slice = reader.ReadFramed();
                 touched.Add(behaviours[index]);
                 behaviours[index].OnDeserialize(slice, false);
                 slice.ExpectEnd();

@@ -119,6 +119,14 @@ public sealed class NetworkReader
         return slice;
     }
 
+    /// <summary>A compact length, then a reader over that many bytes (one behaviour's state).</summary>
+    public NetworkReader ReadFramed()
+    {
+        uint length = ReadCompactUInt32();
+        if (length > Remaining) throw new NetworkFormatException($"A part of {length} bytes does not fit in {Remaining} byte(s).");
+        return ReadSlice((int)length);
+    }
+
     /// <summary>Refuses bytes left over after the last expected value.</summary>
     public void ExpectEnd()
     {

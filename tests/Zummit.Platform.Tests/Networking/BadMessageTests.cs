@@ -1,0 +1,76 @@
+using Zummit.Platform.Logging;
+using Zummit.Platform.Networking;
+
+namespace Zummit.Platform.Tests.Networking;
+
+/// <summary>Hand-made broken messages from the server: each is dropped and logged, and the client's objects stay as they were.</summary>
+public sealed class BadMessageTests
+{
+    // "P" stands for the number of the client's own player; "L" for the board list's identifier.
+    public static TheoryData<string, string> Cases => new()
+    {
+        { "state part longer than the message", "07 P 01 00 FF FF FF FF 0F" },
+        { "state part length past 32 bits", "07 P 01 00 FF FF FF FF FF 01" },
+        { "state for more behaviours than the object has", "07 P 02 00 02 04 05 01 02 04 05" },
+        { "state naming a behaviour the object lacks", "07 P 01 05 02 04 05" },
+        { "state with an unknown field flag", "07 P 01 00 02 40 01" },
+        { "state with a bool of 2", "07 P 01 00 02 01 02" },
+        { "state with bytes after the fields", "07 P 01 00 03 04 05 09" },
+        { "state for no object", "07 63 01 00 02 04 05" },
+        { "list change of another kind", "0A P L 07 00 05" },
+        { "list change past the list's end", "0A P L 01 0A 05" },
+        { "list append not at the end", "0A P L 00 03 05" },
+        { "remote call with its argument missing", "09 DB 10 CF B7 P" },
+        { "remote call with an unknown identifier", "09 01 02 03 04 P" },
+        { "spawn of object number 0", "04 00 00 07 50 6C 61 79 65 72 00" },
+        { "spawn of an unknown template", "04 40 00 04 41 42 43 00" },
+        { "spawn whose state does not read", "04 40 00 07 50 6C 61 79 65 72 01 03 00 00 00" },
+        { "destroy of no object", "06 63" },
+        { "message of an unknown kind", "F0 00 00" },
+        { "empty message", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_broken_message_from_the_server_is_dropped_and_logged(string what, string hex)
+    {
+        using var peers = new NetPeers(41600);
+        var host = peers.Host();
+        var client = peers.Client("client");
+        peers.StepUntil(() => NetPeers.Players(client).Count() == 2, "both players");
+        var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
+        hostPlayer.InitialData();
+        var mine = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!;
+        peers.StepUntil(() => mine.selfData.Count == 0 && NetPeers.PlayerOf(client, p => !p.isLocalPlayer)!.selfData.Count == 10, "the rows");
+        string before = Describe(client);
+        var log = peers.Devices[1].Device.Log;
+        int errors = log.Errors.Count();
+
+        byte[] bytes = Bytes(hex, mine.netId);
+        client.HandleClientMessage(bytes);
+        peers.Step(3);
+
+        Assert.True(log.Errors.Count() > errors, what);
+        Assert.Equal(before, Describe(client));
+        Assert.Empty(mine.Events);
+        Assert.True(client.isClientConnected);
+    }
+
+    private static byte[] Bytes(string hex, uint player)
+    {
+        var bytes = new List<byte>();
+        foreach (var part in hex.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (part == "P") bytes.Add((byte)player);
+            else if (part == "L") bytes.AddRange(BitConverter.GetBytes(BoardLike.ListId));
+            else bytes.Add(Convert.ToByte(part, 16));
+        }
+        return bytes.ToArray();
+    }
+
+    private static string Describe(NetworkManager manager) => string.Join("; ", manager.spawnedObjects.Select(kv =>
+    {
+        var b = kv.Value.GetComponent<BoardLike>()!;
+        return $"{kv.Key} {b.isCreatedGameBoardCommandSent.Value} {b.playerName.Value} {b.score.Value} {b.isScoreReady.Value} {b.winTimes.Value} [{string.Join(",", b.selfData)}] {kv.Value.isLocalPlayer}";
+    })) + $" objects {manager.Device.Scenes.Objects.Count}";
+}
