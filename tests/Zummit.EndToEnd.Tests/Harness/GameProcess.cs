@@ -45,7 +45,11 @@ public sealed class GameProcess : IDisposable
     private void Add(string? line)
     {
         if (line == null) return;
-        lock (output) output.Add(line);
+        lock (output)
+        {
+            output.Add(line);
+            Monitor.PulseAll(output);
+        }
     }
 
     /// <summary>Everything the process printed so far, standard output and error interleaved.</summary>
@@ -65,6 +69,40 @@ public sealed class GameProcess : IDisposable
     }
 
     public int ExitCode => process.ExitCode;
+
+    /// <summary>
+    /// Waits until <paramref name="condition"/> holds for the output so far, re-checking at every
+    /// new line; false when it still does not hold after <paramref name="timeout"/>.
+    /// </summary>
+    public bool WaitUntil(Func<IReadOnlyList<string>, bool> condition, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (output)
+        {
+            while (!condition(output))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                // A line may be the one awaited; a quiet process is checked again every second.
+                Monitor.Wait(output, left < TimeSpan.FromSeconds(1) ? left : TimeSpan.FromSeconds(1));
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Ends the process at once, as a crash or a pulled plug would; what it printed stays readable.</summary>
+    public void Kill()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+    }
 
     public void Dispose()
     {

@@ -1,0 +1,83 @@
+using System.Globalization;
+using Zummit.EndToEnd.Tests.Harness;
+
+namespace Zummit.EndToEnd.Tests.Battle;
+
+/// <summary>
+/// Headless, self-playing zummit processes on this machine: each with its own name and data
+/// folder, all on one game port and one discovery port of the test's own, announcing only to
+/// 127.255.255.255. Every wait is bounded; every process is killed and every folder removed on dispose.
+/// </summary>
+public sealed class LoopbackPlayers : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("zummit-battle-").FullName;
+    private readonly Dictionary<string, GameProcess> players = new();
+    private readonly int gamePort;
+    private readonly int discoveryPort;
+
+    public LoopbackPlayers(int gamePort, int discoveryPort)
+    {
+        this.gamePort = gamePort;
+        this.discoveryPort = discoveryPort;
+    }
+
+    public IEnumerable<string> Names => players.Keys;
+
+    public GameProcess this[string name] => players[name];
+
+    public string DataFolder(string name) => Path.Combine(folder, "data-" + name);
+
+    public GameProcess Single(string name) => Start(name, "--single");
+
+    public GameProcess Host(string name, int players) => Start(name, "--host", players.ToString(CultureInfo.InvariantCulture));
+
+    public GameProcess Join(string name) => Start(name, "--join");
+
+    private GameProcess Start(string name, params string[] start)
+    {
+        string[] args =
+        [
+            "--headless", "--autoplay", .. start,
+            "--name", name,
+            "--data-dir", DataFolder(name),
+            "--port", gamePort.ToString(CultureInfo.InvariantCulture),
+            "--discovery-port", discoveryPort.ToString(CultureInfo.InvariantCulture),
+        ];
+        var game = GameProcess.Start(args, folder);
+        players.Add(name, game);
+        return game;
+    }
+
+    public MatchLog Log(string name) => MatchLog.Parse(players[name].Output);
+
+    /// <summary>Waits until <paramref name="condition"/> holds for the event log of each of <paramref name="names"/>; fails with everything they printed if it does not in time.</summary>
+    public void WaitFor(IEnumerable<string> names, Func<MatchLog, bool> condition, TimeSpan timeout, string what)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        foreach (string name in names)
+        {
+            var left = deadline - DateTime.UtcNow;
+            bool met = left > TimeSpan.Zero && players[name].WaitUntil(lines => condition(MatchLog.Parse(lines)), left);
+            Assert.True(met, $"{name} never {what} within {timeout.TotalSeconds} s.\n{Transcript()}");
+        }
+    }
+
+    public void WaitForAll(Func<MatchLog, bool> condition, TimeSpan timeout, string what) => WaitFor(Names.ToList(), condition, timeout, what);
+
+    /// <summary>What every process printed, for failure messages.</summary>
+    public string Transcript() =>
+        string.Join("\n", players.Select(p => $"==== {p.Key}\n{string.Join('\n', p.Value.Output.TakeLast(80))}"));
+
+    public void Dispose()
+    {
+        foreach (var game in players.Values) game.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A process that was still writing its log; the temporary folder goes with the machine's clean-up.
+        }
+    }
+}
