@@ -73,4 +73,46 @@ public sealed class BadMessageTests
         var b = kv.Value.GetComponent<BoardLike>()!;
         return $"{kv.Key} {b.isCreatedGameBoardCommandSent.Value} {b.playerName.Value} {b.score.Value} {b.isScoreReady.Value} {b.winTimes.Value} [{string.Join(",", b.selfData)}] {kv.Value.isLocalPlayer}";
     })) + $" objects {manager.Device.Scenes.Objects.Count}";
+
+    // "P" is the number of the sending client's own player; "O" the host's player.
+    public static TheoryData<string, string> ClientCases => new()
+    {
+        { "command with an unknown identifier", "08 01 02 03 04 P" },
+        { "command for no object", "08 59 34 8C E1 63 05" },
+        { "command for another's object", "08 59 34 8C E1 O 05" },
+        { "command with its argument missing", "08 59 34 8C E1 P" },
+        { "command with bytes after its argument", "08 59 34 8C E1 P 05 05" },
+        { "array argument with an absurd count", "08 26 C8 FF C3 P FF FF 01 02" },
+        { "array argument cut short", "08 26 C8 FF C3 P 0A 00 01 02 03" },
+        { "remote call sent to the server", "09 DB 10 CF B7 O 01" },
+        { "ready with bytes after the scene", "03 00 00" },
+        { "message of a type nobody added", "0C 99 99" },
+        { "spawn sent to the server", "04 40 00 07 50 6C 61 79 65 72 00" },
+        { "message of an unknown kind", "F0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClientCases))]
+    public void A_broken_or_forged_message_from_a_client_is_dropped_and_logged(string what, string hex)
+    {
+        using var peers = new NetPeers(41650);
+        var host = peers.Host();
+        var client = peers.Client("client");
+        peers.StepUntil(() => NetPeers.Players(client).Count() == 2, "both players");
+        var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
+        hostPlayer.InitialData();
+        uint sender = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!.netId;
+        peers.Step(3);
+        string before = Describe(host);
+        var log = peers.Devices[0].Device.Log;
+        int errors = log.Errors.Count();
+
+        var conn = host.connectionsToClients.Single(c => !c.isLocal);
+        host.HandleServerMessage(conn, Bytes(hex.Replace("O", $"{hostPlayer.netId:X2}"), sender));
+        peers.Step(3);
+
+        Assert.True(log.Errors.Count() > errors, what);
+        Assert.Equal(before, Describe(host));
+        Assert.True(conn.isConnected);
+    }
 }
