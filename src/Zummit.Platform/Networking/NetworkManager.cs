@@ -123,7 +123,7 @@ public partial class NetworkManager : Component, INetworkPump
     public void SendChanges()
     {
         if (serverActive)
-            foreach (var identity in spawned.Values.ToArray())
+            foreach (var identity in spawned.Values)
                 if (identity.isServer) FlushState(identity);
         float elapsed = Device.Time.deltaTime * 1000f;
         UpdateTransport(serverNet, elapsed);

@@ -170,4 +170,28 @@ public sealed class SessionTests
         peers.StepUntil(() => NetPeers.Players(clients[0]).Count() == 2 && clients[0].spawnedObjects.Values.Any(i => i.name == "Manager"), "the client has the game scene's objects");
         Assert.All(peers.Devices, d => Assert.Empty(d.Device.Log.Errors));
     }
+
+    [Fact]
+    public void Connecting_reports_each_connection_once_on_both_sides_and_then_its_readiness()
+    {
+        using var peers = new NetPeers(41320);
+        var (_, host) = peers.Add("host");
+        var seen = new List<string>();
+        host.ServerConnected += c => seen.Add($"connect {c.connectionId}");
+        host.ServerReadied += c => seen.Add($"ready {c.connectionId}");
+        host.ClientConnected += c => seen.Add("host client connected");
+        Assert.True(host.StartHost());
+        Assert.Empty(seen);
+        peers.Step();
+        Assert.Equal(new[] { "connect 0", "host client connected", "ready 0" }, seen);
+
+        var (_, client) = peers.Add("client");
+        int clientConnected = 0;
+        client.ClientConnected += _ => clientConnected++;
+        Assert.True(client.StartClient());
+        peers.StepUntil(() => seen.Count == 5 && NetPeers.Players(client).Count() == 2, "the client is in");
+        Assert.Equal(new[] { "connect 1", "ready 1" }, seen.Skip(3));
+        Assert.Equal(1, clientConnected);
+        Assert.True(client.isClientConnected);
+    }
 }
