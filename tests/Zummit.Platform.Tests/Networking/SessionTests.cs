@@ -194,4 +194,20 @@ public sealed class SessionTests
         Assert.Equal(1, clientConnected);
         Assert.True(client.isClientConnected);
     }
+
+    [Fact]
+    public void A_client_that_goes_silent_is_dropped_by_the_server_after_the_disconnect_timeout_with_its_player()
+    {
+        var (peers, host, clients) = Battle(41330, clients: 1);
+        using var _ = peers;
+        uint silent = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!.netId;
+        NetworkConnection? lost = null;
+        host.ServerDisconnected += c => lost = c;
+        var hostDevice = peers.Devices[0];
+        int frames = hostDevice.StepUntil(() => lost != null, maxFrames: 400);
+        Assert.InRange(frames * hostDevice.FrameSeconds, host.disconnectTimeout / 1000.0 - 1.0, host.disconnectTimeout / 1000.0 + 1.0);
+        hostDevice.Step();
+        Assert.False(host.spawnedObjects.ContainsKey(silent));
+        Assert.Single(NetPeers.Players(host));
+    }
 }
