@@ -86,11 +86,16 @@ public static class GameHudBuilder
     {
         var go = UiBuild.Node(parent, "Message");
         var banner = go.AddComponent<MessageLabel>();
-        var background = UiBuild.Sprite(go, "Background", Vector3.Zero, 2000f, 84f, HudLook.Banner, 30).gameObject;
+        var strip = UiBuild.Sprite(go, "Background", Vector3.Zero, 2000f, 84f, HudLook.Banner, 30);
+        var background = strip.gameObject;
         background.SetActive(false);
         banner.background = background;
         banner.message = UiBuild.Label(go, "Text", Vector3.Zero, 42f, HudLook.Text, 31, bold: true);
         banner.message.width = 640f;
+        var fade = go.AddComponent<FadeWithLabel>();
+        fade.source = banner.message;
+        fade.target = strip;
+        fade.fullAlpha = strip.alpha;
         return banner;
     }
 }

@@ -1,3 +1,5 @@
+using Zummit.Platform.Ui;
+
 namespace Zummit.Game.Tests.Hud;
 
 public class MessageLabelTests
@@ -60,5 +62,21 @@ public class MessageLabelTests
         Assert.Equal("Completed", hud.Banner.message.text);
         hud.Step(3);
         Assert.Equal(0f, hud.Banner.message.alpha);
+    }
+
+    [Fact]
+    public void The_strip_behind_a_message_goes_when_its_text_is_hidden()
+    {
+        var strip = hud.Banner.background.GetComponent<UiSprite>()!;
+        hud.Banner.ShowMessage("Round - 1", 0.4f);
+        hud.Step();
+        Assert.True(strip.alpha > 0.5f);
+
+        hud.Step(12);
+
+        Assert.Equal(0f, strip.alpha);
+        hud.Banner.ShowMessage("Next Round", 0.6f);
+        hud.Step();
+        Assert.True(strip.alpha > 0.5f);
     }
 }
