@@ -107,4 +107,69 @@ public sealed class EndpointTests
         Assert.False(MatchPeers.Local(late).isCreatedGameBoardCommandSent);
         Assert.Empty(MatchPeers.Board(late).boardBody.Children);
     }
+
+    [Fact]
+    public void A_score_runs_at_once_on_the_host_and_every_other_device_counts_it_up_on_its_display()
+    {
+        using var peers = new MatchPeers(43310, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var hostPlayer = MatchPeers.Local(peers.Host);
+
+        hostPlayer.CmdUpdateScore(7);
+        Assert.Equal(7, hostPlayer.score);
+        var shownOnClient = peers.On(client, hostPlayer).RemoteBoard!;
+        peers.StepUntil(() => shownOnClient.score.text == "7", "the client's display of the host");
+
+        var clientPlayer = MatchPeers.Local(client);
+        var onHost = peers.On(peers.Host, clientPlayer);
+        clientPlayer.CmdUpdateScore(125);
+        peers.StepUntil(() => onHost.score == 125, "the score on the server");
+        // The host's hook ran as the server stored the score: the display counts from this frame on.
+        Assert.NotEqual("0", onHost.RemoteBoard!.score.text);
+        peers.StepUntil(() => onHost.RemoteBoard!.score.text == "125", "the host's display of the client");
+        Assert.Equal(125, clientPlayer.score);
+        Assert.Empty(peers.Errors());
+    }
+
+    public static TheoryData<int, string> ClientSideRemoteCalls => new()
+    {
+        { 43320, "RpcShowStartMessage" }, { 43321, "RpcGameStop" }, { 43322, "RpcUpdateGameoverMenu" }, { 43323, "RpcHideGameOverMenu" },
+        { 43324, "RpcCreateClientBoard" }, { 43325, "RpcUpdateExternalBoardDisplay" }, { 43326, "RpcShowGameCompletedMessage" }, { 43327, "RpcWinState" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClientSideRemoteCalls))]
+    public void A_remote_call_sent_from_a_client_is_refused_with_its_log_text(int port, string rpc)
+    {
+        using var peers = new MatchPeers(port, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var match = MatchPeers.Match(client);
+        var other = peers.Endpoints(client).Single(e => !e.isLocalPlayer);
+        Action send = rpc switch
+        {
+            "RpcShowStartMessage" => () => match.RpcShowStartMessage(9),
+            "RpcGameStop" => match.RpcGameStop,
+            "RpcUpdateGameoverMenu" => () => match.RpcUpdateGameoverMenu(9),
+            "RpcHideGameOverMenu" => match.RpcHideGameOverMenu,
+            "RpcCreateClientBoard" => other.RpcCreateClientBoard,
+            "RpcUpdateExternalBoardDisplay" => other.RpcUpdateExternalBoardDisplay,
+            "RpcShowGameCompletedMessage" => other.RpcShowGameCompletedMessage,
+            _ => () => other.RpcWinState(true),
+        };
+
+        send();
+        peers.Step(10);
+
+        Assert.Equal([client.Device.Name + ": RPC Function " + rpc + " called on client."], peers.Errors());
+        Assert.All(peers.Devices, d =>
+        {
+            Assert.Equal(NetworkGameManager.RoundText + 1, MatchPeers.Banner(d));
+            Assert.False(MatchPeers.Board(d).isGameNotStarted);
+            Assert.False(MatchPeers.Match(d).menu.gameObject.activeSelf);
+        });
+        Assert.Equal("", other.RemoteBoard!.message.text);
+        Assert.False(other.RemoteBoard!.winState.top.activeSelf);
+    }
 }
