@@ -73,36 +73,20 @@ public sealed class BattleTests
     {
         using var peers = new MatchPeers(43202, clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
-        var stops = new int[2];
-        var panels = new int[2];
-        var banners = peers.Devices.Select(MatchPeers.Banner).ToArray();
-        var open = new bool[2];
-        void Watch()
-        {
-            for (int i = 0; i < 2; i++)
-            {
-                var d = peers.Devices[i];
-                string banner = MatchPeers.Banner(d);
-                if (banner != banners[i] && banner is GameGUIManager.CompletedText or GameGUIManager.StopTouchText) stops[i]++;
-                banners[i] = banner;
-                bool shown = Menu(d).gameObject.activeSelf;
-                if (shown && !open[i]) panels[i]++;
-                open[i] = shown;
-            }
-        }
-
         MatchPeers.Board(peers.Host).TestGameCompleted();
         peers.Step(3);
         MatchPeers.Board(peers.Devices[1]).TestGameCompleted();
         // Beyond every wait of a round's end, so a second stop or result would have come.
-        for (int frame = 0; frame < 300; frame++)
-        {
-            peers.Step();
-            Watch();
-        }
+        peers.Step(300);
 
-        Assert.Equal([1, 1], stops);
-        Assert.Equal([1, 1], panels);
+        foreach (var device in peers.Devices)
+        {
+            // One line per remote call as each device received it.
+            var lines = peers.Events(device);
+            Assert.Single(lines, l => l == "round 1 stopped");
+            Assert.Single(lines, l => l == "round 1 over");
+            Assert.Equal(2, lines.Count(l => l.StartsWith("wins ")));
+        }
         Assert.All(peers.Devices, d => Assert.True(ResultShown(d)));
         foreach (var device in peers.Devices)
         {

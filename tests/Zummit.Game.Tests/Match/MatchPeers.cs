@@ -24,6 +24,7 @@ internal sealed class MatchPeers : IDisposable
     private const string IdleScene = "Idle";
     private readonly List<HeadlessDevice> devices = new();
     private readonly List<NetworkManager> managers = new();
+    private readonly List<List<string>> events = new();
     private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
     private readonly int port;
     private readonly int seed;
@@ -59,6 +60,9 @@ internal sealed class MatchPeers : IDisposable
     {
         var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed });
         ZummitGame.Install(device.Device);
+        var lines = new List<string>();
+        MatchEvents.Attach(device.Device, lines.Add);
+        events.Add(lines);
         device.Device.Scenes.RegisterScene(IdleScene, _ => { });
         device.Device.Scenes.LoadSceneNow(IdleScene);
         var holder = new GameObject(device.Device, "Network");
@@ -98,6 +102,10 @@ internal sealed class MatchPeers : IDisposable
         Assert.Fail($"Not reached within {maxFrames} frames: {what}");
         return -1;
     }
+
+    /// <summary>The match's event lines on this device, without their prefix.</summary>
+    public IReadOnlyList<string> Events(HeadlessDevice device) =>
+        events[devices.IndexOf(device)].Select(l => l.StartsWith(MatchEvents.Prefix) ? l[MatchEvents.Prefix.Length..] : l).ToList();
 
     public static NetworkGameManager Match(HeadlessDevice device) => NetworkGameManager.Instance(device.Device)!;
 
