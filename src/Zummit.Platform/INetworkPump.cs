@@ -3,10 +3,10 @@ namespace Zummit.Platform;
 /// <summary>The frame's hooks for the multiplayer layer of a device.</summary>
 public interface INetworkPump
 {
-    /// <summary>Frame step 3: deliver network events and messages that arrived.</summary>
+    /// <summary>Step 3 of <see cref="Device.Step"/>: deliver network events and messages that arrived.</summary>
     void Receive();
 
-    /// <summary>Frame step 9: send replicated state that changed this frame.</summary>
+    /// <summary>Step 9 of <see cref="Device.Step"/>: send replicated state that changed this frame.</summary>
     void SendChanges();
 
     /// <summary>The device is being shut down.</summary>

@@ -14,9 +14,3 @@ public interface IPlatformBackend
     IRenderer Renderer { get; }
     ILinkOpener Links { get; }
 }
-
-/// <summary>Opens a link with the system's opener.</summary>
-public interface ILinkOpener
-{
-    void Open(string url);
-}

@@ -2,7 +2,5 @@ using System.Numerics;
 
 namespace Zummit.Platform.Input;
 
-public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
-
 /// <summary>One touch (on the desktop, the left mouse button) with its position in pixels from the bottom left.</summary>
 public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);

@@ -3,8 +3,6 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Rendering;
 
-public enum CameraClearFlags { SolidColor, Depth, Nothing }
-
 /// <summary>
 /// An orthographic camera looking along +z from its object's position. Screen points are pixels
 /// with the origin at the bottom left of the screen.

@@ -159,11 +159,7 @@ public sealed class SceneManager
         foreach (var component in list)
         {
             if (nowActive) Wake(component);
-            else if (component.EnabledCalled && !component.gameObject.activeInHierarchy)
-            {
-                component.EnabledCalled = false;
-                component.OnDisable();
-            }
+            else if (!component.gameObject.activeInHierarchy) Disable(component);
         }
     }
 
@@ -171,11 +167,15 @@ public sealed class SceneManager
     {
         if (component.gameObject.IsUnderConstruction || component.Destroyed) return;
         if (component.isActiveAndEnabled) Wake(component);
-        else if (component.EnabledCalled)
-        {
-            component.EnabledCalled = false;
-            component.OnDisable();
-        }
+        else Disable(component);
+    }
+
+    /// <summary>OnDisable once for every OnEnable that was called.</summary>
+    private static void Disable(Component component)
+    {
+        if (!component.EnabledCalled) return;
+        component.EnabledCalled = false;
+        component.OnDisable();
     }
 
     internal void RunStarts()
@@ -196,13 +196,15 @@ public sealed class SceneManager
         }
     }
 
+    // An index loop up to the count taken first: an Update may add components, and those have not
+    // started, so they wait for the next frame.
     internal void RunUpdates()
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled) c.Update();
+            if (GetsFrameCalls(c)) c.Update();
         }
     }
 
@@ -212,9 +214,12 @@ public sealed class SceneManager
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled) c.LateUpdate();
+            if (GetsFrameCalls(c)) c.LateUpdate();
         }
     }
+
+    private static bool GetsFrameCalls(Component c) =>
+        c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled;
 
     internal void Broadcast(Action<Component> call)
     {
@@ -253,11 +258,7 @@ public sealed class SceneManager
         foreach (var component in go.Components)
         {
             if (component.Destroyed) continue;
-            if (component.EnabledCalled)
-            {
-                component.EnabledCalled = false;
-                component.OnDisable();
-            }
+            Disable(component);
             if (component.Awoken) component.OnDestroy();
             component.Destroyed = true;
             device.Scheduler.Forget(component);

@@ -11,7 +11,3 @@ public sealed class SettingsData
     [JsonPropertyName("texts")]
     public Dictionary<string, string> Texts { get; set; } = new();
 }
-
-[JsonSourceGenerationOptions(WriteIndented = true)]
-[JsonSerializable(typeof(SettingsData))]
-internal sealed partial class SettingsJsonContext : JsonSerializerContext;

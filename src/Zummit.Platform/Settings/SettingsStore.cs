@@ -106,8 +106,9 @@ public sealed class SettingsStore
 
     private void KeepAside(string reason)
     {
-        string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}-{n}";
+        string stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
+        string aside = stem;
+        for (int n = 1; File.Exists(aside); n++) aside = $"{stem}-{n}";
         try
         {
             File.Move(path!, aside);

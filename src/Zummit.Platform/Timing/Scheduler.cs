@@ -93,7 +93,7 @@ public sealed class Scheduler
         CancelInvoke(owner, null);
     }
 
-    /// <summary>Frame step: timed calls that are due, then coroutines whose seconds are up.</summary>
+    /// <summary>Step 5 of <see cref="Device.Step"/>: timed calls that are due, then coroutines whose seconds are up.</summary>
     internal void RunDue()
     {
         double now = clock.time + Tolerance;
@@ -116,10 +116,10 @@ public sealed class Scheduler
         foreach (var co in dueSleepers) Advance(co);
     }
 
-    /// <summary>Frame step: resumes coroutines that yielded null (after Update).</summary>
+    /// <summary>End of step 4 of <see cref="Device.Step"/>: resumes coroutines that yielded null, after Update.</summary>
     internal void RunNextFrame() => Drain(ref nextFrame, ref nextFrameSpare);
 
-    /// <summary>Frame step: resumes coroutines waiting for the end of this frame.</summary>
+    /// <summary>Step 8 of <see cref="Device.Step"/>: resumes coroutines waiting for the end of this frame.</summary>
     internal void RunEndOfFrame() => Drain(ref endOfFrame, ref endOfFrameSpare);
 
     private void Drain(ref List<Coroutine> list, ref List<Coroutine> spare)

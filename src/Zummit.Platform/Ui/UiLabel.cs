@@ -1,7 +1,5 @@
 namespace Zummit.Platform.Ui;
 
-public enum TextAlignment { Center, Left, Right }
-
 /// <summary>A line (or lines) of text centred on its object.</summary>
 public sealed class UiLabel : UiWidget
 {

@@ -1,0 +1,3 @@
+namespace Zummit.Platform.Ui;
+
+public enum TextAlignment { Center, Left, Right }
