@@ -1,6 +1,10 @@
 using System.Collections;
+using Zummit.Platform.Audio;
 using Zummit.Platform.Headless;
+using Zummit.Platform.Input;
+using Zummit.Platform.Rendering;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Screen;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Platform.Tests.Timing;
@@ -9,27 +13,86 @@ public class FrameOrderTests
 {
     private sealed class Recorder : Component
     {
-        public readonly List<string> Events = new();
+        public List<string> Events = new();
+        /// <summary>Put before each event, to tell recorders that share one list apart.</summary>
+        public string Label = "";
         private int Frame => Device.Time.frameCount;
-        protected internal override void Awake() => Events.Add($"awake@{Frame}");
-        protected internal override void Start() => Events.Add($"start@{Frame}");
-        protected internal override void Update() => Events.Add($"update@{Frame}");
-        protected internal override void LateUpdate() => Events.Add($"late@{Frame}");
-        protected internal override void OnDestroy() => Events.Add($"destroy@{Frame}");
+        private void Note(string what) => Events.Add($"{Label}{what}@{Frame}");
+
+        protected internal override void Awake() => Note("awake");
+        protected internal override void Start() => Note("start");
+        protected internal override void Update() => Note("update");
+        protected internal override void LateUpdate() => Note("late");
+        protected internal override void OnDestroy() => Note("destroy");
 
         public IEnumerator FrameWaits(int count)
         {
-            Events.Add($"first-step@{Frame}");
+            Note("first-step");
             for (int i = 0; i < count; i++)
             {
                 yield return Wait.EndOfFrame;
-                Events.Add($"after-wait-{i}@{Frame}");
+                Note($"after-wait-{i}");
             }
+        }
+
+        public IEnumerator Resumed(string name, object wait)
+        {
+            yield return wait;
+            Note(name);
         }
     }
 
+    /// <summary>The multiplayer layer's hooks and the renderer, writing into the same list as the components.</summary>
+    private sealed class RecordingHooks(List<string> events, HeadlessBackend headless) : IPlatformBackend, INetworkPump, IRenderer
+    {
+        public IScreenBackend Screen => headless;
+        public IInputBackend Input => headless;
+        public IAudioBackend Audio => headless;
+        public IRenderer Renderer => this;
+        public ILinkOpener Links => headless;
+
+        public void Receive() => events.Add("receive");
+        public void SendChanges() => events.Add("send");
+        public void Shutdown() { }
+        public void Render(Device device) => events.Add("render");
+        public Image RenderCamera(Device device, Camera camera, Color clearColor) => headless.RenderCamera(device, camera, clearColor);
+    }
+
     [Fact]
-    public void StartRunsBeforeTheFirstUpdateAndAwakeAtCreation()
+    public void Every_step_of_a_frame_runs_in_the_order_the_device_documents()
+    {
+        var events = new List<string>();
+        var hooks = new RecordingHooks(events, new HeadlessBackend());
+        var device = new Device(hooks) { Network = hooks };
+        var old = new GameObject(device, "old").AddComponent<Recorder>();
+        old.Events = events;
+        old.Label = "old ";
+        var doomed = new GameObject(device, "doomed").AddComponent<Recorder>();
+        doomed.Events = events;
+        doomed.Label = "doomed ";
+        device.Step(HeadlessDevice.DefaultFrameSeconds);
+
+        // Everything below is due in frame 2.
+        var fresh = new GameObject(device, "fresh").AddComponent<Recorder>();
+        fresh.Events = events;
+        fresh.Label = "fresh ";
+        old.StartCoroutine(old.Resumed("yielded-null", null!));
+        old.StartCoroutine(old.Resumed("end-of-frame", Wait.EndOfFrame));
+        old.StartCoroutine(old.Resumed("seconds", Wait.Seconds(0.02f)));
+        old.Invoke("timed", () => events.Add("timed"), 0.01f);
+        device.Scenes.Destroy(doomed.gameObject);
+        events.Clear();
+
+        device.Step(HeadlessDevice.DefaultFrameSeconds);
+
+        Assert.Equal(
+            ["receive", "fresh start@2", "old update@2", "fresh update@2", "old yielded-null@2", "timed",
+             "old seconds@2", "old late@2", "fresh late@2", "render", "old end-of-frame@2", "send", "doomed destroy@2"],
+            events);
+    }
+
+    [Fact]
+    public void Start_runs_before_the_first_update_and_awake_at_creation()
     {
         var h = new HeadlessDevice();
         var r = new GameObject(h.Device, "r").AddComponent<Recorder>();
@@ -38,7 +101,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void CoroutineFirstStepRunsAtOnceAndFrameWaitsEndAtTheEndOfFrames()
+    public void A_coroutines_first_step_runs_at_once_and_its_frame_waits_end_at_the_end_of_frames()
     {
         var h = new HeadlessDevice();
         var r = new GameObject(h.Device, "r").AddComponent<Recorder>();
@@ -51,22 +114,23 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void DestroyIsDeferredToTheEndOfTheFrame()
+    public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
         var h = new HeadlessDevice();
         var go = new GameObject(h.Device, "r");
         var r = go.AddComponent<Recorder>();
         h.Step();
         h.Device.Scenes.Destroy(go);
-        Assert.Same(go, h.Device.Scenes.Find("r") ?? go);
+        Assert.Contains(go, h.Device.Scenes.Objects);
         Assert.DoesNotContain(r.Events, e => e.StartsWith("destroy"));
         h.Step();
         Assert.Contains("destroy@2", r.Events);
+        Assert.DoesNotContain(go, h.Device.Scenes.Objects);
         Assert.Null(h.Device.Scenes.Find("r"));
     }
 
     [Fact]
-    public void TimedCallsFireOnceAtTheirTimeAndCanBeCancelled()
+    public void Timed_calls_fire_once_at_their_time_and_can_be_cancelled()
     {
         var h = new HeadlessDevice();
         var r = new GameObject(h.Device, "r").AddComponent<Recorder>();
