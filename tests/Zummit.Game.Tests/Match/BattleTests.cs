@@ -16,8 +16,11 @@ public sealed class BattleTests
         return menu.gameObject.activeSelf && button.activeSelf;
     }
 
-    /// <summary>The frame the manager starts in, then 150 frames of 1/30 s.</summary>
-    private const int WaitedFrames = 1 + 150;
+    /// <summary>
+    /// The gathering adds a frame's duration per frame from the manager's start on; 150 durations of
+    /// 1/30 s come to just under 5 s in single precision, so it ends on the 151st.
+    /// </summary>
+    private const int WaitedFrames = 151;
 
     /// <summary>The host's own client hears the stop in the next frame, then waits 1 s, 30 frames.</summary>
     private const int HostReadyFrames = 1 + 30;
