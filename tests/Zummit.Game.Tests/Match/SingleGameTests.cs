@@ -82,4 +82,22 @@ public sealed class SingleGameTests
         Assert.False(MatchPeers.Board(peers.Host).isNoMove);
         Assert.Empty(peers.Errors());
     }
+
+    [Fact]
+    public void A_battle_nobody_joins_is_played_after_5_seconds_as_a_single_game_against_the_record()
+    {
+        using var peers = new MatchPeers(43103, clients: 0, configuredPlayers: 2);
+        GameConfig.share(peers.Host.Device).SavedHighestScore = 1_000_000;
+        peers.WaitForRound(1);
+        Assert.Equal(1, MatchPeers.Match(peers.Host).numberOfPlayer);
+
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        WaitForResult(peers);
+
+        Assert.Equal(GameoverMenu.SingleGameCaption, Menu(peers).highestMarking.text);
+        Assert.Equal("1000000", Menu(peers).highestLabel.text);
+        Assert.Equal(GameoverMenu.NoRecordText, Menu(peers).winStateLabel.text);
+        Assert.Equal(0, MatchPeers.Local(peers.Host).winTimes);
+        Assert.DoesNotContain(peers.Events(peers.Host), l => l is "win" or "lose");
+    }
 }
