@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zummit.Game.Board;
 using Zummit.Game.Match;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
@@ -23,7 +24,7 @@ public static class MatchSceneBuilder
     {
         var device = parts.Device;
         var location = new GameObject(device, LocationName, parts.UiRoot.transform);
-        location.transform.localPosition = new Vector3(0f, LocationAboveBottom - parts.UiRoot.activeHeight / 2f, 0f);
+        location.transform.localPosition = new Vector3(0f, LocationAboveBottom - UiHeight(device, parts) / 2f, 0f);
 
         var go = new GameObject(device, NetworkGameManager.ObjectName);
         go.AddComponent<NetworkIdentity>();
@@ -34,6 +35,16 @@ public static class MatchSceneBuilder
         manager.display = parts.Gui;
         manager.menu = parts.Menu;
         return manager;
+    }
+
+    // The HUD narrows the UI on wide screens when it wakes, after the scene is built; the displays'
+    // row must already sit where that UI's bottom will be.
+    private static float UiHeight(Device device, GameSceneParts parts)
+    {
+        float width = device.Screen.width, height = device.Screen.height;
+        if (width <= 0f) return 0f;
+        float designWidth = height / width < GameGUIManager.WideScreenRatio ? GameGUIManager.WideScreenDesignWidth : parts.UiRoot.manualWidth;
+        return height * designWidth / width;
     }
 
     /// <summary>The object the lobby makes for each player once the game scene is loaded.</summary>

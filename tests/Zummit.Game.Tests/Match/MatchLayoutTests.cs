@@ -32,6 +32,21 @@ public class MatchLayoutTests
         });
     }
 
+    [Theory]
+    [InlineData(540, 720)]
+    [InlineData(720, 1280)]
+    public void The_row_of_displays_stands_240_units_above_the_bottom_of_the_screen(int width, int height)
+    {
+        var device = new HeadlessDevice(width: width, height: height);
+        ZummitGame.Install(device.Device);
+        device.Device.Scenes.LoadSceneNow(ZummitGame.GameScene);
+        var manager = NetworkGameManager.Instance(device.Device)!;
+        var root = manager.display.root;
+
+        Assert.Same(root.transform, manager.otherBoardLocation.transform.Parent);
+        Assert.Equal(240f - root.activeHeight / 2f, manager.otherBoardLocation.transform.localPosition.Y, 3);
+    }
+
     [Fact]
     public void A_dealt_board_draws_every_cell_from_1_to_5_row_by_row_left_to_right()
     {
