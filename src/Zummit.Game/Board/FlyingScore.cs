@@ -23,7 +23,7 @@ public sealed class FlyingScore : Component
         label.alpha = 1f;
         TweenAlpha.Begin(label, FadeSeconds, 0f);
         gameObject.SetActive(true);
-        if (IsInvoking(nameof(Disable))) CancelInvoke(nameof(Disable));
+        CancelInvoke(nameof(Disable));
         Invoke(nameof(Disable), Disable, ShowSeconds);
     }
 

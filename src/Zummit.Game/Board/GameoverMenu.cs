@@ -18,6 +18,15 @@ public sealed class GameoverMenu : Component
     public const string NewRecordText = "New Record";
     public const string NoRecordText = "Can Better";
 
+    // Heights in UI units of the result block and of the button: the host's layout is the same on
+    // every screen; a client's is lower on a phone-shaped screen than on a wide one.
+    public const float HostTopY = 110f;
+    public const float HostButtonY = -130f;
+    public const float ClientTopY = 90f;
+    public const float ClientButtonY = -170f;
+    public const float WideClientTopY = 75f;
+    public const float WideClientButtonY = -145f;
+
     public GameObject highestLabelPosition = null!;
     public UiLabel highestMarking = null!;
     public UiLabel highestLabel = null!;
@@ -34,15 +43,14 @@ public sealed class GameoverMenu : Component
     {
         if (isServerManager)
         {
-            // The host's layout is the same on every screen.
-            topMenu.transform.localPosition = new Vector3(0f, 110f, 0f);
-            serverButton.transform.localPosition = new Vector3(0f, -130f, 0f);
+            topMenu.transform.localPosition = new Vector3(0f, HostTopY, 0f);
+            serverButton.transform.localPosition = new Vector3(0f, HostButtonY, 0f);
             serverButton.SetActive(false);
         }
         else
         {
-            topMenu.transform.localPosition = new Vector3(0f, iPadResolution ? 75f : 90f, 0f);
-            clientButton.transform.localPosition = new Vector3(0f, iPadResolution ? -145f : -170f, 0f);
+            topMenu.transform.localPosition = new Vector3(0f, iPadResolution ? WideClientTopY : ClientTopY, 0f);
+            clientButton.transform.localPosition = new Vector3(0f, iPadResolution ? WideClientButtonY : ClientButtonY, 0f);
             clientButton.SetActive(false);
         }
         highestLabelPosition.SetActive(false);

@@ -21,9 +21,9 @@ public sealed class ToolBar : Component
 
     protected override void Start()
     {
-        float half = root.activeHeight * Device.Screen.width / Device.Screen.height * 0.5f;
-        optionButton.transform.localPosition = new Vector3(EdgeInset - half, 0f, 0f);
-        winState.transform.localPosition = new Vector3(half - EdgeInset, 0f, 0f);
+        float halfWidth = root.activeHeight * Device.Screen.width / Device.Screen.height * 0.5f;
+        optionButton.transform.localPosition = new Vector3(EdgeInset - halfWidth, 0f, 0f);
+        winState.transform.localPosition = new Vector3(halfWidth - EdgeInset, 0f, 0f);
     }
 
     /// <summary>Counts the shown score up to <paramref name="number"/>; 0 resets it at once.</summary>

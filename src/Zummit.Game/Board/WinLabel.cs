@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -29,7 +30,7 @@ public sealed class WinLabel : Component
             return;
         }
         background.SetActive(true);
-        numberLabel.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        numberLabel.text = number.ToString(CultureInfo.InvariantCulture);
     }
 
     public void WinTheGame(bool isWin) => top.SetActive(isWin);

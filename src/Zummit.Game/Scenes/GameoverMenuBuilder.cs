@@ -1,7 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Platform.Scenes;
-using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Scenes;
 
@@ -22,12 +21,10 @@ public static class GameoverMenuBuilder
 
     public static GameoverMenu Build(GameObject parent, GameGUIManager gui)
     {
-        var go = UiBuild.Node(parent, ObjectName, active: false);
-        go.AddComponent<UiPanel>();
+        var go = UiBuild.Panel(parent, ObjectName, Width, Height, Depth);
         var menu = go.AddComponent<GameoverMenu>();
-        UiBuild.Backdrop(go, Width, Height, Depth);
 
-        var top = UiBuild.Node(go, "Top Menu", new Vector3(0f, 110f, 0f));
+        var top = UiBuild.Node(go, "Top Menu", new Vector3(0f, GameoverMenu.HostTopY, 0f));
         menu.topMenu = top;
         var row = UiBuild.Node(top, "Highest", new Vector3(0f, 40f, 0f));
         menu.highestLabelPosition = row;
@@ -36,12 +33,12 @@ public static class GameoverMenuBuilder
         menu.winStateLabel = UiBuild.Label(top, "Win State", new Vector3(0f, -76f, 0f), 50f, HudLook.Gold, Depth + 2, bold: true);
 
         // Built where the host's and the phone's client layouts put them; each showing places them again.
-        var server = UiBuild.Node(go, "Server Button", new Vector3(0f, -130f, 0f));
+        var server = UiBuild.Node(go, "Server Button", new Vector3(0f, GameoverMenu.HostButtonY, 0f));
         UiBuild.Button(server, "Next Game", new Vector3(-110f, 0f, 0f), 200f, 68f, HudLook.Primary, NextGameText, gui.OnClickNextGame, Depth + 3);
         UiBuild.Button(server, "Exit", new Vector3(110f, 0f, 0f), 200f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.serverButton = server;
 
-        var client = UiBuild.Node(go, "Client Button", new Vector3(0f, -170f, 0f));
+        var client = UiBuild.Node(go, "Client Button", new Vector3(0f, GameoverMenu.ClientButtonY, 0f));
         UiBuild.Button(client, "Exit", Vector3.Zero, 240f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.clientButton = client;
 

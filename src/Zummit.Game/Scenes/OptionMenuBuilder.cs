@@ -19,10 +19,8 @@ public static class OptionMenuBuilder
 
     public static GameObject Build(GameObject parent, GameGUIManager gui)
     {
-        var go = UiBuild.Node(parent, ObjectName, active: false);
-        go.AddComponent<UiPanel>();
+        var go = UiBuild.Panel(parent, ObjectName, Width, Height, Depth);
         var option = go.AddComponent<MenuOption>();
-        UiBuild.Backdrop(go, Width, Height, Depth);
         UiBuild.Label(go, "Title", new Vector3(0f, 172f, 0f), 34f, HudLook.Text, Depth + 2, TitleText, bold: true);
 
         var sound = UiBuild.Button(go, "Sound", new Vector3(0f, 90f, 0f), 300f, 64f, HudLook.Secondary, "", option.ChangeSoundState, Depth + 3);

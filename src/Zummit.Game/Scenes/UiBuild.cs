@@ -50,8 +50,17 @@ public static class UiBuild
         return sprite;
     }
 
+    /// <summary>A hidden panel: its widgets fade together, over a backdrop of the given size.</summary>
+    public static GameObject Panel(GameObject parent, string name, float width, float height, int depth)
+    {
+        var go = Node(parent, name, active: false);
+        go.AddComponent<UiPanel>();
+        Backdrop(go, width, height, depth);
+        return go;
+    }
+
     /// <summary>A panel's backdrop: a lighter rim around a dark face.</summary>
-    public static void Backdrop(GameObject panel, float width, float height, int depth)
+    private static void Backdrop(GameObject panel, float width, float height, int depth)
     {
         Sprite(panel, "Rim", Vector3.Zero, width + 8f, height + 8f, HudLook.PanelRim, depth);
         Sprite(panel, "Face", Vector3.Zero, width, height, HudLook.PanelFace, depth + 1);

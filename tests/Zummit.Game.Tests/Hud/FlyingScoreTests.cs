@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Tests.Hud;
 
@@ -48,7 +49,7 @@ public class FlyingScoreTests
     public void The_shadow_shows_the_same_points_and_fades_with_them()
     {
         var flying = hud.Gui.flyingLabel;
-        var shadow = flying.transform.Find("Shadow")!.gameObject.GetComponent<Zummit.Platform.Ui.UiLabel>()!;
+        var shadow = flying.transform.Find("Shadow")!.gameObject.GetComponent<UiLabel>()!;
         flying.UpdateScore(320, Vector3.Zero);
 
         hud.Step();

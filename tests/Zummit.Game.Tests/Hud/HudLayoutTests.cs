@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Scenes;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Tests.Hud;
 
@@ -96,7 +97,7 @@ public class HudLayoutTests
         Assert.True(hud.Gui.optionMenu.activeSelf);
         Assert.False(hud.Board.isTouchEnable);
         Assert.False(hud.Bar.optionButton.activeSelf);
-        Assert.Equal("Sound ON", hud.Find(hud.Gui.optionMenu, "Sound/Label").GetComponent<Zummit.Platform.Ui.UiLabel>()!.text);
+        Assert.Equal("Sound ON", hud.Find(hud.Gui.optionMenu, "Sound/Label").GetComponent<UiLabel>()!.text);
 
         hud.Click(hud.Find(hud.Gui.optionMenu, "Return"));
 
