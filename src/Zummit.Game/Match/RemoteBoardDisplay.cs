@@ -62,8 +62,7 @@ public sealed class RemoteBoardDisplay : Component
         Device.Scenes.DestroyChildren(row);
         for (int x = 0; x < Columns; x++)
         {
-            // Cell x of a packed row sits in bits 3x to 3x + 2.
-            int c = (int)((uint)number >> (3 * x)) & 7;
+            int c = BoardData.DecodeSquare(x, number);
             // 0 is an empty cell; 6 and 7 are never dealt and show nothing.
             if (c < 1 || c > 5) continue;
             var square = colorElement[c - 1].Instantiate(Device, row);

@@ -20,7 +20,7 @@ public class RemoteBoardDisplayTests
     private static int Row(string cells)
     {
         int row = 0;
-        for (int x = 0; x < 10; x++) row |= (cells[x] - '0') << (3 * x);
+        for (int x = 0; x < 10; x++) row = BoardData.EncodeSquare(cells[x] - '0', x, row);
         return row;
     }
 
