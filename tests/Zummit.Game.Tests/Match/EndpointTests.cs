@@ -172,4 +172,28 @@ public sealed class EndpointTests
         Assert.Equal("", other.RemoteBoard!.message.text);
         Assert.False(other.RemoteBoard!.winState.top.activeSelf);
     }
+
+    [Fact]
+    public void An_unchanged_board_still_calls_the_displays_which_then_rebuild_nothing()
+    {
+        using var peers = new MatchPeers(43311, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var mine = MatchPeers.Local(client);
+        var onHost = peers.On(peers.Host, mine);
+        var squares = Enumerable.Range(0, 10).SelectMany(i => onHost.RemoteBoard!.RowNode(i).Children).ToList();
+
+        mine.FinishedSquareUpdated();
+        peers.StepUntil(() => onHost.IsInvoking("DelayExternalDisplayUpdate"), "the redraw called on the host");
+        peers.Step(5);
+
+        Assert.False(onHost.IsInvoking("DelayExternalDisplayUpdate"));
+        Assert.Equal(squares, Enumerable.Range(0, 10).SelectMany(i => onHost.RemoteBoard!.RowNode(i).Children));
+        Assert.All(squares, t => Assert.False(t.gameObject.IsDestroyed));
+
+        // Ten empty rows are made once: asking again adds none.
+        onHost.InitialData();
+        Assert.Equal(mine.data, onHost.selfData.ToArray());
+        Assert.Empty(peers.Errors());
+    }
 }
