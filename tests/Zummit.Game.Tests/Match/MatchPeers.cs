@@ -32,6 +32,7 @@ internal sealed class MatchPeers : IDisposable
     /// <summary>Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>.</summary>
     public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7)
     {
+        port = FreePort(port);
         this.port = port;
         this.seed = seed;
         for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i);
@@ -42,6 +43,26 @@ internal sealed class MatchPeers : IDisposable
             && HostManager.connectionsToClients.Count == clients + 1, "every client connected");
         HostManager.ServerReadied += SpawnGamePlayer;
         HostManager.ServerChangeScene(ZummitGame.GameScene);
+    }
+
+    /// <summary>
+    /// The given port, or the one 500 above it when another run of these tests on this machine
+    /// holds it; both lie in this suite's range.
+    /// </summary>
+    private static int FreePort(int preferred)
+    {
+        foreach (int candidate in new[] { preferred, preferred + 500 })
+        {
+            try
+            {
+                using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, candidate));
+                return candidate;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+            }
+        }
+        return preferred;
     }
 
     public IReadOnlyList<HeadlessDevice> Devices => devices;
