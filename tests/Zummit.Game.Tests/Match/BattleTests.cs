@@ -227,4 +227,27 @@ public sealed class BattleTests
         Assert.Equal(2, MatchPeers.Match(peers.Host).RoundNumber);
         Assert.Empty(peers.Errors());
     }
+
+    [Fact]
+    public void A_clear_running_at_the_stop_is_counted_before_the_score_is_reported_final()
+    {
+        using var peers = new MatchPeers(43207, clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var client = peers.Devices[1];
+        var board = MatchPeers.Board(client);
+        var onServer = peers.On(peers.Host, MatchPeers.Local(client));
+        int before = board.score;
+
+        // The clear starts on the client while the host's board ends the round.
+        peers.StartMove(client);
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        Assert.True(board.isMoving);
+        peers.StepUntil(() => onServer.isScoreReady, "the client's score final");
+
+        Assert.False(board.isMoving);
+        Assert.True(board.score > before);
+        Assert.Equal(board.score, onServer.score);
+        peers.StepUntil(() => peers.Devices.All(ResultShown), "every result shown");
+        Assert.Equal(Math.Max(board.score, 101).ToString(), Menu(client).highestLabel.text);
+    }
 }

@@ -26,10 +26,16 @@ public sealed class EndpointTests
         var otherDisplay = peers.On(peers.Devices[2], mine).RemoteBoard!;
         peers.StepUntil(() => onHost.selfData.ToArray().SequenceEqual(moved), "the rows on the server");
         Assert.True(Shows(hostDisplay, dealt));
+        var unchanged = Enumerable.Range(0, 10).Where(i => moved[i] == dealt[i]).ToList();
+        Assert.NotEmpty(unchanged);
+        var kept = unchanged.SelectMany(i => hostDisplay.RowNode(i).Children).ToList();
 
         // The host's own client hears the remote call in the frame the rows arrive; 0.1 s is three frames.
         int frames = peers.StepUntil(() => Shows(hostDisplay, moved), "the host's display redrawn");
         Assert.Equal(3, frames);
+        // Only the changed rows were rebuilt: the squares of the others are the same objects.
+        Assert.Equal(kept, unchanged.SelectMany(i => hostDisplay.RowNode(i).Children));
+        Assert.All(kept, t => Assert.False(t.gameObject.IsDestroyed));
         peers.StepUntil(() => Shows(otherDisplay, moved), "the other client's display redrawn");
         Assert.Equal(moved, peers.On(peers.Devices[2], mine).selfData.ToArray());
         Assert.Empty(peers.Errors());
@@ -71,6 +77,9 @@ public sealed class EndpointTests
         var onHost = peers.On(peers.Host, leaver);
         var hostDisplay = onHost.RemoteBoard!;
         var clientDisplay = peers.On(peers.Devices[1], leaver).RemoteBoard!;
+        Assert.True(peers.PlayMove(peers.Devices[2]));
+        var last = leaver.data.ToArray();
+        peers.StepUntil(() => Shows(hostDisplay, last) && Shows(clientDisplay, last), "the leaver's move on the displays");
 
         peers.Devices[2].Device.Shutdown();
         peers.StepUntil(() => MatchPeers.Match(peers.Host).boards.Count == 2 && clientDisplay.score.text == "- - -", "the leaver dropped");
@@ -81,7 +90,7 @@ public sealed class EndpointTests
             Assert.Equal("- - -", display.score.text);
             Assert.Equal("Loss Connection", display.message.text);
             Assert.False(display.gameObject.IsDestroyed);
-            Assert.NotEqual(0, display.ShownRow(0));
+            Assert.True(Shows(display, last));
         }
 
         // The two left play on: the round ends for them alone.

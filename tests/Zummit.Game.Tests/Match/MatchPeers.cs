@@ -160,6 +160,14 @@ internal sealed class MatchPeers : IDisposable
     /// </summary>
     public bool PlayMove(HeadlessDevice device)
     {
+        if (!StartMove(device)) return false;
+        StepUntil(() => !Board(device).isMoving, "the clear ended", 300);
+        return true;
+    }
+
+    /// <summary>Selects the first group found and touches it again; returns once the clear has started.</summary>
+    public bool StartMove(HeadlessDevice device)
+    {
         var board = Board(device);
         for (int y = 0; y < BoardManager.Size; y++)
             for (int x = 0; x < BoardManager.Size; x++)
@@ -173,7 +181,6 @@ internal sealed class MatchPeers : IDisposable
                 StepUntil(() => board.isSelected, "the group selected", 10);
                 Tap(device, x, y);
                 StepUntil(() => board.isMoving, "the clear started", 10);
-                StepUntil(() => !board.isMoving, "the clear ended", 300);
                 return true;
             }
         return false;
