@@ -48,6 +48,8 @@ public static class GameLauncher
             var device = new Device(backend, Options(settings));
             using var logFile = AddLogSinks(device, Console.Error, settings);
             backend.Attach(device);
+            // The match's event lines go to standard output in the window too, so a script can follow a game it drives.
+            MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);

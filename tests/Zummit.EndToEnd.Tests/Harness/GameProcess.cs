@@ -104,6 +104,19 @@ public sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The first line printed so far that <paramref name="match"/> accepts, waiting for it at most <paramref name="timeout"/>; null when none came.</summary>
+    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout) =>
+        WaitUntil(lines => lines.Any(match), timeout) ? Output.First(match) : null;
+
+    /// <summary>Asks the game to stop as Ctrl+C would: it ends the frame, saves what it must and exits.</summary>
+    public void Interrupt()
+    {
+        if (!process.HasExited) _ = kill(process.Id, 15);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
     public void Dispose()
     {
         try

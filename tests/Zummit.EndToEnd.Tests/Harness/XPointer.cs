@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+
+namespace Zummit.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// The mouse of a virtual display, moved and clicked through the X test extension: the game gets
+/// the same events as from a real mouse, through the window library's ordinary input path.
+/// </summary>
+public sealed class XPointer : IDisposable
+{
+    private const string X11 = "libX11.so.6";
+    private const string XTest = "libXtst.so.6";
+
+    private readonly IntPtr display;
+
+    private XPointer(IntPtr display) => this.display = display;
+
+    public static XPointer Open(string displayName)
+    {
+        IntPtr display = XOpenDisplay(displayName);
+        if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open X display {displayName}.");
+        return new XPointer(display);
+    }
+
+    /// <summary>The top-left corner, on the screen, of the top-level window of this size; null when there is none yet.</summary>
+    public (int X, int Y)? FindWindow(int width, int height)
+    {
+        IntPtr root = XDefaultRootWindow(display);
+        if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return null;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (XGetGeometry(display, window, out _, out int x, out int y, out uint w, out uint h, out _, out _) != 0 && w == width && h == height)
+                    return (x, y);
+            }
+            return null;
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    /// <summary>Presses the left button at (x, y) of the screen, holds it for <paramref name="hold"/> (so a frame sees it down) and lets go.</summary>
+    public void Click(int x, int y, TimeSpan hold)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XSync(display, 0);
+        Thread.Sleep(50);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XSync(display, 0);
+        Thread.Sleep(hold);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    public void Dispose() => XCloseDisplay(display);
+
+    [DllImport(X11)] private static extern IntPtr XOpenDisplay(string name);
+    [DllImport(X11)] private static extern int XCloseDisplay(IntPtr display);
+    [DllImport(X11)] private static extern IntPtr XDefaultRootWindow(IntPtr display);
+    [DllImport(X11)] private static extern int XQueryTree(IntPtr display, IntPtr window, out IntPtr root, out IntPtr parent, out IntPtr children, out uint count);
+    [DllImport(X11)] private static extern int XGetGeometry(IntPtr display, IntPtr drawable, out IntPtr root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);
+    [DllImport(X11)] private static extern int XFree(IntPtr data);
+    [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
+    [DllImport(XTest)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
+    [DllImport(XTest)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+
+    /// <summary>Whether the X test extension's library is installed (it comes with Xvfb's dependencies on most systems).</summary>
+    public static bool Available => NativeLibrary.TryLoad(XTest, out var handle) && Free(handle);
+
+    private static bool Free(IntPtr handle)
+    {
+        NativeLibrary.Free(handle);
+        return true;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using Zummit.EndToEnd.Tests.Harness;
+using Zummit.Game.Scenes;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Tests.Rendering;
+using Zummit.Platform.Ui;
+using Color = Zummit.Platform.Color;
+
+namespace Zummit.EndToEnd.Tests.Window;
+
+/// <summary>
+/// A single game played with the mouse in the real window: clicks go through the X server to the
+/// game, a group is cleared, and the window's picture shows the board the game reports.
+/// </summary>
+public sealed class WindowMoveTests : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan MoveTimeout = TimeSpan.FromSeconds(3);
+    private const int Width = 540, Height = 720, Size = 10;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-move-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>
+    /// Where the game draws each cell's centre, in pixels from the bottom left, and the band of the
+    /// message banner (whose backdrop stays over the board after "Round - 1"), asked of the game
+    /// scene itself on a headless device of the window's size.
+    /// </summary>
+    private static (Vector2[,] Centres, float BannerBottom, float BannerTop) Layout()
+    {
+        var headless = new HeadlessDevice(width: Width, height: Height);
+        var parts = headless.Device.Scenes.Build(() => GameSceneBuilder.Build(headless.Device));
+        headless.Step();
+        var board = parts.Board;
+        var centres = new Vector2[Size, Size];
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+            {
+                var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
+                centres[x, y] = new Vector2(p.X, p.Y);
+            }
+        var banner = parts.Gui.message.background.GetComponent<UiWidget>()!;
+        var root = UiRoot.Of(banner.transform)!;
+        float middle = root.UiToScreen(banner.UiPosition).Y, half = banner.UiSize.Y * root.pixelSize / 2f;
+        return (centres, middle - half, middle + half);
+    }
+
+    private static bool Saturated(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.3f;
+
+    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+
+    [SkippableFact]
+    public void A_group_clicked_twice_is_cleared_and_the_window_shows_the_board_the_game_reports()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        Skip.IfNot(XPointer.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
+        var (cells, bannerBottom, bannerTop) = Layout();
+        string shot = Path.Combine(folder, "move.png");
+        using var game = GameProcess.Start(
+            ["--data-dir", Path.Combine(folder, "data"), "--single", "--frames", "9000", "--screenshot", shot, "--port", "45030", "--discovery-port", "45031"],
+            folder, display.Display);
+        Assert.True(game.WaitForLine(l => l.Contains("round 1 started"), StartTimeout) != null, $"no round started:\n{game.OutputText}");
+        using var pointer = XPointer.Open(display.Display);
+        var corner = pointer.FindWindow(Width, Height);
+        Assert.True(corner != null, "the game's window is not on the display");
+
+        // The board is dealt at random: try cells until one belongs to a group (a lone square does nothing).
+        string? move = null;
+        for (int i = 0; i < Size * Size && move == null; i++)
+        {
+            var cell = cells[i % Size, i / Size];
+            int x = corner.Value.X + (int)cell.X, y = corner.Value.Y + Height - (int)cell.Y;
+            pointer.Click(x, y, TimeSpan.FromMilliseconds(150));
+            Thread.Sleep(700);
+            pointer.Click(x, y, TimeSpan.FromMilliseconds(150));
+            move = game.WaitForLine(l => l.Contains(" move score="), MoveTimeout);
+        }
+        Assert.True(move != null, $"no move was played:\n{game.OutputText}");
+        // The points fly up from the cleared group and are gone 1.5 s later.
+        Thread.Sleep(TimeSpan.FromSeconds(2.5));
+        game.Interrupt();
+        Assert.True(game.WaitForExit(StartTimeout), "zummit did not stop when asked");
+        Assert.True(game.ExitCode == 0, $"zummit exited with {game.ExitCode}:\n{game.OutputText}");
+
+        // "move score=N rows=r0,...,r9": the board after the move, cell x of row y in bits 3x to 3x + 2.
+        var fields = move![(move.IndexOf(" move ", StringComparison.Ordinal) + 6)..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => f[1]);
+        Assert.True(int.Parse(fields["score"], CultureInfo.InvariantCulture) >= 20, "a cleared group of two or more scores at least 5 × 2²");
+        int[] rows = fields["rows"].Split(',').Select(r => int.Parse(r, CultureInfo.InvariantCulture)).ToArray();
+        int Value(int x, int y) => (rows[y] >> (3 * x)) & 7;
+        var image = PngReader.Read(File.ReadAllBytes(shot)).Image;
+        Color Pixel(int x, int y) => image.GetPixel((int)cells[x, y].X, (int)cells[x, y].Y);
+
+        bool UnderBanner(int x, int y) => cells[x, y].Y > bannerBottom - 4 && cells[x, y].Y < bannerTop + 4;
+        var empty = new List<(int, int)>();
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+            {
+                if (UnderBanner(x, y)) continue;
+                if (Value(x, y) == 0) empty.Add((x, y));
+                Assert.True(Saturated(Pixel(x, y)) == (Value(x, y) != 0), $"cell ({x}, {y}) of colour {Value(x, y)} is drawn as {Pixel(x, y)}");
+            }
+        Assert.NotEmpty(empty);
+        // Squares of one colour look alike, squares of different colours do not.
+        for (int a = 0; a < Size * Size; a++)
+            for (int b = a + 1; b < Size * Size; b++)
+            {
+                int va = Value(a % Size, a / Size), vb = Value(b % Size, b / Size);
+                if (va == 0 || vb == 0 || UnderBanner(a % Size, a / Size) || UnderBanner(b % Size, b / Size)) continue;
+                float d = Distance(Pixel(a % Size, a / Size), Pixel(b % Size, b / Size));
+                Assert.True(va == vb ? d < 0.1f : d > 0.1f, $"colours {va} and {vb} at cells {a} and {b} are {d} apart");
+            }
+    }
+}
