@@ -29,7 +29,11 @@ public sealed class DeviceCallManager : Component
     public const string TimeFormat = "MM/dd/yyyy HH:mm:ss";
 
     public DeviceInterface device = null!;
+
+    /// <summary>Per full-screen slot: asked to load and not shown since.</summary>
     public readonly bool[] canDisplayFullscreenAd = new bool[2];
+
+    /// <summary>Per full-screen slot: minutes after a showing before it may load again.</summary>
     public readonly float[] fullscreenAd_timeout_time = [60f, 20f];
 
     /// <summary>The consent library that gates every advertisement.</summary>
@@ -158,13 +162,10 @@ public sealed class DeviceCallManager : Component
             if (isNotSupportResolution())
             {
                 CorrectResolution(Device);
+                // A window just corrected is left alone longer before it is looked at again.
                 yield return Wait.Seconds(3f);
-                yield return Wait.Seconds(1f);
             }
-            else
-            {
-                yield return Wait.Seconds(1f);
-            }
+            yield return Wait.Seconds(1f);
         }
     }
 

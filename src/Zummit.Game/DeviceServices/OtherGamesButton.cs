@@ -42,8 +42,7 @@ public sealed class OtherGamesButton : Component
 
     private void UpdateButton()
     {
-        if (gameLink.Length == 0) return;
-        int rows = gameLink.Length / 2;
+        int rows = gameLink.GetLength(0);
         if (!HasOtherGame(rows)) return;
         do index = Device.Random.Range(0, rows);
         while (gameLink[index, 0] == currentGameName);

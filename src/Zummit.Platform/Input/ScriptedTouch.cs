@@ -14,9 +14,6 @@ public sealed class ScriptedTouch : IInputInjector
     private bool releaseNextFrame;
     private bool wasDown;
 
-    /// <summary>Whether the touch will report anything in the next frame.</summary>
-    public bool Active => pressedAt != null;
-
     public void Press(float x, float y)
     {
         pressedAt = new Vector2(x, y);

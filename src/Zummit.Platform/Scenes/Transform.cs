@@ -65,8 +65,6 @@ public sealed class Transform
         }
     }
 
-    public Quaternion rotation => parent == null ? localRotation : parent.rotation * localRotation;
-
     /// <summary>The product of the scales from the root down, ignoring rotation.</summary>
     public Vector3 lossyScale => parent == null ? localScale : localScale * parent.lossyScale;
 

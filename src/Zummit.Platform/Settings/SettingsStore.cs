@@ -49,11 +49,6 @@ public sealed class SettingsStore
         Save();
     }
 
-    public void DeleteKey(string key)
-    {
-        if (data.Ints.Remove(key) | data.Texts.Remove(key)) Save();
-    }
-
     /// <summary>Writes the store to disk now. Failures are logged; the game goes on.</summary>
     public void Save()
     {
