@@ -53,7 +53,7 @@ public static class GameLauncher
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
-            int frames = Loop(device, settings.Frames, () => backend.ScreenDevice.TargetFrameRate,
+            int frames = Loop(device, settings.Frames, () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
                 closeRequested: () => RaylibBackend.CloseRequested,
                 beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice); }, afterFrame: backend.AudioDevice.Update);
             int code = 0;
@@ -78,6 +78,13 @@ public static class GameLauncher
         device.Shutdown();
         return 0;
     }
+
+    /// <summary>Frames per second while nobody sees the window: enough to keep the game and its network going.</summary>
+    public const int MinimisedFrameRate = 10;
+
+    /// <summary>The loop's rate: the game's own, slowed down while the window is minimised.</summary>
+    public static int FrameRate(int target, bool minimised) =>
+        minimised ? Math.Min(target > 0 ? target : MinimisedFrameRate, MinimisedFrameRate) : target;
 
     private static void PressScriptedKeys(Device device, LaunchSettings settings, Input.RaylibInput input)
     {

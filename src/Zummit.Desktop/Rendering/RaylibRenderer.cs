@@ -86,7 +86,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, canvas.Id);
         Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
-        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, NativeRlgl.ColorBufferBit);
+        // On a screen that scales windows the window's pixels may outnumber the game's: fill them all.
+        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), NativeRlgl.ColorBufferBit);
         Rlgl.DisableFramebuffer();
         Raylib.EndDrawing();
         (shown, next) = (next, shown);
