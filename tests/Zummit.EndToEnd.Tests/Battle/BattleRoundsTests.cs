@@ -7,7 +7,7 @@ public sealed class BattleRoundsTests : IDisposable
     private static readonly TimeSpan WinsTimeout = TimeSpan.FromSeconds(20);
     private static readonly string[] Names = ["host", "p1", "p2"];
 
-    private readonly LoopbackPlayers players = new(46111, 46112);
+    private readonly LoopbackPlayers players = new();
 
     public void Dispose() => players.Dispose();
 

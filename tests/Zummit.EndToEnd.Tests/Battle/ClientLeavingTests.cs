@@ -6,7 +6,7 @@ public sealed class ClientLeavingTests : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan RoundTimeout = TimeSpan.FromSeconds(150);
 
-    private readonly LoopbackPlayers players = new(46121, 46122);
+    private readonly LoopbackPlayers players = new();
 
     public void Dispose() => players.Dispose();
 

@@ -6,7 +6,7 @@ public sealed class HostLeavingTests : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
     private static readonly TimeSpan LostTimeout = TimeSpan.FromSeconds(60);
 
-    private readonly LoopbackPlayers players = new(46131, 46132);
+    private readonly LoopbackPlayers players = new();
 
     public void Dispose() => players.Dispose();
 

@@ -5,7 +5,7 @@ namespace Zummit.EndToEnd.Tests.Battle;
 
 /// <summary>
 /// Headless, self-playing zummit processes on this machine: each with its own name and data
-/// folder, all on one game port and one discovery port of the test's own, announcing only to
+/// folder, all on one game port and one discovery port of their own, announcing only to
 /// 127.255.255.255. Every wait is bounded; every process is killed and every folder removed on dispose.
 /// </summary>
 public sealed class LoopbackPlayers : IDisposable
@@ -15,11 +15,8 @@ public sealed class LoopbackPlayers : IDisposable
     private readonly int gamePort;
     private readonly int discoveryPort;
 
-    public LoopbackPlayers(int gamePort, int discoveryPort)
-    {
-        this.gamePort = gamePort;
-        this.discoveryPort = discoveryPort;
-    }
+    /// <summary>Players on a free pair of this machine's ports 46000 to 46899.</summary>
+    public LoopbackPlayers() => (gamePort, discoveryPort) = LoopbackPorts.Pair(46000, 46899);
 
     public IEnumerable<string> Names => players.Keys;
 

@@ -7,7 +7,7 @@ public sealed class SingleGameTests : IDisposable
 {
     private static readonly TimeSpan RoundTimeout = TimeSpan.FromSeconds(150);
 
-    private readonly LoopbackPlayers players = new(46101, 46102);
+    private readonly LoopbackPlayers players = new();
 
     public void Dispose() => players.Dispose();
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Zummit.EndToEnd.Tests.Harness;
 
@@ -17,8 +18,9 @@ public sealed class AutoplayWindowTests : IDisposable
     {
         using var display = XvfbSession.StartOrSkip();
         string data = Path.Combine(folder, "data");
+        var (port, discoveryPort) = LoopbackPorts.Pair(46000, 46899);
         // About a minute at 30 frames a second: one round of a self-playing board takes well under that.
-        string[] args = ["--single", "--autoplay", "--frames", "1800", "--data-dir", data, "--port", "46201", "--discovery-port", "46202"];
+        string[] args = ["--single", "--autoplay", "--frames", "1800", "--data-dir", data, "--port", port.ToString(CultureInfo.InvariantCulture), "--discovery-port", discoveryPort.ToString(CultureInfo.InvariantCulture)];
         using var game = GameProcess.Start(args, folder, display.Display);
 
         Assert.True(game.WaitForExit(RunTimeout), $"zummit still running after {RunTimeout.TotalSeconds} s:\n{game.OutputText}");

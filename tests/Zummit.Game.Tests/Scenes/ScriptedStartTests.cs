@@ -4,6 +4,7 @@ using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
+using Zummit.EndToEnd.Tests.Harness;
 using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
@@ -61,7 +62,8 @@ public sealed class ScriptedStartTests : IDisposable
     [Fact]
     public void A_scripted_single_game_starts_from_the_menu_at_once_and_plays_itself_to_the_record()
     {
-        var (solo, events) = Launch("solo", new LaunchScript { Start = ScriptedStart.Single, Autoplay = true }, 46501, 46502);
+        var (port, discoveryPort) = LoopbackPorts.Pair(46900, 46999);
+        var (solo, events) = Launch("solo", new LaunchScript { Start = ScriptedStart.Single, Autoplay = true }, port, discoveryPort);
 
         StepUntil(() => events.Any(e => e.Contains(" record ")), "the single game ends");
 
@@ -89,8 +91,9 @@ public sealed class ScriptedStartTests : IDisposable
     [Fact]
     public void A_scripted_host_and_a_scripted_join_meet_and_play_a_round_that_both_tell_alike()
     {
-        var (host, hostEvents) = Launch("host", new LaunchScript { Start = ScriptedStart.Host, BattleSize = 2, Autoplay = true }, 46511, 46512);
-        var (guest, guestEvents) = Launch("guest", new LaunchScript { Start = ScriptedStart.Join, Autoplay = true }, 46511, 46512);
+        var (port, discoveryPort) = LoopbackPorts.Pair(46900, 46999);
+        var (host, hostEvents) = Launch("host", new LaunchScript { Start = ScriptedStart.Host, BattleSize = 2, Autoplay = true }, port, discoveryPort);
+        var (guest, guestEvents) = Launch("guest", new LaunchScript { Start = ScriptedStart.Join, Autoplay = true }, port, discoveryPort);
 
         StepUntil(() => GameLobby.share(host)!.isNetworkActive && AddressDiscovery.share(host).isServer, "the host announces its battle");
         Assert.Equal(2, GameLobby.share(host)!.maxPlayers);
