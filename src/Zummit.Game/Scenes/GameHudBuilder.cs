@@ -14,7 +14,7 @@ namespace Zummit.Game.Scenes;
 public static class GameHudBuilder
 {
     public const string RootName = "UI Root";
-    /// <summary>The UI's width in UI units on a phone-shaped screen; wide screens use 660.</summary>
+    /// <summary>The UI's width in UI units on a phone-shaped screen; wide screens use <see cref="GameGUIManager.WideScreenDesignWidth"/>.</summary>
     public const float DesignWidth = 720f;
     public const float OptionButtonSize = 60f;
 

@@ -1,0 +1,126 @@
+namespace Zummit.Platform.Scenes;
+
+/// <summary>
+/// The lifecycle calls: Awake and OnEnable once an object is built and active, OnDisable when it
+/// stops being active, Start before the first frame call, then Update and LateUpdate each frame.
+/// </summary>
+public sealed partial class SceneManager
+{
+    internal void Register(GameObject go)
+    {
+        objects.Add(go);
+        if (buildDepth > 0)
+        {
+            go.IsUnderConstruction = true;
+            underConstruction.Add(go);
+        }
+    }
+
+    internal void ComponentAdded(Component component)
+    {
+        components.Add(component);
+        startPending.Add(component);
+        if (!component.gameObject.IsUnderConstruction) Wake(component);
+    }
+
+    private void WakeConstructed()
+    {
+        var built = underConstruction.ToArray();
+        underConstruction.Clear();
+        foreach (var go in built) go.IsUnderConstruction = false;
+        foreach (var go in built)
+            foreach (var component in go.Components.ToArray())
+                Wake(component);
+    }
+
+    private static void Wake(Component component)
+    {
+        if (component.Destroyed || !component.gameObject.activeInHierarchy) return;
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            component.Awake();
+        }
+        if (component.isActiveAndEnabled && !component.EnabledCalled)
+        {
+            component.EnabledCalled = true;
+            component.OnEnable();
+        }
+    }
+
+    internal void NotifyActiveChanged(GameObject go, bool nowActive)
+    {
+        if (go.IsUnderConstruction) return;
+        var list = new List<Component>();
+        go.GetComponentsInChildren(list);
+        foreach (var component in list)
+        {
+            if (nowActive) Wake(component);
+            else if (!component.gameObject.activeInHierarchy) Disable(component);
+        }
+    }
+
+    internal void NotifyEnabledChanged(Component component)
+    {
+        if (component.gameObject.IsUnderConstruction || component.Destroyed) return;
+        if (component.isActiveAndEnabled) Wake(component);
+        else Disable(component);
+    }
+
+    /// <summary>OnDisable once for every OnEnable that was called.</summary>
+    private static void Disable(Component component)
+    {
+        if (!component.EnabledCalled) return;
+        component.EnabledCalled = false;
+        component.OnDisable();
+    }
+
+    internal void RunStarts()
+    {
+        if (startPending.Count == 0) return;
+        var pending = startPending.ToArray();
+        startPending.Clear();
+        foreach (var component in pending)
+        {
+            if (component.Destroyed || component.Started) continue;
+            if (!component.Awoken || !component.isActiveAndEnabled || component.gameObject.IsDestroyed)
+            {
+                startPending.Add(component);
+                continue;
+            }
+            component.Started = true;
+            component.Start();
+        }
+    }
+
+    // An index loop up to the count taken first: an Update may add components, and those have not
+    // started, so they wait for the next frame.
+    internal void RunUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (GetsFrameCalls(c)) c.Update();
+        }
+    }
+
+    internal void RunLateUpdates()
+    {
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (GetsFrameCalls(c)) c.LateUpdate();
+        }
+    }
+
+    private static bool GetsFrameCalls(Component c) =>
+        c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled;
+
+    internal void Broadcast(Action<Component> call)
+    {
+        foreach (var c in components.ToArray())
+            if (!c.Destroyed && c.Awoken) call(c);
+    }
+}
