@@ -16,6 +16,11 @@ public sealed class SceneDrawing
     /// <summary>Where the light comes from: above left and in front, so faces towards the camera are bright and turned faces darker.</summary>
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.3f, 0.4f, -1f));
 
+    private static readonly Comparison<(float Depth, int Order, Renderer Renderer)> FarFirst =
+        (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<(int Depth, int Order, UiWidget Widget)> LowDepthFirst =
+        (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
+
     private readonly List<(float Depth, int Order, Renderer Renderer)> renderers = new();
     private readonly List<UiWidget> widgets = new();
     private readonly List<(int Depth, int Order, UiWidget Widget)> ordered = new();
@@ -34,14 +39,18 @@ public sealed class SceneDrawing
     {
         renderers.Clear();
         int order = 0;
-        foreach (var go in device.Scenes.Objects)
+        // Indexed loops: the read-only lists would box an enumerator per object, every frame.
+        var objects = device.Scenes.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is Renderer r && r.isActiveAndEnabled)
+            var components = go.Components;
+            for (int k = 0; k < components.Count; k++)
+                if (components[k] is Renderer r && r.isActiveAndEnabled)
                     renderers.Add((camera.WorldToScreenPoint(go.transform.position).Z, order++, r));
         }
-        renderers.Sort((a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order));
+        renderers.Sort(FarFirst);
         foreach (var (_, _, r) in renderers)
         {
             switch (r)
@@ -171,8 +180,10 @@ public sealed class SceneDrawing
 
     private void AddUi(Device device, PictureLibrary pictures, DrawList into)
     {
-        foreach (var go in device.Scenes.Objects)
+        var objects = device.Scenes.Objects;
+        for (int n = 0; n < objects.Count; n++)
         {
+            var go = objects[n];
             if (go.IsDestroyed) continue;
             var root = go.GetComponent<UiRoot>();
             if (root == null || !root.isActiveAndEnabled) continue;
@@ -184,7 +195,7 @@ public sealed class SceneDrawing
                 var w = widgets[i];
                 if (w.isActiveAndEnabled && !w.gameObject.IsDestroyed) ordered.Add((w.depth, i, w));
             }
-            ordered.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
+            ordered.Sort(LowDepthFirst);
             foreach (var (_, _, w) in ordered) AddWidget(root, w, pictures, into);
         }
     }

@@ -78,9 +78,11 @@ public sealed class GameObject
     {
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in transform.Children)
+        // Indexed: a foreach over the read-only list would box an enumerator at every level, every frame the renderer walks the UI.
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>();
+            var found = children[i].gameObject.GetComponentInChildren<T>();
             if (found != null) return found;
         }
         return null;
@@ -90,8 +92,9 @@ public sealed class GameObject
     {
         foreach (var c in components)
             if (c is T match) into.Add(match);
-        foreach (var child in transform.Children)
-            child.gameObject.GetComponentsInChildren(into);
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].gameObject.GetComponentsInChildren(into);
     }
 
     internal void OnParentChanged()
