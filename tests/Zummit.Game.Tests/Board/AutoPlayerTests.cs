@@ -64,9 +64,11 @@ public class AutoPlayerTests
         Assert.False(parts.Board.isSelected);
 
         OpenPlay();
-        Assert.InRange(headless.StepUntil(() => parts.Board.isSelected, 30), 1, 30);
+        // Play is seen open in the next frame; each touch follows a pause of 0.15 s (five frames of
+        // 1/30 s) and begins in the frame after it is made.
+        Assert.Equal(1 + 5 + 1, headless.StepUntil(() => parts.Board.isSelected, 30));
         Assert.Equal((0, 0), (parts.Board.selectedX, parts.Board.selectedY));
-        Assert.InRange(headless.StepUntil(() => parts.Board.isMoving, 30), 1, 30);
+        Assert.Equal(5 + 1, headless.StepUntil(() => parts.Board.isMoving, 30));
         Assert.InRange(headless.StepUntil(() => !parts.Board.isMoving, 200), 1, 200);
 
         // 5 × 2² for the pair, and the squares above it have fallen into the bottom row.
@@ -105,8 +107,9 @@ public class AutoPlayerTests
 
         int frames = headless.StepUntil(() => match.newGames > 0, 100);
 
-        // One second to read the panel, then one tap: 30 frames at 1/30 s and the tap's own frame.
-        Assert.InRange(frames, 30, 33);
+        // The button is seen in the next frame, read for one second (30 frames of 1/30 s), and the
+        // touch made then begins, and clicks, in the frame after.
+        Assert.Equal(1 + 30 + 1, frames);
         // Until the match hides the panel, the button is pressed once a second at most.
         headless.Step(25);
         Assert.Equal(1, match.newGames);
