@@ -1,22 +1,7 @@
 namespace Zummit.Platform.Networking;
 
-/// <summary>A command without arguments; see <see cref="NetworkOperation"/>.</summary>
-public sealed class NetworkCommand : NetworkOperation
+/// <summary>A command without arguments: a client asks the server to act on the object it owns.</summary>
+public sealed class NetworkCommand : NetworkCall
 {
-    private readonly Action body;
-
-    internal NetworkCommand(NetworkBehaviour owner, uint id, string name, Action body) : base(owner, id, name, NetworkOperationKind.Command) => this.body = body;
-
-    public void Send()
-    {
-        var writer = BeginSend(out bool runHere);
-        if (runHere) body();
-        else if (writer != null) FinishSend(writer);
-    }
-
-    internal override Action ReadArguments(NetworkReader reader)
-    {
-        reader.ExpectEnd();
-        return body;
-    }
+    internal NetworkCommand(NetworkBehaviour owner, uint id, string name, Action body) : base(owner, id, name, NetworkOperationKind.Command, body) { }
 }

@@ -1,22 +1,7 @@
 namespace Zummit.Platform.Networking;
 
-/// <summary>A rpc without arguments; see <see cref="NetworkOperation"/>.</summary>
-public sealed class NetworkRpc : NetworkOperation
+/// <summary>A remote call without arguments: the server makes every client act on its copy of the object.</summary>
+public sealed class NetworkRpc : NetworkCall
 {
-    private readonly Action body;
-
-    internal NetworkRpc(NetworkBehaviour owner, uint id, string name, Action body) : base(owner, id, name, NetworkOperationKind.Rpc) => this.body = body;
-
-    public void Send()
-    {
-        var writer = BeginSend(out bool runHere);
-        if (runHere) body();
-        else if (writer != null) FinishSend(writer);
-    }
-
-    internal override Action ReadArguments(NetworkReader reader)
-    {
-        reader.ExpectEnd();
-        return body;
-    }
+    internal NetworkRpc(NetworkBehaviour owner, uint id, string name, Action body) : base(owner, id, name, NetworkOperationKind.Rpc, body) { }
 }
