@@ -19,7 +19,7 @@ public sealed class GameProcess : IDisposable
     /// <summary>The zummit program built beside the tests.</summary>
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "zummit.dll");
 
-    public static GameProcess Start(IEnumerable<string> args, string workingDirectory, string? display = null)
+    public static GameProcess Start(IEnumerable<string> args, string workingDirectory, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
@@ -33,6 +33,7 @@ public sealed class GameProcess : IDisposable
         foreach (string arg in args) info.ArgumentList.Add(arg);
         info.Environment["ZUMMIT_BROADCAST"] = LoopbackBroadcast;
         if (display != null) info.Environment["DISPLAY"] = display;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         var process = Process.Start(info) ?? throw new InvalidOperationException("zummit did not start.");
         var game = new GameProcess(process);
         process.OutputDataReceived += (_, e) => game.Add(e.Data);
