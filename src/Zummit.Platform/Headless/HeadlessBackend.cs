@@ -11,11 +11,14 @@ namespace Zummit.Platform.Headless;
 /// </summary>
 public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBackend, IAudioBackend, IRenderer, ILinkOpener
 {
+    /// <summary>A 3 : 4 portrait screen, the window the desktop game opens.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 720;
+
     private readonly HashSet<AudioSource> playing = new();
     private readonly HashSet<Key> pendingKeys = new();
     private readonly ScriptedTouch touch = new();
 
-    public HeadlessBackend(int width = 540, int height = 720)
+    public HeadlessBackend(int width = DefaultWidth, int height = DefaultHeight)
     {
         Width = width;
         Height = height;

@@ -5,7 +5,7 @@ public sealed class HeadlessDevice
 {
     public const double DefaultFrameSeconds = 1.0 / 30.0;
 
-    public HeadlessDevice(DeviceOptions? options = null, int width = 540, int height = 720, double frameSeconds = DefaultFrameSeconds)
+    public HeadlessDevice(DeviceOptions? options = null, int width = HeadlessBackend.DefaultWidth, int height = HeadlessBackend.DefaultHeight, double frameSeconds = DefaultFrameSeconds)
     {
         Backend = new HeadlessBackend(width, height);
         Device = new Device(Backend, options ?? new DeviceOptions { ModelName = "Headless" });

@@ -43,7 +43,7 @@ internal sealed class HudFixture
 
     public void Step(int frames = 1) => Headless.Step(frames);
 
-    /// <summary>Taps the middle of a button with the mouse, in pixels, and steps the frame in which the tap begins.</summary>
+    /// <summary>Taps the middle of a button, in pixels, and steps the frame the tap begins in (the click) and the one it ends in.</summary>
     public void Click(GameObject button)
     {
         var widget = button.GetComponent<UiButton>()!;

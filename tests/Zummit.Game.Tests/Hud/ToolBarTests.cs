@@ -81,11 +81,11 @@ public class ToolBarTests
     [InlineData(768, 1024, 330f)]
     public void The_options_button_and_the_win_badge_sit_40_units_in_from_the_edges(int width, int height, float half)
     {
-        var wide = new HudFixture(width, height);
-        wide.Step();
+        var screen = new HudFixture(width, height);
+        screen.Step();
 
-        Assert.Equal(new Vector3(40f - half, 0f, 0f), wide.Bar.optionButton.transform.localPosition);
-        Assert.Equal(new Vector3(half - 40f, 0f, 0f), wide.Bar.winState.transform.localPosition);
+        Assert.Equal(new Vector3(40f - half, 0f, 0f), screen.Bar.optionButton.transform.localPosition);
+        Assert.Equal(new Vector3(half - 40f, 0f, 0f), screen.Bar.winState.transform.localPosition);
     }
 
     [Fact]
