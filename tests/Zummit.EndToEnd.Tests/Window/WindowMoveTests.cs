@@ -55,14 +55,14 @@ public sealed class WindowMoveTests : IDisposable
     public void A_group_clicked_twice_is_cleared_and_the_window_shows_the_board_the_game_reports()
     {
         using var display = XvfbSession.StartOrSkip();
-        Skip.IfNot(XPointer.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
+        Skip.IfNot(XTestInput.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
         var (cells, bannerBottom, bannerTop) = Layout();
         string shot = Path.Combine(folder, "move.png");
         using var game = GameProcess.Start(
             ["--data-dir", Path.Combine(folder, "data"), "--single", "--frames", "9000", "--screenshot", shot, "--port", "45030", "--discovery-port", "45031"],
             folder, display.Display);
         Assert.True(game.WaitForLine(l => l.Contains("round 1 started"), StartTimeout) != null, $"no round started:\n{game.OutputText}");
-        using var pointer = XPointer.Open(display.Display);
+        using var pointer = XTestInput.Open(display.Display);
         var corner = pointer.FindWindow(Width, Height);
         Assert.True(corner != null, "the game's window is not on the display");
 

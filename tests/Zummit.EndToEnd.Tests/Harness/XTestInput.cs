@@ -3,23 +3,23 @@ using System.Runtime.InteropServices;
 namespace Zummit.EndToEnd.Tests.Harness;
 
 /// <summary>
-/// The mouse of a virtual display, moved and clicked through the X test extension: the game gets
-/// the same events as from a real mouse, through the window library's ordinary input path.
+/// The mouse and keyboard of a virtual display, worked through the X test extension: the game gets
+/// the same events as from a real mouse and keyboard, through the window library's ordinary input path.
 /// </summary>
-public sealed class XPointer : IDisposable
+public sealed class XTestInput : IDisposable
 {
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
 
     private readonly IntPtr display;
 
-    private XPointer(IntPtr display) => this.display = display;
+    private XTestInput(IntPtr display) => this.display = display;
 
-    public static XPointer Open(string displayName)
+    public static XTestInput Open(string displayName)
     {
         IntPtr display = XOpenDisplay(displayName);
         if (display == IntPtr.Zero) throw new InvalidOperationException($"Cannot open X display {displayName}.");
-        return new XPointer(display);
+        return new XTestInput(display);
     }
 
     /// <summary>The top-left corner, on the screen, of the top-level window of this size; null when there is none yet.</summary>
@@ -43,6 +43,13 @@ public sealed class XPointer : IDisposable
         }
     }
 
+    /// <summary>Moves the pointer to (x, y) of the screen; with no window manager, keys go to the window under it.</summary>
+    public void MoveTo(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XSync(display, 0);
+    }
+
     /// <summary>Presses the left button at (x, y) of the screen, holds it for <paramref name="hold"/> (so a frame sees it down) and lets go.</summary>
     public void Click(int x, int y, TimeSpan hold)
     {
@@ -53,6 +60,21 @@ public sealed class XPointer : IDisposable
         XSync(display, 0);
         Thread.Sleep(hold);
         XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    /// <summary>The X name of the Escape key.</summary>
+    public const ulong EscapeKey = 0xff1b;
+
+    /// <summary>Presses and releases a key (by its X name), holding it long enough for a frame to see it.</summary>
+    public void PressKey(ulong keysym, TimeSpan hold)
+    {
+        uint code = XKeysymToKeycode(display, (nuint)keysym);
+        if (code == 0) throw new InvalidOperationException($"The display has no key for {keysym:x}.");
+        XTestFakeKeyEvent(display, code, 1, 0);
+        XSync(display, 0);
+        Thread.Sleep(hold);
+        XTestFakeKeyEvent(display, code, 0, 0);
         XSync(display, 0);
     }
 
@@ -67,6 +89,8 @@ public sealed class XPointer : IDisposable
     [DllImport(X11)] private static extern int XSync(IntPtr display, int discard);
     [DllImport(XTest)] private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
     [DllImport(XTest)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
+    [DllImport(XTest)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
+    [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
 
     /// <summary>Whether the X test extension's library is installed (it comes with Xvfb's dependencies on most systems).</summary>
     public static bool Available => NativeLibrary.TryLoad(XTest, out var handle) && Free(handle);
