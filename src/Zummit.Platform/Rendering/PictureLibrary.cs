@@ -10,14 +10,7 @@ public sealed class PictureLibrary
     private readonly Dictionary<string, Entry> pictures = new(StringComparer.Ordinal);
 
     /// <summary>The device's library, made on first use.</summary>
-    public static PictureLibrary Of(Device device)
-    {
-        var library = device.Shared.Get<PictureLibrary>();
-        if (library != null) return library;
-        library = new PictureLibrary();
-        device.Shared.Set(library);
-        return library;
-    }
+    public static PictureLibrary Of(Device device) => device.Shared.GetOrAdd(static () => new PictureLibrary());
 
     /// <summary>Adds or replaces a picture; replacing it makes renderers upload it again.</summary>
     public void Register(string name, Image picture)

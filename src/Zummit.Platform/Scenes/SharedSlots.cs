@@ -10,6 +10,15 @@ public sealed class SharedSlots
 
     public T? Get<T>() where T : class => slots.TryGetValue(typeof(T), out var value) ? (T)value : null;
 
+    /// <summary>The slot's value, made by <paramref name="create"/> and stored the first time it is asked for.</summary>
+    public T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        if (Get<T>() is { } value) return value;
+        value = create();
+        Set(value);
+        return value;
+    }
+
     public void Set<T>(T? value) where T : class
     {
         if (value == null) slots.Remove(typeof(T));
