@@ -8,6 +8,7 @@ using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Tests.Networking;
 using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Tests.Lobby;
@@ -31,18 +32,19 @@ public sealed class HandedOver : NetworkBehaviour, IGamePlayerData
 
 /// <summary>
 /// Devices that run the real menu scene and the game's lobby over loopback, each with its own
-/// model name; the game scene is left empty. Stepped together frame by frame, stopped when disposed.
+/// model name; the game scene is left empty.
 /// </summary>
-internal sealed class MenuPeers : IDisposable
+internal sealed class MenuPeers : SteppedPeers
 {
-    public const int MaxFrames = 600;
+    /// <summary>These tests' battles listen on 44010 and up; their clients take ports from here.</summary>
+    private static readonly ClientPorts ClientPortRange = new(44450, 44499);
 
     private readonly List<MenuPeer> peers = new();
 
     private readonly bool realGame;
 
     /// <summary>With <paramref name="realGame"/> the game scene and the game player are the game's own.</summary>
-    public MenuPeers(int gamePort, int discoveryPort, bool realGame = false)
+    public MenuPeers(int gamePort, int discoveryPort, bool realGame = false) : base(maxFrames: 600, ClientPortRange)
     {
         GamePort = gamePort;
         DiscoveryPort = discoveryPort;
@@ -72,33 +74,14 @@ internal sealed class MenuPeers : IDisposable
         ZummitGame.Install(device);
         if (!realGame) device.Scenes.RegisterScene(ZummitGame.GameScene, _ => { });
         var lobby = realGame ? GameLobbySetup.Ensure(device) : GameLobbySetup.Ensure(device, GamePlayerTemplate());
+        // Whether this device will host or join is up to the test's taps, so every device gets one.
+        lobby.clientPort = TakeClientPort();
         var peer = new MenuPeer(this, headless, lobby);
         device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
         peers.Add(peer);
+        Track(headless);
         StepUntil(() => peer.Gui?.mainMenu.activeSelf == true, model + " shows its main menu");
         return peer;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            foreach (var peer in peers) peer.Headless.Step();
-    }
-
-    public int StepUntil(Func<bool> condition, string what)
-    {
-        for (int i = 0; i <= MaxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        Assert.Fail("Never happened: " + what);
-        return -1;
-    }
-
-    public void Dispose()
-    {
-        foreach (var peer in peers) peer.Device.Shutdown();
     }
 }
 

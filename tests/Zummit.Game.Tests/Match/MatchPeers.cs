@@ -9,6 +9,7 @@ using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Tests.Networking;
 
 namespace Zummit.Game.Tests.Match;
 
@@ -16,13 +17,13 @@ namespace Zummit.Game.Tests.Match;
 /// A host and clients, each on its own headless device with the game's scenes, over loopback on one
 /// port, stepped together frame by frame. Once every client is connected the host switches all of
 /// them to the game scene and, as each connection reports ready there, spawns that connection's
-/// game player with its name and ten empty rows, as the lobby does. Stops everything when disposed.
+/// game player with its name and ten empty rows, as the lobby does.
 /// </summary>
-internal sealed class MatchPeers : IDisposable
+internal sealed class MatchPeers : SteppedPeers
 {
-    public const int MaxFrames = 1500;
+    /// <summary>The match tests' servers listen on 43101 to 43902; their clients take ports from here.</summary>
+    private static readonly ClientPorts ClientPortRange = new(43950, 43999);
     private const string IdleScene = "Idle";
-    private readonly List<HeadlessDevice> devices = new();
     private readonly List<NetworkManager> managers = new();
     private readonly List<List<string>> events = new();
     private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
@@ -30,7 +31,7 @@ internal sealed class MatchPeers : IDisposable
     private readonly int seed;
 
     /// <summary>Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>.</summary>
-    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7)
+    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7) : base(maxFrames: 1500, ClientPortRange)
     {
         port = FreePort(port);
         this.port = port;
@@ -65,16 +66,15 @@ internal sealed class MatchPeers : IDisposable
         return preferred;
     }
 
-    public IReadOnlyList<HeadlessDevice> Devices => devices;
-    public HeadlessDevice Host => devices[0];
+    public HeadlessDevice Host => Devices[0];
     public NetworkManager HostManager => managers[0];
 
     /// <summary>Another client that joins the running match; it loads the game scene and gets its game player.</summary>
     public HeadlessDevice Join()
     {
-        Add("client" + devices.Count, port, seed + devices.Count);
+        Add("client" + Devices.Count, port, seed + Devices.Count);
         Assert.True(managers[^1].StartClient());
-        return devices[^1];
+        return Devices[^1];
     }
 
     private void Add(string name, int port, int seed)
@@ -94,7 +94,9 @@ internal sealed class MatchPeers : IDisposable
         manager.serverBindAddress = IPAddress.Loopback;
         manager.autoCreatePlayer = false;
         manager.RegisterTemplate(gamePlayer);
-        devices.Add(device);
+        // The host's own client is in memory; only the others open a socket.
+        if (Devices.Count > 0) manager.clientPort = TakeClientPort();
+        Track(device);
         managers.Add(manager);
     }
 
@@ -106,27 +108,9 @@ internal sealed class MatchPeers : IDisposable
         HostManager.AddPlayerForConnection(connection, go);
     }
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            foreach (var device in devices) device.Step();
-    }
-
-    /// <summary>Steps every device until <paramref name="condition"/> holds; returns the frames stepped, fails after <paramref name="maxFrames"/>.</summary>
-    public int StepUntil(Func<bool> condition, string what, int maxFrames = MaxFrames)
-    {
-        for (int i = 0; i <= maxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        Assert.Fail($"Not reached within {maxFrames} frames: {what}");
-        return -1;
-    }
-
     /// <summary>The match's event lines on this device, without their prefix.</summary>
     public IReadOnlyList<string> Events(HeadlessDevice device) =>
-        events[devices.IndexOf(device)].Select(l => l.StartsWith(MatchEvents.Prefix) ? l[MatchEvents.Prefix.Length..] : l).ToList();
+        events[IndexOf(device)].Select(l => l.StartsWith(MatchEvents.Prefix) ? l[MatchEvents.Prefix.Length..] : l).ToList();
 
     public static NetworkGameManager Match(HeadlessDevice device) => NetworkGameManager.Instance(device.Device)!;
 
@@ -140,7 +124,7 @@ internal sealed class MatchPeers : IDisposable
     /// <summary>Every player's endpoint as this device holds it.</summary>
     public IReadOnlyList<BoardData> Endpoints(HeadlessDevice device)
     {
-        var manager = managers[devices.IndexOf(device)];
+        var manager = managers[IndexOf(device)];
         return manager.spawnedObjects.Values.Select(i => i.GetComponent<BoardData>()).OfType<BoardData>()
             .Where(b => !b.gameObject.IsDestroyed).OrderBy(b => b.netId).ToList();
     }
@@ -150,7 +134,7 @@ internal sealed class MatchPeers : IDisposable
 
     /// <summary>Steps until every device has started round <paramref name="round"/> ("Round - n" on every banner).</summary>
     public void WaitForRound(int round) =>
-        StepUntil(() => devices.All(d => NetworkGameManager.Instance(d.Device) != null
+        StepUntil(() => Devices.All(d => NetworkGameManager.Instance(d.Device) != null
             && Banner(d) == NetworkGameManager.RoundText + round && !Board(d).isGameNotStarted), "round " + round);
 
     /// <summary>
@@ -195,10 +179,5 @@ internal sealed class MatchPeers : IDisposable
 
     /// <summary>Error lines any device logged.</summary>
     public IEnumerable<string> Errors() =>
-        devices.SelectMany(d => d.Device.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => d.Device.Name + ": " + e.Text));
-
-    public void Dispose()
-    {
-        foreach (var device in devices) device.Device.Shutdown();
-    }
+        Devices.SelectMany(d => d.Device.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => d.Device.Name + ": " + e.Text));
 }

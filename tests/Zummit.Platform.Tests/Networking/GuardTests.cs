@@ -6,16 +6,6 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>Each side of a command, remote call and list change refuses the wrong kind of device; commands obey ownership.</summary>
 public sealed class GuardTests
 {
-    private static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients)
-    {
-        var peers = new NetPeers(port);
-        var host = peers.Host();
-        var list = new NetworkManager[clients];
-        for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");
-        peers.StepUntil(() => NetPeers.Players(host).Count() == clients + 1 && list.All(c => NetPeers.Players(c).Count() == clients + 1), "every device sees every player");
-        return (peers, host, list);
-    }
-
     [Fact]
     public void A_command_sent_where_no_client_runs_only_logs_its_send_side_text()
     {
@@ -32,7 +22,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_sent_where_no_server_runs_only_logs_its_send_side_text()
     {
-        var (peers, host, clients) = Battle(41510, 1);
+        var (peers, host, clients) = NetPeers.Battle(41510, 1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;
@@ -46,7 +36,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_that_arrives_at_a_client_only_logs_its_receive_side_text()
     {
-        var (peers, host, clients) = Battle(41520, 1);
+        var (peers, host, clients) = NetPeers.Battle(41520, 1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!;
         host.connectionsToClients.Single(c => !c.isLocal).SendRaw(Forge.Operation(true, Forge.CmdWin, copy.netId));
@@ -58,7 +48,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_or_list_change_that_arrives_at_the_server_only_logs_its_text()
     {
-        var (peers, host, clients) = Battle(41530, 1);
+        var (peers, host, clients) = NetPeers.Battle(41530, 1);
         using var _ = peers;
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         hostPlayer.InitialData();
@@ -76,7 +66,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_forged_for_another_players_object_is_refused_and_the_owner_still_commands_it()
     {
-        var (peers, host, clients) = Battle(41540, 2);
+        var (peers, host, clients) = NetPeers.Battle(41540, 2);
         using var _ = peers;
         var victim = NetPeers.PlayerOf(clients[1], p => p.isLocalPlayer)!;
         var onServer = host.spawnedObjects[victim.netId].GetComponent<BoardLike>()!;
@@ -95,7 +85,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_from_an_instance_this_device_does_not_own_is_not_sent()
     {
-        var (peers, _, clients) = Battle(41550, 2);
+        var (peers, _, clients) = NetPeers.Battle(41550, 2);
         using var __ = peers;
         var other = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;

@@ -6,23 +6,10 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>A host and three clients over loopback, each on its own device, stepped frame by frame.</summary>
 public sealed class HostAndClientsTests
 {
-    private static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients = 3)
-    {
-        var peers = new NetPeers(port);
-        var host = peers.Host();
-        var list = new NetworkManager[clients];
-        for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");
-        peers.StepUntil(() => AllSeeAllPlayers(host, list, clients + 1), "every device sees every player");
-        return (peers, host, list);
-    }
-
-    private static bool AllSeeAllPlayers(NetworkManager host, NetworkManager[] clients, int players) =>
-        NetPeers.Players(host).Count() == players && clients.All(c => NetPeers.Players(c).Count() == players);
-
     [Fact]
     public void Every_device_has_one_local_player_and_the_others_as_remote_players()
     {
-        var (peers, host, clients) = Battle(41000);
+        var (peers, host, clients) = NetPeers.Battle(41000);
         using var _ = peers;
         foreach (var manager in clients.Prepend(host))
         {
@@ -44,7 +31,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void A_command_runs_on_the_server_and_its_field_change_reaches_every_client_through_the_hook()
     {
-        var (peers, host, clients) = Battle(41010);
+        var (peers, host, clients) = NetPeers.Battle(41010);
         using var _ = peers;
         var mine = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!;
         mine.CmdUpdateScore(125);
@@ -59,7 +46,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void On_the_host_a_command_runs_at_once_and_the_hook_runs_at_once()
     {
-        var (peers, host, _) = Battle(41020, clients: 1);
+        var (peers, host, _) = NetPeers.Battle(41020, clients: 1);
         using var __ = peers;
         var mine = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         mine.CmdUpdateScore(7);
@@ -70,7 +57,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void A_remote_call_with_an_argument_and_list_changes_reach_every_client_after_the_state_that_came_before()
     {
-        var (peers, host, clients) = Battle(41030);
+        var (peers, host, clients) = NetPeers.Battle(41030);
         using var _ = peers;
         var target = NetPeers.PlayerOf(clients[1], p => p.isLocalPlayer)!;
         var onServer = host.spawnedObjects[target.netId].GetComponent<BoardLike>()!;

@@ -10,21 +10,18 @@ namespace Zummit.Platform.Tests.Networking;
 /// "Menu" and "Game" (the game scene holds one networked object, "Manager") and the player
 /// template "Player" carrying a <see cref="BoardLike"/>.
 /// </summary>
-internal sealed class NetPeers : IDisposable
+internal sealed class NetPeers : SteppedPeers
 {
-    public const int MaxFrames = 600;
     /// <summary>
     /// Ports a test owns from its server port upward: the server's, then one per client. Clients
     /// bind fixed ports because a port the system picks lies in the same range as the servers' ports
     /// and could take one before its server starts.
     /// </summary>
     public const int PortsPerTest = 10;
-    private readonly List<HeadlessDevice> devices = new();
 
-    public NetPeers(int port) => Port = port;
+    public NetPeers(int port) : base(maxFrames: 600, portRange: null) => Port = port;
 
     public int Port { get; }
-    public IReadOnlyList<HeadlessDevice> Devices => devices;
 
     public static Template PlayerTemplate { get; } = new("Player", d =>
     {
@@ -50,11 +47,11 @@ internal sealed class NetPeers : IDisposable
         var manager = holder.AddComponent<NetworkManager>();
         manager.networkPort = Port;
         manager.serverBindAddress = System.Net.IPAddress.Loopback;
-        manager.clientPort = Port + devices.Count + 1;
-        Assert.True(devices.Count + 1 < PortsPerTest - 1);
+        manager.clientPort = Port + Devices.Count + 1;
+        Assert.True(Devices.Count + 1 < PortsPerTest - 1);
         manager.playerTemplate = PlayerTemplate;
         setUp?.Invoke(manager);
-        devices.Add(device);
+        Track(device);
         return (device, manager);
     }
 
@@ -72,32 +69,23 @@ internal sealed class NetPeers : IDisposable
         return manager;
     }
 
-    public void Step(int frames = 1)
+    /// <summary>A host and <paramref name="clients"/> clients, stepped until every device sees every player.</summary>
+    public static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients = 3)
     {
-        for (int i = 0; i < frames; i++)
-            foreach (var device in devices) device.Step();
+        var peers = new NetPeers(port);
+        var host = peers.Host();
+        var list = new NetworkManager[clients];
+        for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");
+        peers.StepUntil(() => SeeAllPlayers(host, list, clients + 1), "every device sees every player");
+        return (peers, host, list);
     }
 
-    /// <summary>Steps every device until <paramref name="condition"/> holds; fails after <see cref="MaxFrames"/> frames.</summary>
-    public int StepUntil(Func<bool> condition, string what)
-    {
-        for (int i = 0; i <= MaxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        Assert.Fail($"Not reached within {MaxFrames} frames: {what}");
-        return -1;
-    }
+    public static bool SeeAllPlayers(NetworkManager host, NetworkManager[] clients, int players) =>
+        Players(host).Count() == players && clients.All(c => Players(c).Count() == players);
 
     public static BoardLike? PlayerOf(NetworkManager manager, Func<BoardLike, bool> which) =>
         manager.spawnedObjects.Values.Select(i => i.GetComponent<BoardLike>()).FirstOrDefault(b => b != null && which(b));
 
     public static IEnumerable<BoardLike> Players(NetworkManager manager) =>
         manager.spawnedObjects.Values.Select(i => i.GetComponent<BoardLike>()).Where(b => b != null && !b.gameObject.IsDestroyed)!;
-
-    public void Dispose()
-    {
-        foreach (var device in devices) device.Device.Shutdown();
-    }
 }

@@ -5,20 +5,10 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>Joining, changing scene, leaving and losing the host, with a host and three clients on loopback.</summary>
 public sealed class SessionTests
 {
-    private static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients = 3)
-    {
-        var peers = new NetPeers(port);
-        var host = peers.Host();
-        var list = new NetworkManager[clients];
-        for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");
-        peers.StepUntil(() => NetPeers.Players(host).Count() == clients + 1 && list.All(c => NetPeers.Players(c).Count() == clients + 1), "every device sees every player");
-        return (peers, host, list);
-    }
-
     [Fact]
     public void A_scene_change_reaches_every_device_and_binds_the_scene_object_to_one_number()
     {
-        var (peers, host, clients) = Battle(41200);
+        var (peers, host, clients) = NetPeers.Battle(41200);
         using var _ = peers;
         var changed = new List<string>();
         foreach (var c in clients) c.ClientSceneChanged += s => changed.Add(s);
@@ -48,7 +38,7 @@ public sealed class SessionTests
     [Fact]
     public void An_object_that_survives_the_scene_change_and_is_destroyed_meanwhile_goes_on_every_client()
     {
-        var (peers, host, clients) = Battle(41210);
+        var (peers, host, clients) = NetPeers.Battle(41210);
         using var _ = peers;
         var keeperTemplate = new Scenes.Template("Keeper", d =>
         {
@@ -73,7 +63,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_leaves_takes_its_player_away_on_the_server_and_on_the_other_clients()
     {
-        var (peers, host, clients) = Battle(41220);
+        var (peers, host, clients) = NetPeers.Battle(41220);
         using var _ = peers;
         uint leaver = NetPeers.PlayerOf(clients[2], p => p.isLocalPlayer)!.netId;
         var gone = new List<int>();
@@ -89,7 +79,7 @@ public sealed class SessionTests
     [Fact]
     public void When_the_host_stops_every_client_sees_its_connection_lost()
     {
-        var (peers, host, clients) = Battle(41230);
+        var (peers, host, clients) = NetPeers.Battle(41230);
         using var _ = peers;
         var reasons = new List<NetworkDisconnectReason>();
         foreach (var c in clients) c.ClientDisconnected += r => reasons.Add(r);
@@ -103,7 +93,7 @@ public sealed class SessionTests
     [Fact]
     public void A_host_that_goes_silent_is_reported_lost_after_the_disconnect_timeout()
     {
-        var (peers, host, clients) = Battle(41240, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(41240, clients: 1);
         using var _ = peers;
         var client = peers.Devices[1];
         NetworkDisconnectReason? reason = null;
@@ -156,7 +146,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_reports_the_new_scene_while_the_server_still_loads_it_becomes_ready_once_the_server_has_it()
     {
-        var (peers, host, clients) = Battle(41310, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(41310, clients: 1);
         using var _ = peers;
         var conn = host.connectionsToClients.Single(c => !c.isLocal);
         host.ServerChangeScene("Game");
@@ -198,7 +188,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_goes_silent_is_dropped_by_the_server_after_the_disconnect_timeout_with_its_player()
     {
-        var (peers, host, clients) = Battle(41330, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(41330, clients: 1);
         using var _ = peers;
         uint silent = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!.netId;
         NetworkConnection? lost = null;

@@ -6,41 +6,13 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Tests.Networking.Lobby;
 
-/// <summary>A lobby player with nothing of its own; tests send its ready message by hand.</summary>
-public sealed class SlotPlayer : NetworkLobbyPlayer { }
-
-/// <summary>The game player that takes a lobby player's place.</summary>
-public sealed class GamePlayer : NetworkBehaviour { }
-
-/// <summary>A lobby that records what it was told.</summary>
-public sealed class RecordingLobby : NetworkLobbyManager
-{
-    public List<string> Events { get; } = new();
-
-    public override void OnLobbyServerPlayersReady()
-    {
-        Events.Add("players ready");
-        base.OnLobbyServerPlayersReady();
-    }
-
-    public override bool OnLobbyServerSceneLoadedForPlayer(GameObject lobbyPlayer, GameObject gamePlayer)
-    {
-        Events.Add("scene loaded for slot " + lobbyPlayer.GetComponent<SlotPlayer>()!.slot);
-        return true;
-    }
-
-    public override void OnLobbyClientDisconnect(NetworkDisconnectReason reason) => Events.Add("lost " + reason);
-
-    public override void OnLobbyClientAddPlayerFailed() => Events.Add("add player failed");
-}
-
 /// <summary>
-/// Devices with a lobby on one loopback port, scenes "Menu" and "Game", stepped together and
-/// stopped when disposed.
+/// Devices with a lobby on one loopback port and the scenes "Menu" and "Game".
 /// </summary>
-internal sealed class LobbyPeers : IDisposable
+internal sealed class LobbyPeers : SteppedPeers
 {
-    public const int MaxFrames = 600;
+    /// <summary>The lobby tests' servers listen on 44001 and up; their clients take ports from here.</summary>
+    private static readonly ClientPorts ClientPortRange = new(44400, 44449);
 
     public static readonly Template SlotTemplate = new("Slot", d =>
     {
@@ -58,11 +30,10 @@ internal sealed class LobbyPeers : IDisposable
         return go;
     });
 
-    private readonly List<HeadlessDevice> devices = new();
     private readonly int players;
     private readonly int minimum;
 
-    public LobbyPeers(int port, int players, int? minPlayers = null)
+    public LobbyPeers(int port, int players, int? minPlayers = null) : base(maxFrames: 600, ClientPortRange)
     {
         Port = port;
         this.players = players;
@@ -94,7 +65,7 @@ internal sealed class LobbyPeers : IDisposable
             l.gamePlayerPrefab = GamePlayerTemplate;
             return l;
         });
-        devices.Add(device);
+        Track(device);
         Lobbies.Add(lobby);
         return lobby;
     }
@@ -109,25 +80,9 @@ internal sealed class LobbyPeers : IDisposable
     public RecordingLobby Client(string name)
     {
         var lobby = Add(name);
+        lobby.clientPort = TakeClientPort();
         Assert.True(lobby.StartClient());
         return lobby;
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            foreach (var device in devices) device.Step();
-    }
-
-    public int StepUntil(Func<bool> condition, string what)
-    {
-        for (int i = 0; i <= MaxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        Assert.Fail("Never happened: " + what + "\n" + string.Join("\n", devices.SelectMany(d => d.Device.Log.Entries.Select(e => d.Device.Name + ": " + e))));
-        return -1;
     }
 
     public static List<T> All<T>(NetworkLobbyManager lobby) where T : Component =>
@@ -135,9 +90,4 @@ internal sealed class LobbyPeers : IDisposable
 
     /// <summary>This device's own lobby player, once it has one.</summary>
     public static SlotPlayer? OwnSlot(NetworkLobbyManager lobby) => All<SlotPlayer>(lobby).FirstOrDefault(p => p.isLocalPlayer);
-
-    public void Dispose()
-    {
-        foreach (var device in devices) device.Device.Shutdown();
-    }
 }

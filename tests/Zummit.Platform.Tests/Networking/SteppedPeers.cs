@@ -1,0 +1,70 @@
+using Zummit.Platform.Headless;
+
+namespace Zummit.Platform.Tests.Networking;
+
+/// <summary>
+/// Headless devices that play together over loopback: every frame steps each of them once, in the
+/// order they were added, so message orders and frame counts are the same on every run. Disposing
+/// shuts every device down, which closes its sockets and hands its client ports back.
+/// </summary>
+internal abstract class SteppedPeers : IDisposable
+{
+    private readonly List<HeadlessDevice> devices = new();
+    private readonly List<int> clientPorts = new();
+    private readonly ClientPorts? portRange;
+
+    /// <param name="maxFrames">How long <see cref="StepUntil"/> waits before it fails the test.</param>
+    /// <param name="portRange">Where this suite's clients take their ports from; null for peers that open no client.</param>
+    protected SteppedPeers(int maxFrames, ClientPorts? portRange)
+    {
+        MaxFrames = maxFrames;
+        this.portRange = portRange;
+    }
+
+    public int MaxFrames { get; }
+    public IReadOnlyList<HeadlessDevice> Devices => devices;
+
+    protected HeadlessDevice Track(HeadlessDevice device)
+    {
+        devices.Add(device);
+        return device;
+    }
+
+    protected int IndexOf(HeadlessDevice device) => devices.IndexOf(device);
+
+    /// <summary>A port from the suite's client range, held until this fixture is disposed.</summary>
+    protected int TakeClientPort()
+    {
+        if (portRange == null) throw new InvalidOperationException("These peers have no client port range.");
+        int port = portRange.Take();
+        clientPorts.Add(port);
+        return port;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            foreach (var device in devices) device.Step();
+    }
+
+    /// <summary>Steps every device until <paramref name="condition"/> holds and returns the frames stepped; fails after <paramref name="maxFrames"/> (default <see cref="MaxFrames"/>).</summary>
+    public int StepUntil(Func<bool> condition, string what, int? maxFrames = null)
+    {
+        int limit = maxFrames ?? MaxFrames;
+        for (int i = 0; i <= limit; i++)
+        {
+            if (condition()) return i;
+            Step();
+        }
+        var log = devices.SelectMany(d => d.Device.Log.Entries.Select(e => d.Device.Name + ": " + e));
+        Assert.Fail($"Not reached within {limit} frames: {what}\n" + string.Join("\n", log));
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        foreach (var device in devices) device.Device.Shutdown();
+        foreach (int port in clientPorts) portRange!.Release(port);
+        clientPorts.Clear();
+    }
+}
