@@ -24,7 +24,7 @@ public sealed class MessageLabel : Component
     /// <summary>Shows <paramref name="text"/> until another message replaces it.</summary>
     public void ShowMessage(string text) => Show(text);
 
-    /// <summary>Hides the text only; the background stays as it is.</summary>
+    /// <summary>Hides the text only; the background stays active (the game scene fades its strip with the text).</summary>
     public void HideMessage() => message.alpha = 0f;
 
     /// <summary>Returns false for the empty text, which clears the banner at once.</summary>
