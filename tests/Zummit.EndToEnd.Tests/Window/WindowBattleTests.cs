@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Numerics;
+using Zummit.EndToEnd.Tests.Battle;
+using Zummit.EndToEnd.Tests.Harness;
+using Zummit.Game.Match;
+using Zummit.Game.Scenes;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Rendering;
+using Zummit.Platform.Tests.Rendering;
+using Zummit.Platform.Ui;
+using Color = Zummit.Platform.Color;
+
+namespace Zummit.EndToEnd.Tests.Window;
+
+/// <summary>
+/// A battle hosted in the real window with a headless player joined from a second process: the
+/// lobby listing both, the game scene with the other player's live board, and the game-over panel.
+/// The host's window does not play; the joined player plays itself.
+/// </summary>
+public sealed class WindowBattleTests : IDisposable
+{
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(120);
+    private const int Width = 540, Height = 720, Size = 10;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-battle-").FullName;
+    private readonly List<GameProcess> processes = new();
+
+    public void Dispose()
+    {
+        foreach (var p in processes) p.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>The host's window (no self-play) and a headless joiner that plays itself, on a free port pair.</summary>
+    private (GameProcess Host, GameProcess Joiner, string Shot) Start(XvfbSession display, string name, int players, bool joinerPlays)
+    {
+        var (port, discovery) = LoopbackPorts.Pair(46000, 46899);
+        string[] net = ["--port", port.ToString(CultureInfo.InvariantCulture), "--discovery-port", discovery.ToString(CultureInfo.InvariantCulture)];
+        string shot = Path.Combine(folder, name + ".png");
+        var host = GameProcess.Start(
+            ["--host", players.ToString(CultureInfo.InvariantCulture), "--name", "Host", "--frames", "100000", "--screenshot", shot, "--data-dir", Path.Combine(folder, name + "-host"), .. net],
+            folder, display.Display);
+        processes.Add(host);
+        Assert.True(host.WaitForLine(l => l.Contains("[zummit] hosting"), StepTimeout) != null, $"the host never hosted:\n{host.OutputText}");
+        string[] play = joinerPlays ? ["--autoplay"] : [];
+        var joiner = GameProcess.Start(["--headless", "--join", .. play, "--name", "Joiner", "--data-dir", Path.Combine(folder, name + "-joiner"), .. net], folder);
+        processes.Add(joiner);
+        return (host, joiner, shot);
+    }
+
+    /// <summary>Stops the host as Ctrl+C would, so that it saves what its window shows, and reads the picture.</summary>
+    private static Image Shoot(GameProcess host, string shot)
+    {
+        host.Interrupt();
+        Assert.True(host.WaitForExit(StepTimeout), "the host did not stop when asked");
+        Assert.True(host.ExitCode == 0, $"the host exited with {host.ExitCode}:\n{host.OutputText}");
+        return PngReader.Read(File.ReadAllBytes(shot)).Image;
+    }
+
+    private static bool Saturated(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.3f;
+
+    private static float Brightness(Color c) => c.r + c.g + c.b;
+
+    [SkippableFact]
+    public void The_lobby_of_a_hosted_battle_lists_the_host_and_the_player_who_joined()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        // A battle of three, so that the lobby stays up with two of its players in it.
+        var (host, joiner, shot) = Start(display, "lobby", 3, joinerPlays: false);
+        Assert.True(joiner.WaitForLine(l => l.Contains("[zummit] joining"), StepTimeout) != null, $"the joiner heard no battle:\n{joiner.OutputText}");
+        // Its name reaches the host's list a moment after it connects.
+        Thread.Sleep(TimeSpan.FromSeconds(3));
+
+        var image = Shoot(host, shot);
+
+        // Down the left part of the list, each player's line is a lighter bar on the panel:
+        // two bars, the host's and the joiner's, and no third.
+        Assert.Equal(2, Bars(image, x: 110, fromY: 150, toY: 480));
+        Assert.DoesNotContain(host.Output, l => l.Contains("round 1 started"));
+    }
+
+    /// <summary>Runs of at least 30 rows, in column <paramref name="x"/>, clearly lighter than the panel around them.</summary>
+    private static int Bars(Image image, int x, int fromY, int toY)
+    {
+        float panel = Enumerable.Range(fromY, toY - fromY).Select(y => Brightness(image.GetPixel(x, y))).Min();
+        int bars = 0, run = 0;
+        for (int y = fromY; y < toY; y++)
+        {
+            bool lighter = Brightness(image.GetPixel(x, y)) > panel + 0.15f;
+            run = lighter ? run + 1 : 0;
+            if (run == 30) bars++;
+        }
+        return bars;
+    }
+
+    [SkippableFact]
+    public void In_the_game_the_other_players_display_shows_the_board_that_player_reported()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        var (host, joiner, shot) = Start(display, "game", 2, joinerPlays: true);
+        Assert.True(joiner.WaitUntil(lines => MatchLog.Parse(lines).Round(1)?.Moves.Count >= 3, StepTimeout), $"the joiner made no three moves:\n{joiner.OutputText}");
+        // The display redraws 0.1 s after each move's rows arrive.
+        Thread.Sleep(TimeSpan.FromSeconds(1));
+
+        var image = Shoot(host, shot);
+
+        var cells = RemoteCells();
+        var moves = MatchLog.Parse(joiner.Output).Round(1)!.Moves;
+        bool Shows(int[] rows)
+        {
+            for (int x = 0; x < Size; x++)
+                for (int y = 0; y < Size; y++)
+                {
+                    bool filled = ((rows[y] >> (3 * x)) & 7) != 0;
+                    if (Saturated(image.GetPixel((int)cells[x, y].X, (int)cells[x, y].Y)) != filled) return false;
+                }
+            return true;
+        }
+        // The joiner may have moved once more while the host was stopping: the display shows one of its boards.
+        Assert.True(moves.TakeLast(3).Any(m => Shows(m.Rows)), "the other player's display shows none of its last boards");
+        // The host's own board was dealt and never played: every one of its cells is a square.
+        var own = OwnCells();
+        Assert.All(own.Cast<Vector2>(), c => Assert.True(Saturated(image.GetPixel((int)c.X, (int)c.Y)), $"no square at {c}"));
+    }
+
+    [SkippableFact]
+    public void When_the_other_player_runs_out_of_moves_the_host_is_shown_the_game_over_panel_with_its_next_game_button()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        var (host, joiner, shot) = Start(display, "over", 2, joinerPlays: true);
+        Assert.True(host.WaitUntil(lines => MatchLog.Parse(lines).Finished(1), StepTimeout), $"round 1 never ended on the host:\n{host.OutputText}");
+        // The next-game button comes 0.3 s after the result.
+        Thread.Sleep(TimeSpan.FromSeconds(1.5));
+
+        var image = Shoot(host, shot);
+
+        var hostRound = MatchLog.Parse(host.Output).Round(1)!;
+        var joinerRound = MatchLog.Parse(joiner.Output).Round(1)!;
+        Assert.Equal(joinerRound.Local!.Score, hostRound.Highest);
+        Assert.Equal("lose", hostRound.Result);
+        // A point inside the button, left of its caption.
+        var (centre, size) = NextGameButton();
+        var pixel = image.GetPixel((int)(centre.X - 0.44f * size.X), (int)centre.Y);
+        Assert.True(MathF.Abs(pixel.r - Primary.r) + MathF.Abs(pixel.g - Primary.g) + MathF.Abs(pixel.b - Primary.b) < 0.1f,
+            $"the next-game button is drawn as {pixel}, not in its colour {Primary}");
+    }
+
+    private static readonly Color Primary = HudLook.Primary;
+
+    // Where things are drawn, asked of the game scene itself on a headless device of the window's size.
+
+    private static GameSceneParts Scene(HeadlessDevice headless) =>
+        headless.Device.Scenes.Build(() =>
+        {
+            var parts = GameSceneBuilder.Build(headless.Device);
+            MatchSceneBuilder.Build(parts);
+            return parts;
+        });
+
+    private static Vector2[,] RemoteCells()
+    {
+        var headless = new HeadlessDevice(width: Width, height: Height);
+        Scene(headless);
+        headless.Step();
+        var manager = headless.Device.Scenes.FindComponent<NetworkGameManager>()!;
+        var remote = manager.CreateOtherBoard().GetComponent<RemoteBoardDisplay>()!;
+        var root = UiRoot.Of(remote.transform)!;
+        var cells = new Vector2[Size, Size];
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                var p = remote.RowNode(y).position + new Vector3(RemoteBoardDisplay.CellSpacing * x, 0f, 0f) * remote.RowNode(y).lossyScale.X - root.transform.position;
+                cells[x, y] = root.UiToScreen(new Vector2(p.X, p.Y));
+            }
+        return cells;
+    }
+
+    private static Vector2[,] OwnCells()
+    {
+        var headless = new HeadlessDevice(width: Width, height: Height);
+        var parts = Scene(headless);
+        headless.Step();
+        var board = parts.Board;
+        var cells = new Vector2[Size, Size];
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+            {
+                var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
+                cells[x, y] = new Vector2(p.X, p.Y);
+            }
+        return cells;
+    }
+
+    /// <summary>The next-game button's centre and size, in pixels.</summary>
+    private static (Vector2 Centre, Vector2 Size) NextGameButton()
+    {
+        var headless = new HeadlessDevice(width: Width, height: Height);
+        var parts = Scene(headless);
+        headless.Step();
+        parts.Menu.isServerManager = true;
+        parts.Gui.ShowGameOverMenu();
+        headless.Step();
+        parts.Menu.ShowButton();
+        var buttons = new List<UiButton>();
+        parts.Menu.serverButton.GetComponentsInChildren(buttons);
+        var next = buttons.Single(b => b.onClick == (Action)parts.Gui.OnClickNextGame);
+        var root = UiRoot.Of(next.transform)!;
+        return (root.UiToScreen(next.UiPosition), next.UiSize * root.pixelSize);
+    }
+}
