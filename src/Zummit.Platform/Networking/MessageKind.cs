@@ -13,11 +13,15 @@ internal enum MessageKind : byte
     Spawn = 4,
     /// <summary>Server to client: a networked object of the scene, with its full state.</summary>
     SpawnScene = 5,
+    /// <summary>Server to client: the object is gone everywhere.</summary>
     Destroy = 6,
     /// <summary>Server to client: changed-only state of an object.</summary>
     State = 7,
+    /// <summary>Client to server: a command of an object the client owns, with its arguments.</summary>
     Command = 8,
+    /// <summary>Server to clients: a remote call of an object, with its arguments.</summary>
     Rpc = 9,
+    /// <summary>Server to clients: one element of a replicated list appended or replaced.</summary>
     ListChange = 10,
     /// <summary>Server to client: this device's ownership of an object changed.</summary>
     Owner = 11,

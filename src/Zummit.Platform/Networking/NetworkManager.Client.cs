@@ -8,7 +8,6 @@ public partial class NetworkManager
 {
     private readonly Queue<byte[]> toLocalClient = new();
     private readonly Queue<byte[]> backlog = new();
-    private readonly Dictionary<ushort, Action<NetworkReader>> clientHandlers = new();
     private LiteNetLib.NetManager? clientNet;
     private NetworkConnection? clientToServer;
     private string? clientLoadingScene;
@@ -93,7 +92,7 @@ public partial class NetworkManager
                 clientLost = null;
                 clientNet.Stop(false);
                 EndClient();
-                RaiseClientDisconnect(reason);
+                Raise(OnClientDisconnect, ClientDisconnected, reason);
             }
         }
         for (int n = toLocalClient.Count; n > 0 && toLocalClient.Count > 0 && clientActive; n--)
@@ -109,7 +108,7 @@ public partial class NetworkManager
     {
         clientToServer = new NetworkConnection(0, peer);
         peer.Tag = clientToServer;
-        RaiseClientConnect(clientToServer);
+        Raise(OnClientConnect, ClientConnected, clientToServer);
     }
 
     private void OnClientPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -133,21 +132,6 @@ public partial class NetworkManager
         byte[] bytes = reader.GetRemainingBytes();
         if (clientLoadingScene != null || backlog.Count > 0) backlog.Enqueue(bytes);
         else HandleClientMessage(bytes);
-    }
-
-    /// <summary>Adds a message type that the server sends to clients.</summary>
-    public void RegisterClientHandler(ushort messageType, Action<NetworkReader> handler) => clientHandlers[messageType] = handler;
-
-    /// <summary>Sends a message of an added type to the server (on the host, in memory).</summary>
-    public void SendToServer(ushort messageType, Action<NetworkWriter> write)
-    {
-        if (clientToServer == null)
-        {
-            Device.Log.Error($"Message of type {messageType} not sent: not connected.");
-            return;
-        }
-        var writer = UserMessage(messageType, write);
-        if (writer != null) clientToServer.Send(writer);
     }
 
     /// <summary>Reads and acts on one message from the server. A bad message is dropped and logged; nothing changes.</summary>

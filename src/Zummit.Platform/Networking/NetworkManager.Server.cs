@@ -8,7 +8,6 @@ public partial class NetworkManager
 {
     private readonly List<NetworkConnection> connections = new();
     private readonly Queue<byte[]> fromLocalClient = new();
-    private readonly Dictionary<ushort, Action<NetworkConnection, NetworkReader>> serverHandlers = new();
     private LiteNetLib.NetManager? serverNet;
     private NetworkConnection? localConnection;
     private bool localConnectPending;
@@ -124,8 +123,8 @@ public partial class NetworkManager
         {
             localConnectPending = false;
             connections.Add(localConnection);
-            RaiseServerConnect(localConnection);
-            if (clientToServer != null) RaiseClientConnect(clientToServer);
+            Raise(OnServerConnect, ServerConnected, localConnection);
+            if (clientToServer != null) Raise(OnClientConnect, ClientConnected, clientToServer);
             if (serverLoadingScene == null) SetConnectionReady(localConnection);
         }
         for (int n = fromLocalClient.Count; n > 0 && fromLocalClient.Count > 0 && localConnection != null; n--)
@@ -154,7 +153,7 @@ public partial class NetworkManager
         welcome.WriteByte((byte)MessageKind.Welcome);
         welcome.WriteString(networkSceneName);
         conn.Send(welcome);
-        RaiseServerConnect(conn);
+        Raise(OnServerConnect, ServerConnected, conn);
     }
 
     private void OnServerPeerDisconnected(NetPeer peer, DisconnectInfo info)
@@ -163,7 +162,7 @@ public partial class NetworkManager
         conn.isConnected = false;
         conn.isReady = false;
         Device.Log.Info($"{conn} left: {info.Reason}.");
-        RaiseServerDisconnect(conn);
+        Raise(OnServerDisconnect, ServerDisconnected, conn);
     }
 
     private void OnServerNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
@@ -176,9 +175,6 @@ public partial class NetworkManager
         }
         HandleServerMessage(conn, reader.GetRemainingBytes());
     }
-
-    /// <summary>Adds a message type that clients send to the server.</summary>
-    public void RegisterServerHandler(ushort messageType, Action<NetworkConnection, NetworkReader> handler) => serverHandlers[messageType] = handler;
 
     /// <summary>Reads and acts on one message from a client. A bad message is dropped and logged; nothing changes.</summary>
     internal void HandleServerMessage(NetworkConnection conn, byte[] bytes)
@@ -290,19 +286,6 @@ public partial class NetworkManager
         Device.Log.Error(registration == null ? $"Dropped a list change of unknown list {listId:X8}." : $"SyncList {registration.Name} called on server.");
     }
 
-    private void HandleUser<T>(NetworkReader reader, Dictionary<ushort, T> handlers, Action<T> run, string from)
-    {
-        ushort type = reader.ReadUInt16();
-        if (!handlers.TryGetValue(type, out var handler))
-        {
-            Device.Log.Error($"Dropped a message of unknown type {type} from {from}.");
-            return;
-        }
-        try { run(handler); }
-        catch (NetworkFormatException e) { Device.Log.Error($"Dropped a malformed message of type {type} from {from}: {e.Message}"); }
-        catch (Exception e) when (e is not OutOfMemoryException) { Device.Log.Error($"Message of type {type} from {from} failed: {e.GetType().Name}: {e.Message}"); }
-    }
-
     private void SetConnectionReady(NetworkConnection conn)
     {
         if (conn.isReady || !conn.isConnected) return;
@@ -310,38 +293,7 @@ public partial class NetworkManager
         if (!conn.isLocal)
             foreach (var identity in spawned.Values.ToArray())
                 SendSpawn(conn, identity);
-        RaiseServerReady(conn);
-    }
-
-    /// <summary>Sends a message of an added type to one client.</summary>
-    public void SendToClient(NetworkConnection conn, ushort messageType, Action<NetworkWriter> write)
-    {
-        var writer = UserMessage(messageType, write);
-        if (writer != null) conn.Send(writer);
-    }
-
-    /// <summary>Sends a message of an added type to every ready client, the host's own included.</summary>
-    public void SendToReadyClients(ushort messageType, Action<NetworkWriter> write)
-    {
-        if (!serverActive) return;
-        var writer = UserMessage(messageType, write);
-        if (writer == null) return;
-        foreach (var conn in connections)
-            if (conn.isReady) conn.Send(writer);
-    }
-
-    private NetworkWriter? UserMessage(ushort messageType, Action<NetworkWriter> write)
-    {
-        var writer = new NetworkWriter();
-        writer.WriteByte((byte)MessageKind.User);
-        writer.WriteUInt16(messageType);
-        try { write(writer); }
-        catch (NetworkFormatException e)
-        {
-            Device.Log.Error($"Message of type {messageType} not sent: {e.Message}");
-            return null;
-        }
-        return writer;
+        Raise(OnServerReady, ServerReadied, conn);
     }
 
     private void SendToReadyRemote(NetworkWriter writer)

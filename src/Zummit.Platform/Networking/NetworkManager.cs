@@ -207,46 +207,11 @@ public partial class NetworkManager : Component, INetworkPump
     protected virtual void OnClientDisconnect(NetworkDisconnectReason reason) { }
     protected virtual void OnClientSceneChanged(string sceneName) { }
 
-    private void RaiseServerConnect(NetworkConnection conn)
+    // The subclass's step comes first, so by the time anyone else hears of a moment the lobby has acted on it.
+    private static void Raise<T>(Action<T> step, Action<T>? announce, T argument)
     {
-        OnServerConnect(conn);
-        ServerConnected?.Invoke(conn);
-    }
-
-    private void RaiseServerDisconnect(NetworkConnection conn)
-    {
-        OnServerDisconnect(conn);
-        ServerDisconnected?.Invoke(conn);
-    }
-
-    private void RaiseServerReady(NetworkConnection conn)
-    {
-        OnServerReady(conn);
-        ServerReadied?.Invoke(conn);
-    }
-
-    private void RaiseClientConnect(NetworkConnection conn)
-    {
-        OnClientConnect(conn);
-        ClientConnected?.Invoke(conn);
-    }
-
-    private void RaiseClientDisconnect(NetworkDisconnectReason reason)
-    {
-        OnClientDisconnect(reason);
-        ClientDisconnected?.Invoke(reason);
-    }
-
-    private void RaiseClientSceneChanged(string sceneName)
-    {
-        OnClientSceneChanged(sceneName);
-        ClientSceneChanged?.Invoke(sceneName);
-    }
-
-    private void RaiseServerSceneChanged(string sceneName)
-    {
-        OnServerSceneChanged(sceneName);
-        ServerSceneChanged?.Invoke(sceneName);
+        step(argument);
+        announce?.Invoke(argument);
     }
 
     /// <summary>Runs game code for a message; a fault in it is logged and the frame goes on.</summary>

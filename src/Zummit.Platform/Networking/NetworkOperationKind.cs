@@ -1,5 +1,6 @@
 namespace Zummit.Platform.Networking;
 
+/// <summary>Which way an operation travels; it decides which side may send it and which side runs it.</summary>
 public enum NetworkOperationKind
 {
     /// <summary>Client to server, sent from the local player's instance of an object.</summary>

@@ -7,17 +7,14 @@ using Zummit.Platform.Scenes;
 namespace Zummit.Platform.Tests.Networking.Discovery;
 
 /// <summary>
-/// Devices with a discovery component on one port of the loopback network, stepped together and
-/// shut down (sockets closed) when disposed.
+/// Devices with a discovery component on one port of the loopback network.
 /// </summary>
-internal sealed class DiscoveryPeers : IDisposable
+internal sealed class DiscoveryPeers : SteppedPeers
 {
     public static readonly IPAddress LoopbackBroadcast = IPAddress.Parse("127.255.255.255");
     public const int Key = 0x5A4D4D54;
 
-    private readonly List<HeadlessDevice> devices = new();
-
-    public DiscoveryPeers(int port) => Port = port;
+    public DiscoveryPeers(int port) : base(maxFrames: 600, portRange: null) => Port = port;
 
     public int Port { get; }
 
@@ -38,8 +35,8 @@ internal sealed class DiscoveryPeers : IDisposable
 
     public NetworkDiscovery Add(string name, int key, int version, int subVersion, string data)
     {
-        var device = new HeadlessDevice(new DeviceOptions { Name = name + devices.Count, ModelName = "Headless" });
-        devices.Add(device);
+        var device = new HeadlessDevice(new DeviceOptions { Name = name + Devices.Count, ModelName = "Headless" });
+        Track(device);
         var settings = NetworkSettings.For(device.Device);
         settings.SetBroadcastAddress(LoopbackBroadcast);
         settings.DiscoveryPort = Port;
@@ -51,18 +48,6 @@ internal sealed class DiscoveryPeers : IDisposable
         discovery.broadcastData = data;
         Assert.True(discovery.Initialize());
         return discovery;
-    }
-
-    /// <summary>One frame on every device, in the order they were added.</summary>
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            foreach (var device in devices) device.Step();
-    }
-
-    public void Dispose()
-    {
-        foreach (var device in devices) device.Device.Shutdown();
     }
 
     /// <summary>What one listening device heard, with the frame it heard it in.</summary>
