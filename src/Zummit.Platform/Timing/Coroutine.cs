@@ -24,6 +24,8 @@ public sealed class Coroutine
     public Component Owner => owner!;
     public bool IsDone { get; internal set; }
     internal double ResumeAt;
+    /// <summary>The frame in which a coroutine that yielded null goes on.</summary>
+    internal long ResumeFrame;
 
     /// <summary>Started without a handle: the scheduler may start it again once it is done.</summary>
     internal bool Reusable;

@@ -117,7 +117,18 @@ public sealed class Scheduler
     }
 
     /// <summary>End of step 4 of <see cref="Device.Step"/>: resumes coroutines that yielded null, after Update.</summary>
-    internal void RunNextFrame() => Drain(ref nextFrame, ref nextFrameSpare);
+    internal void RunNextFrame()
+    {
+        if (nextFrame.Count == 0) return;
+        (nextFrame, nextFrameSpare) = (nextFrameSpare, nextFrame);
+        foreach (var co in nextFrameSpare)
+        {
+            // One that yielded during this frame's Start or Update has not waited a frame yet.
+            if (co.ResumeFrame > clock.frameCount) nextFrame.Add(co);
+            else Advance(co);
+        }
+        nextFrameSpare.Clear();
+    }
 
     /// <summary>Step 8 of <see cref="Device.Step"/>: resumes coroutines waiting for the end of this frame.</summary>
     internal void RunEndOfFrame() => Drain(ref endOfFrame, ref endOfFrameSpare);
@@ -154,6 +165,7 @@ public sealed class Scheduler
                     co.Push(nested);
                     continue;
                 default:
+                    co.ResumeFrame = clock.frameCount + 1;
                     nextFrame.Add(co);
                     return;
             }

@@ -17,10 +17,11 @@ public sealed class BattleTests
     }
 
     /// <summary>
-    /// The gathering adds a frame's duration per frame from the manager's start on; 150 durations of
-    /// 1/30 s come to just under 5 s in single precision, so it ends on the 151st.
+    /// The gathering adds a frame's duration per frame, from the frame after the manager's start on;
+    /// 150 durations of 1/30 s come to just under 5 s in single precision, so it takes 151 of them.
+    /// The manager itself starts in the frame after the scene is built.
     /// </summary>
-    private const int WaitedFrames = 151;
+    private const int WaitedFrames = 1 + 151;
 
     /// <summary>The host's own client hears the stop in the next frame, then waits 1 s, 30 frames.</summary>
     private const int HostReadyFrames = 1 + 30;

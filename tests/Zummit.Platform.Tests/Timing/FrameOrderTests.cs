@@ -113,6 +113,37 @@ public class FrameOrderTests
         Assert.Equal(new[] { "first-step@1", "update@2", "late@2", "after-wait-0@2", "update@3", "late@3", "after-wait-1@3" }, r.Events);
     }
 
+    private sealed class NullWaiter : Component
+    {
+        public readonly List<string> Events = new();
+        protected internal override void Start() => StartCoroutine(Waits("from-start"));
+        protected internal override void Update()
+        {
+            if (Device.Time.frameCount == 2) StartCoroutine(Waits("from-update"));
+        }
+
+        private IEnumerator Waits(string name)
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                Events.Add($"{name}-{i}@{Device.Time.frameCount}");
+                yield return null;
+            }
+            Events.Add($"{name}-done@{Device.Time.frameCount}");
+        }
+    }
+
+    [Fact]
+    public void Yielding_null_in_start_or_update_waits_until_after_the_next_frames_update()
+    {
+        var h = new HeadlessDevice();
+        var w = new GameObject(h.Device, "w").AddComponent<NullWaiter>();
+        h.Step(4);
+        Assert.Equal(
+            ["from-start-0@1", "from-update-0@2", "from-start-1@2", "from-start-done@3", "from-update-1@3", "from-update-done@4"],
+            w.Events);
+    }
+
     [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame()
     {
