@@ -29,6 +29,9 @@ public static class RemoteBoardDisplayTemplate
         Color.FromHex("#a66dd4"),
     ];
 
+    public static readonly Color BadgeFace = Color.FromHex("#f5a623");
+    public static readonly Color BadgeNumber = Color.FromHex("#141a29");
+
     public static Template Create()
     {
         var squares = new Template[SquareColors.Length];
@@ -72,7 +75,8 @@ public static class RemoteBoardDisplayTemplate
         backdrop.spriteName = SquarePicture;
         backdrop.width = 124f;
         backdrop.height = 26f;
-        backdrop.color = new Color(0f, 0f, 0f, 0.7f);
+        // Dark enough that the message reads over a full board of coloured squares.
+        backdrop.color = new Color(0f, 0f, 0f, 0.88f);
         backdrop.depth = 3;
         background.SetActive(false);
         display.messageBackground = background;
@@ -92,7 +96,7 @@ public static class RemoteBoardDisplayTemplate
         circle.spriteName = SquarePicture;
         circle.width = 22f;
         circle.height = 22f;
-        circle.color = Color.FromHex("#f5a623");
+        circle.color = BadgeFace;
         circle.depth = 3;
         var top = new GameObject(device, "Top", go.transform);
         top.transform.localPosition = new Vector3(0f, 16f, 0f);
@@ -107,6 +111,9 @@ public static class RemoteBoardDisplayTemplate
         win.top = top;
         win.numberLabel = Label(device, go, "Number", Vector3.Zero, 14f);
         win.numberLabel.depth = 4;
+        // White on the orange badge could not be read at this size: a dark bold digit, as on the top bar.
+        win.numberLabel.color = BadgeNumber;
+        win.numberLabel.bold = true;
         return win;
     }
 

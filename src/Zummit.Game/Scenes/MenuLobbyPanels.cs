@@ -19,8 +19,8 @@ public static class MenuLobbyPanels
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var list = panel.AddComponent<AddressMenu>();
         list.mainMenu = gui;
-        MenuWidgets.Label(device, "Caption", t, "Join a Battle", 0f, 232f, 44f, bold: true);
-        list.message = MenuWidgets.Label(device, "Status", t, AddressMenu.FindingText, 0f, 186f, 30f, MenuWidgets.Muted);
+        MenuWidgets.Label(device, "Caption", t, "Join a Battle", 0f, 220f, 44f, bold: true);
+        list.message = MenuWidgets.Label(device, "Status", t, AddressMenu.FindingText, 0f, 171f, 30f, MenuWidgets.Muted);
         // Entries sit at y = 200 … -200 around this point, one per host heard: five fit above the back button.
         list.nameLabelPosition = MenuWidgets.Node(device, "Entries", t, 0f, -92f).transform;
         list.nameTemplate = EntryTemplate();
@@ -49,8 +49,8 @@ public static class MenuLobbyPanels
         var t = panel.transform;
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var menu = panel.AddComponent<GamePlayerMenu>();
-        menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 232f, 44f, bold: true);
-        MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 180f, 26f, MenuWidgets.Muted);
+        menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 220f, 44f, bold: true);
+        MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 172f, 26f, MenuWidgets.Muted);
         // Lines go downwards 100 units apart from here: five fit above the back button.
         menu.namePosition = MenuWidgets.Node(device, "Names", t, 0f, 100f).transform;
         menu.nameLabelTemplate = NameLineTemplate();

@@ -199,4 +199,26 @@ public class RemoteBoardDisplayTests
         display.UpdateScore(0);
         Assert.Equal("0", display.score.text);
     }
+
+    /// <summary>Relative luminance of a colour, from its sRGB channels.</summary>
+    private static double Luminance(Zummit.Platform.Color c)
+    {
+        static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
+    }
+
+    [Fact]
+    public void The_win_count_reads_clearly_on_its_badge()
+    {
+        display.UpdateWinTimes(3);
+
+        var badge = display.winState;
+        Assert.True(badge.background.activeSelf);
+        var face = badge.background.GetComponent<Zummit.Platform.Ui.UiSprite>()!.color;
+        var digit = badge.numberLabel.color;
+        double light = Math.Max(Luminance(face), Luminance(digit)), dark = Math.Min(Luminance(face), Luminance(digit));
+        // The usual threshold for small text: a contrast of 4.5 to 1.
+        Assert.True((light + 0.05) / (dark + 0.05) >= 4.5, $"contrast {(light + 0.05) / (dark + 0.05):0.00}");
+        Assert.Equal("3", badge.numberLabel.text);
+    }
 }
