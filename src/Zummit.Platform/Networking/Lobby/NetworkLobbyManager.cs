@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using Zummit.Platform.Scenes;
 
@@ -124,7 +125,7 @@ public class NetworkLobbyManager : NetworkManager
     protected override void OnServerAddPlayer(NetworkConnection conn)
     {
         if (inPlayScene) return;
-        int free = Array.FindIndex(lobbySlots, p => p == null || p.gameObject.IsDestroyed);
+        int free = Array.FindIndex(lobbySlots, p => !Present(p));
         if (PlayerCount() >= maxPlayers || free < 0)
         {
             Device.Log.Info($"Refused a player for {conn}: the lobby is full.");
@@ -162,7 +163,7 @@ public class NetworkLobbyManager : NetworkManager
         // On the host the server is here: the ready state changes at once, like a host's command.
         if (serverActive && localClientConnection != null && player.lobbyConnection == localClientConnection)
         {
-            ServerSetReady(localClientConnection, player);
+            ServerSetReady(player);
             return;
         }
         SendToServer(ReadyMessage, w => w.WriteCompactUInt32(player.netId));
@@ -178,12 +179,11 @@ public class NetworkLobbyManager : NetworkManager
             Device.Log.Error($"Refused a ready message from {conn} for object {netId}: not its lobby player.");
             return;
         }
-        ServerSetReady(conn, player);
+        ServerSetReady(player);
     }
 
-    private void ServerSetReady(NetworkConnection conn, NetworkLobbyPlayer player)
+    private void ServerSetReady(NetworkLobbyPlayer player)
     {
-        _ = conn;
         if (!player.readyToBegin)
         {
             player.SetReady(true);
@@ -204,7 +204,7 @@ public class NetworkLobbyManager : NetworkManager
         int present = 0, ready = 0;
         foreach (var player in lobbySlots)
         {
-            if (player == null || player.gameObject.IsDestroyed) continue;
+            if (!Present(player)) continue;
             present++;
             if (player.readyToBegin) ready++;
         }
@@ -213,17 +213,14 @@ public class NetworkLobbyManager : NetworkManager
         OnLobbyServerPlayersReady();
     }
 
-    private int PlayerCount()
-    {
-        int count = 0;
-        foreach (var player in lobbySlots)
-            if (player != null && !player.gameObject.IsDestroyed) count++;
-        return count;
-    }
+    private int PlayerCount() => lobbySlots.Count(Present);
+
+    // A slot whose player left may still hold it until the leave is handled.
+    private static bool Present([NotNullWhen(true)] NetworkLobbyPlayer? player) => player != null && !player.gameObject.IsDestroyed;
 
     private void AddGamePlayer(NetworkConnection conn)
     {
-        var lobbyPlayer = Array.Find(lobbySlots, p => p != null && p.lobbyConnection == conn && !p.gameObject.IsDestroyed);
+        var lobbyPlayer = Array.Find(lobbySlots, p => Present(p) && p.lobbyConnection == conn);
         if (lobbyPlayer == null)
         {
             Device.Log.Info($"{conn} has no lobby player; it gets no game player.");
