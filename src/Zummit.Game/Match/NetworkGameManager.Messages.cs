@@ -1,8 +1,13 @@
+using System.Collections;
+using System.Globalization;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Match;
 
-/// <summary>The match manager's replicated match size and its four remote calls.</summary>
+/// <summary>The match manager's replicated match size, its four remote calls and what each does on every device.</summary>
 public sealed partial class NetworkGameManager : NetworkBehaviour
 {
     private readonly NetworkRpc<int> rpcShowStartMessage;
@@ -34,4 +39,75 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
     public void RpcUpdateGameoverMenu(int highestScore) => rpcUpdateGameoverMenu.Send(highestScore);
 
     public void RpcHideGameOverMenu() => rpcHideGameOverMenu.Send();
+
+    // What each device does when the server's remote calls arrive.
+
+    private void ShowStartMessage(int number)
+    {
+        display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
+        boardManager.isGameNotStarted = false;
+        display.ShowOptionButton(true);
+        MatchEvents.share(Device)?.RoundStarted(number);
+    }
+
+    private void GameStop()
+    {
+        boardManager.isGameNotStarted = true;
+        MatchEvents.share(Device)?.RoundStopped();
+        StartCoroutine(WaitingLocalBoardStopMoving());
+    }
+
+    private IEnumerator WaitingLocalBoardStopMoving()
+    {
+        display.ShowStopMenu();
+        yield return Wait.Seconds(StopSettleSeconds);
+        while (boardManager.isMoving) yield return null;
+        localBoard?.CmdScoreIsReady();
+    }
+
+    private void UpdateGameoverMenu(int highestScore) => StartCoroutine(GameoverMenuUpdateSequence(highestScore));
+
+    private IEnumerator GameoverMenuUpdateSequence(int highestScore)
+    {
+        display.ShowGameOverMenu();
+        var events = MatchEvents.share(Device);
+        events?.RoundOver();
+        yield return Wait.Seconds(0.1f);
+        int ownScore = localBoard?.score ?? 0;
+        bool single = numberOfPlayer == 1;
+        bool isNewRecord = single && ownScore > highestScore;
+        if (isNewRecord)
+        {
+            GameConfig.share(Device).SavedHighestScore = ownScore;
+            highestScore = ownScore;
+        }
+        menu.DisplayHighestSocre(highestScore);
+        events?.Highest(highestScore);
+        yield return Wait.Seconds(0.3f);
+        if (single)
+        {
+            menu.DisplayNewRecord(isNewRecord);
+            ReportBoards(events);
+            events?.Record(isNewRecord);
+        }
+        else
+        {
+            // The other players' last moves reach their displays 0.1 s after their rows: by now they are all shown.
+            ReportBoards(events);
+            // Everybody on the highest score wins: a tie has several winners.
+            bool isWin = ownScore >= highestScore;
+            menu.DisplayWinstate(isWin);
+            events?.Result(isWin);
+            if (isWin) localBoard?.CmdWin();
+            else localBoard?.CmdLose();
+        }
+        yield return Wait.Seconds(0.3f);
+        menu.ShowButton();
+    }
+
+    private void HideGameOverMenu()
+    {
+        display.HideGameOverMenu();
+        display.ShowMessage(NextRoundText, 0.6f);
+    }
 }

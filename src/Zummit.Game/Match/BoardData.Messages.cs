@@ -1,0 +1,83 @@
+namespace Zummit.Game.Match;
+
+// The board's commands and remote calls: what the rest of the game calls, and what each one does
+// where it lands.
+public partial class BoardData
+{
+    public void CmdBoardIsCreated() => cmdBoardIsCreated.Send();
+
+    public void CmdUpdateServerData(int[] remoteData) => cmdUpdateServerData.Send(remoteData);
+
+    public void CmdUpdateScore(int number) => cmdUpdateScore.Send(number);
+
+    public void CmdBoardIsNoMove() => cmdBoardIsNoMove.Send();
+
+    public void CmdScoreIsReady() => cmdScoreIsReady.Send();
+
+    public void CmdWin() => cmdWin.Send();
+
+    public void CmdLose() => cmdLose.Send();
+
+    public void RpcCreateClientBoard() => rpcCreateClientBoard.Send();
+
+    public void RpcUpdateExternalBoardDisplay() => rpcUpdateExternalBoardDisplay.Send();
+
+    public void RpcShowGameCompletedMessage() => rpcShowGameCompletedMessage.Send();
+
+    public void RpcWinState(bool isWin) => rpcWinState.Send(isWin);
+
+    // Command bodies, run on the server.
+
+    private void BoardIsCreated() => isCreatedBoard = true;
+
+    private void UpdateServerData(int[] remoteData)
+    {
+        // Our own devices always send ten rows of 30 bits; anything else is not a board.
+        if (remoteData.Length != Rows || Array.Exists(remoteData, r => (r & unchecked((int)0xC0000000)) != 0))
+        {
+            Device.Log.Error(RefusedRowsText);
+            return;
+        }
+        for (int row = 0; row < Rows; row++) selfData[row] = remoteData[row];
+        RpcUpdateExternalBoardDisplay();
+    }
+
+    private void UpdateScore(int number) => score = number;
+
+    private void BoardIsNoMove()
+    {
+        manager?.Gameover();
+        RpcShowGameCompletedMessage();
+    }
+
+    private void ScoreIsReady() => isScoreReady = true;
+
+    private void Win()
+    {
+        winTimes = winTimes + 1;
+        RpcWinState(true);
+    }
+
+    private void Lose() => RpcWinState(false);
+
+    // Remote call bodies, run on every client.
+
+    private void CreateClientBoard() => StartCoroutine(CreateClientBoardSequence());
+
+    private void UpdateExternalBoardDisplay()
+    {
+        if (isLocalPlayer) return;
+        Invoke(nameof(DelayExternalDisplayUpdate), DelayExternalDisplayUpdate, ExternalDisplayDelay);
+    }
+
+    private void ShowGameCompletedMessage()
+    {
+        if (!isLocalPlayer) remoteBoard?.UpdateMessage(CompletedText);
+    }
+
+    private void WinState(bool isWin)
+    {
+        if (isLocalPlayer) board?.UpdatePlayerWinTheGame(isWin);
+        else remoteBoard?.UpdatePlayerWinTheGame(isWin);
+    }
+}
