@@ -37,7 +37,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public static RaylibBackend OpenWindow(int width, int height, string title, Zummit.Platform.Color background)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: left to itself the library would stop the whole loop while the window is minimised,
+        // and with it the network and every timer; the loop slows down and stops drawing instead.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (it leaves a panel or quits), not to the library.

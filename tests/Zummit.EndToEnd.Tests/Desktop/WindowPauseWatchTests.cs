@@ -29,5 +29,7 @@ public sealed class WindowPauseWatchTests
 
         Assert.Equal([true, false, true], recorder.heard);
         Assert.True(headless.Device.Paused);
+        Assert.Equal([WindowPauseWatch.PausedText, WindowPauseWatch.ResumedText, WindowPauseWatch.PausedText],
+            headless.Device.Log.Entries.Select(e => e.Text).Where(t => t.StartsWith("Window ")));
     }
 }

@@ -23,7 +23,10 @@ public sealed class XTestInput : IDisposable
     }
 
     /// <summary>The top-left corner, on the screen, of the top-level window of this size; null when there is none yet.</summary>
-    public (int X, int Y)? FindWindow(int width, int height)
+    public (int X, int Y)? FindWindow(int width, int height) => FindWindowId(width, height) is { } found ? (found.X, found.Y) : null;
+
+    /// <summary>The top-level window of this size with its top-left corner on the screen; null when there is none yet.</summary>
+    public (IntPtr Window, int X, int Y)? FindWindowId(int width, int height)
     {
         IntPtr root = XDefaultRootWindow(display);
         if (XQueryTree(display, root, out _, out _, out IntPtr children, out uint count) == 0) return null;
@@ -33,7 +36,7 @@ public sealed class XTestInput : IDisposable
             {
                 IntPtr window = Marshal.ReadIntPtr(children, i * IntPtr.Size);
                 if (XGetGeometry(display, window, out _, out int x, out int y, out uint w, out uint h, out _, out _) != 0 && w == width && h == height)
-                    return (x, y);
+                    return (window, x, y);
             }
             return null;
         }
@@ -60,6 +63,18 @@ public sealed class XTestInput : IDisposable
         XSync(display, 0);
         Thread.Sleep(hold);
         XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    /// <summary>
+    /// Marks a window minimised (iconic) or back to normal the way a window manager does, through
+    /// its WM_STATE property; the virtual display has no window manager of its own.
+    /// </summary>
+    public void SetMinimised(IntPtr window, bool minimised)
+    {
+        IntPtr state = XInternAtom(display, "WM_STATE", 0);
+        nint[] data = [minimised ? 3 : 1, 0]; // IconicState or NormalState, no icon window
+        XChangeProperty(display, window, state, state, 32, 0, data, data.Length);
         XSync(display, 0);
     }
 
@@ -91,6 +106,8 @@ public sealed class XTestInput : IDisposable
     [DllImport(XTest)] private static extern int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
     [DllImport(XTest)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
     [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+    [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, nint[] data, int count);
 
     /// <summary>Whether the X test extension's library is installed (it comes with Xvfb's dependencies on most systems).</summary>
     public static bool Available => NativeLibrary.TryLoad(XTest, out var handle) && Free(handle);
