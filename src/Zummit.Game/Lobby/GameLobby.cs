@@ -92,9 +92,10 @@ public class GameLobby : NetworkLobbyManager
 
     public override void OnLobbyServerPlayersReady()
     {
+        // A single game has nobody to announce to and nobody to wait for.
         if (GameConfig.share(Device).numberOfPlayer < 2)
         {
-            ServerChangeScene(playScene);
+            LoadGame();
             return;
         }
         AddressDiscovery.share(Device).StopAddress();

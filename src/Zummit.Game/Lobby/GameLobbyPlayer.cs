@@ -1,3 +1,4 @@
+using Zummit.Game.Match;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Lobby;
 using Zummit.Platform.Ui;
@@ -12,7 +13,6 @@ namespace Zummit.Game.Lobby;
 /// </summary>
 public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 {
-    public const uint CmdUpdatePlayerNameId = 0xDE84F3FA;
     public const float ReadyDelay = 0.2f;
 
     private readonly SyncVar<string> playerNameField;
@@ -24,7 +24,7 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 
     public GameLobbyPlayer()
     {
-        cmdUpdatePlayerName = Command<string>(CmdUpdatePlayerNameId, nameof(CmdUpdatePlayerName), nameOfPlayer => playerName = nameOfPlayer ?? "");
+        cmdUpdatePlayerName = Command<string>(MessageCatalogue.CmdUpdatePlayerName, nameof(CmdUpdatePlayerName), nameOfPlayer => playerName = nameOfPlayer ?? "");
         playerNameField = SyncVar(nameof(playerName), "", ChangeLabel);
         numberOfPlayerField = SyncVar(nameof(numberOfPlayer), 0);
     }
@@ -43,13 +43,6 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
     }
 
     protected override bool WantsFrameCalls => false;
-
-    /// <summary>The slot stays for the game scene, where its name goes to the player's board.</summary>
-    protected override void Awake()
-    {
-        base.Awake();
-        gameObject.DontDestroyOnLoad();
-    }
 
     protected override void Start()
     {

@@ -43,12 +43,7 @@ public static class RemoteBoardDisplayTemplate
     public static Template SquareTemplate(int color) => new("Square-" + color, device =>
     {
         var go = new GameObject(device, "Square-" + color);
-        var sprite = go.AddComponent<UiSprite>();
-        sprite.spriteName = SquarePicture;
-        sprite.width = SquareSize;
-        sprite.height = SquareSize;
-        sprite.color = SquareColors[color - 1];
-        sprite.depth = 2;
+        Square(go, SquareSize, SquareSize, SquareColors[color - 1], depth: 2);
         return go;
     });
 
@@ -57,12 +52,7 @@ public static class RemoteBoardDisplayTemplate
         var root = new GameObject(device, TemplateName);
 
         var frame = new GameObject(device, "Frame", root.transform);
-        var frameSprite = frame.AddComponent<UiSprite>();
-        frameSprite.spriteName = SquarePicture;
-        frameSprite.width = 124f;
-        frameSprite.height = 124f;
-        frameSprite.color = new Color(0f, 0f, 0f, 0.35f);
-        frameSprite.depth = 1;
+        Square(frame, 124f, 124f, new Color(0f, 0f, 0f, 0.35f), depth: 1);
 
         var display = root.AddComponent<RemoteBoardDisplay>();
         display.colorElement = squares;
@@ -71,13 +61,8 @@ public static class RemoteBoardDisplayTemplate
         display.score.text = "0";
 
         var background = new GameObject(device, "Message Background", root.transform);
-        var backdrop = background.AddComponent<UiSprite>();
-        backdrop.spriteName = SquarePicture;
-        backdrop.width = 124f;
-        backdrop.height = 26f;
         // Dark enough that the message reads over a full board of coloured squares.
-        backdrop.color = new Color(0f, 0f, 0f, 0.88f);
-        backdrop.depth = 3;
+        Square(background, 124f, 26f, new Color(0f, 0f, 0f, 0.88f), depth: 3);
         background.SetActive(false);
         display.messageBackground = background;
         display.message = Label(device, root, "Message", Vector3.Zero, 16f);
@@ -92,20 +77,10 @@ public static class RemoteBoardDisplayTemplate
         var go = new GameObject(device, "Win State", parent.transform);
         go.transform.localPosition = new Vector3(54f, 72f, 0f);
         var background = new GameObject(device, "Background", go.transform);
-        var circle = background.AddComponent<UiSprite>();
-        circle.spriteName = SquarePicture;
-        circle.width = 22f;
-        circle.height = 22f;
-        circle.color = BadgeFace;
-        circle.depth = 3;
+        Square(background, 22f, 22f, BadgeFace, depth: 3);
         var top = new GameObject(device, "Top", go.transform);
         top.transform.localPosition = new Vector3(0f, 16f, 0f);
-        var crown = top.AddComponent<UiSprite>();
-        crown.spriteName = SquarePicture;
-        crown.width = 14f;
-        crown.height = 8f;
-        crown.color = Color.FromHex("#ffd700");
-        crown.depth = 3;
+        Square(top, 14f, 8f, Color.FromHex("#ffd700"), depth: 3);
         var win = go.AddComponent<WinLabel>();
         win.background = background;
         win.top = top;
@@ -115,6 +90,17 @@ public static class RemoteBoardDisplayTemplate
         win.numberLabel.color = BadgeNumber;
         win.numberLabel.bold = true;
         return win;
+    }
+
+    // Every picture of the display is the one square sprite, sized and tinted.
+    private static void Square(GameObject go, float width, float height, Color color, int depth)
+    {
+        var sprite = go.AddComponent<UiSprite>();
+        sprite.spriteName = SquarePicture;
+        sprite.width = width;
+        sprite.height = height;
+        sprite.color = color;
+        sprite.depth = depth;
     }
 
     private static UiLabel Label(Device device, GameObject parent, string name, Vector3 position, float size)
