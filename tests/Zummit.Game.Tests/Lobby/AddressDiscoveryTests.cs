@@ -8,6 +8,7 @@ using Zummit.Platform.Networking.Discovery;
 
 namespace Zummit.Game.Tests.Lobby;
 
+/// <summary>The game's one announcer and listener, and how the hosts it hears reach the game list.</summary>
 public sealed class AddressDiscoveryTests : IDisposable
 {
     private readonly List<HeadlessDevice> devices = new();

@@ -3,6 +3,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Lobby;
 
+/// <summary>The game list: one entry per host heard, at most five, laid out top to bottom.</summary>
 public sealed class AddressMenuTests
 {
     private readonly HeadlessDevice device = new();

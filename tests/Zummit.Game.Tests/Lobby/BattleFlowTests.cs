@@ -5,6 +5,7 @@ using Zummit.Game.Scenes;
 
 namespace Zummit.Game.Tests.Lobby;
 
+/// <summary>From the menu's buttons to the game scene and back, with devices on loopback tapping the real menu.</summary>
 public sealed class BattleFlowTests
 {
     private const int ReadyFrames = 6; // 0.2 s at 30 frames a second

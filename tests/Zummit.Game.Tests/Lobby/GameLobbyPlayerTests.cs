@@ -6,6 +6,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Lobby;
 
+/// <summary>A player's lobby slot: its name and battle size on the wire, its registration and its name line.</summary>
 public sealed class GameLobbyPlayerTests
 {
     private readonly HeadlessDevice device = new();

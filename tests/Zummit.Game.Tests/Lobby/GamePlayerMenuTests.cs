@@ -4,6 +4,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Lobby;
 
+/// <summary>The lobby panel: its heading, one name line per player, and closing the gap a leaver leaves.</summary>
 public sealed class GamePlayerMenuTests
 {
     private readonly HeadlessDevice device = new();

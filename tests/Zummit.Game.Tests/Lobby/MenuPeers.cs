@@ -85,6 +85,7 @@ internal sealed class MenuPeers : SteppedPeers
     }
 }
 
+/// <summary>One device of <see cref="MenuPeers"/>: its lobby, what its menu shows, and taps on its screen.</summary>
 internal sealed class MenuPeer
 {
     private readonly MenuPeers all;

@@ -142,9 +142,7 @@ public sealed class BattleTests
         using var peers = new MatchPeers(43204, clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
-        Assert.True(peers.PlayMove(client));
-        int moved = MatchPeers.Board(client).score;
-        peers.StepUntil(() => peers.On(peers.Host, MatchPeers.Local(client)).score == moved, "the move's score on the server");
+        int moved = peers.PlayMoveSeenByHost(client);
         var shown = peers.On(peers.Host, MatchPeers.Local(client)).RemoteBoard!;
         peers.StepUntil(() => shown.score.text == moved.ToString(), "the host's display counted up");
 

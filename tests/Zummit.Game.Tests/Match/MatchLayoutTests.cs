@@ -6,6 +6,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Match;
 
+/// <summary>Where the other players' displays stand on the screen, and how a board is dealt.</summary>
 public class MatchLayoutTests
 {
     [Theory]

@@ -149,6 +149,15 @@ internal sealed class MatchPeers : SteppedPeers
         return true;
     }
 
+    /// <summary>Plays one move on <paramref name="device"/> and steps until the host holds its score; returns that score.</summary>
+    public int PlayMoveSeenByHost(HeadlessDevice device)
+    {
+        Assert.True(PlayMove(device));
+        int score = Board(device).score;
+        StepUntil(() => On(Host, Local(device)).score == score, "the move's score on the server");
+        return score;
+    }
+
     /// <summary>Selects the first group found and touches it again; returns once the clear has started.</summary>
     public bool StartMove(HeadlessDevice device)
     {

@@ -3,6 +3,7 @@ using Zummit.Platform.Networking;
 
 namespace Zummit.Game.Tests.Match;
 
+/// <summary>The identifiers and arguments the match puts on the wire, which every device of a battle must agree on.</summary>
 public class MessageCatalogueTests
 {
     [Theory]

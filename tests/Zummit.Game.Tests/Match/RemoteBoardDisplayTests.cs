@@ -5,6 +5,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Match;
 
+/// <summary>The small live picture of another player's board: its squares, name, score, message and win badge.</summary>
 public class RemoteBoardDisplayTests
 {
     private readonly HeadlessDevice device = new();

@@ -39,9 +39,7 @@ public sealed class RoundTimeoutTests
         using var peers = new MatchPeers(43402, clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
-        Assert.True(peers.PlayMove(client));
-        int clientScore = MatchPeers.Board(client).score;
-        peers.StepUntil(() => peers.On(peers.Host, MatchPeers.Local(client)).score == clientScore, "the client's score on the server");
+        int clientScore = peers.PlayMoveSeenByHost(client);
 
         // A clear that never ends on the client: its score is never reported final.
         MatchPeers.Board(client).isMoving = true;

@@ -8,6 +8,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Tests.Networking.Discovery;
 
+/// <summary>Announcing and hearing hosted battles over the loopback broadcast, and refusing to start where that cannot work.</summary>
 public sealed class NetworkDiscoveryTests
 {
     [Fact]

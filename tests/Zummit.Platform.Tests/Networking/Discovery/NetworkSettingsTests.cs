@@ -6,6 +6,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Tests.Networking.Discovery;
 
+/// <summary>Where a device broadcasts and which ports it uses, and how a mistyped broadcast address is treated.</summary>
 public sealed class NetworkSettingsTests
 {
     [Fact]

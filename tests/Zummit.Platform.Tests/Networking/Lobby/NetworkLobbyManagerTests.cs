@@ -2,6 +2,7 @@ using Zummit.Platform.Networking.Lobby;
 
 namespace Zummit.Platform.Tests.Networking.Lobby;
 
+/// <summary>The lobby over loopback: when a battle begins, who is refused, and what a leaver or a lost host leaves behind.</summary>
 public sealed class NetworkLobbyManagerTests
 {
     private static void JoinAndReady(LobbyPeers peers, NetworkLobbyManager lobby, string what)
