@@ -24,10 +24,13 @@ public sealed class RemoteBoardDisplay : Component
     private const int ShortenedNameLength = 11;
     private const string NameEllipsis = " ..";
 
-    /// <summary>Small-square template per colour: entry c - 1 is shown for colour c.</summary>
-    public Template[] colorElement = new Template[5];
+    /// <summary>The small square every cell of the grid is made of, painted per colour when its row changes.</summary>
+    public Template square = null!;
     private readonly int[] data = new int[Rows];
     private readonly GameObject[] image = new GameObject[Rows];
+    // Every row keeps its ten cells for the display's life: a redraw after each move of every other
+    // player only repaints, shows and hides them, so it leaves nothing behind for the collector.
+    private readonly UiSprite[] cells = new UiSprite[Rows * Columns];
     public UiLabel score = null!;
     public UiLabel message = null!;
     public UiLabel playerName = null!;
@@ -50,6 +53,14 @@ public sealed class RemoteBoardDisplay : Component
             row.transform.localScale = Vector3.One;
             row.transform.localPosition = new Vector3(GridOrigin, CellSpacing * i + GridOrigin, 0f);
             image[i] = row;
+            for (int x = 0; x < Columns; x++)
+            {
+                var cell = square.Instantiate(Device, row.transform);
+                cell.transform.localScale = Vector3.One;
+                cell.transform.localPosition = new Vector3(CellSpacing * x, 0f, 0f);
+                cell.SetActive(false);
+                cells[i * Columns + x] = cell.GetComponent<UiSprite>()!;
+            }
         }
     }
 
@@ -58,16 +69,14 @@ public sealed class RemoteBoardDisplay : Component
     {
         if (number == data[place]) return;
         data[place] = number;
-        var row = image[place].transform;
-        Device.Scenes.DestroyChildren(row);
         for (int x = 0; x < Columns; x++)
         {
+            var cell = cells[place * Columns + x];
             int c = BoardData.DecodeSquare(x, number);
             // 0 is an empty cell; 6 and 7 are never dealt and show nothing.
-            if (c < 1 || c > 5) continue;
-            var square = colorElement[c - 1].Instantiate(Device, row);
-            square.transform.localScale = Vector3.One;
-            square.transform.localPosition = new Vector3(CellSpacing * x, 0f, 0f);
+            bool shown = c >= 1 && c <= 5;
+            if (shown) RemoteBoardDisplayTemplate.Paint(cell, c);
+            cell.gameObject.SetActive(shown);
         }
     }
 

@@ -29,25 +29,34 @@ public static class RemoteBoardDisplayTemplate
         Color.FromHex("#a66dd4"),
     ];
 
+    /// <summary>Name of the small square of colour c, at index c - 1.</summary>
+    public static readonly ImmutableArray<string> SquareNames = ["Square-1", "Square-2", "Square-3", "Square-4", "Square-5"];
+
     public static readonly Color BadgeFace = Color.FromHex("#f5a623");
     public static readonly Color BadgeNumber = Color.FromHex("#141a29");
 
     public static Template Create()
     {
-        var squares = new Template[SquareColors.Length];
-        for (int i = 0; i < squares.Length; i++) squares[i] = SquareTemplate(i + 1);
-        return new Template(TemplateName, device => Build(device, squares));
+        var square = SquareTemplate();
+        return new Template(TemplateName, device => Build(device, square));
     }
 
-    /// <summary>The small square shown for colour <paramref name="color"/> (1 to 5).</summary>
-    public static Template SquareTemplate(int color) => new("Square-" + color, device =>
+    /// <summary>One cell of the grid: a small square, of colour 1 until it is painted.</summary>
+    public static Template SquareTemplate() => new("Square", device =>
     {
-        var go = new GameObject(device, "Square-" + color);
-        Square(go, SquareSize, SquareSize, SquareColors[color - 1], depth: 2);
+        var go = new GameObject(device, SquareNames[0]);
+        Square(go, SquareSize, SquareSize, SquareColors[0], depth: 2);
         return go;
     });
 
-    private static GameObject Build(Device device, Template[] squares)
+    /// <summary>Makes a cell the small square of colour <paramref name="color"/> (1 to 5).</summary>
+    public static void Paint(UiSprite square, int color)
+    {
+        square.gameObject.name = SquareNames[color - 1];
+        square.color = SquareColors[color - 1];
+    }
+
+    private static GameObject Build(Device device, Template square)
     {
         var root = new GameObject(device, TemplateName);
 
@@ -55,7 +64,7 @@ public static class RemoteBoardDisplayTemplate
         Square(frame, 124f, 124f, new Color(0f, 0f, 0f, 0.35f), depth: 1);
 
         var display = root.AddComponent<RemoteBoardDisplay>();
-        display.colorElement = squares;
+        display.square = square;
         display.playerName = Label(device, root, "Name", new Vector3(0f, 72f, 0f), 16f);
         display.score = Label(device, root, "Score", new Vector3(0f, -72f, 0f), 18f);
         display.score.text = "0";

@@ -48,15 +48,28 @@ public sealed partial class SceneManager
         }
     }
 
+    // Lists for the components an activity change reaches, kept for the next change: objects are
+    // shown and hidden every frame (the remote boards' cells), and OnEnable/OnDisable may start
+    // another change while one is walked, so each nesting level takes its own list.
+    private readonly Stack<List<Component>> spareComponentLists = new();
+
     internal void NotifyActiveChanged(GameObject go, bool nowActive)
     {
         if (go.IsUnderConstruction) return;
-        var list = new List<Component>();
+        var list = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
         go.GetComponentsInChildren(list);
-        foreach (var component in list)
+        try
         {
-            if (nowActive) Wake(component);
-            else if (!component.gameObject.activeInHierarchy) Disable(component);
+            foreach (var component in list)
+            {
+                if (nowActive) Wake(component);
+                else if (!component.gameObject.activeInHierarchy) Disable(component);
+            }
+        }
+        finally
+        {
+            list.Clear();
+            spareComponentLists.Push(list);
         }
     }
 

@@ -25,8 +25,16 @@ public class RemoteBoardDisplayTests
         return row;
     }
 
+    /// <summary>The squares a row draws: its cells that are shown.</summary>
     private static List<GameObject> Squares(Transform row) =>
-        row.Children.Select(c => c.gameObject).Where(g => !g.IsDestroyed).ToList();
+        row.Children.Select(c => c.gameObject).Where(g => !g.IsDestroyed && g.activeInHierarchy).ToList();
+
+    private static Zummit.Platform.Color Drawn(GameObject square)
+    {
+        var sprite = square.GetComponent<Zummit.Platform.Ui.UiSprite>()!;
+        Assert.True(sprite.isActiveAndEnabled);
+        return sprite.color;
+    }
 
     [Fact]
     public void Rows_are_laid_out_on_a_twelve_unit_grid_centred_on_the_display()
@@ -54,6 +62,7 @@ public class RemoteBoardDisplayTests
             Assert.Equal(new Vector3(12f * x, 0f, 0f), squares[x].transform.localPosition);
             Assert.Equal(Vector3.One, squares[x].transform.localScale);
             Assert.Equal("Square-" + (x % 5 + 1), squares[x].name);
+            Assert.Equal(RemoteBoardDisplayTemplate.SquareColors[x % 5], Drawn(squares[x]));
         }
     }
 
@@ -68,21 +77,37 @@ public class RemoteBoardDisplayTests
     }
 
     [Fact]
-    public void The_same_row_twice_rebuilds_nothing_and_a_changed_row_replaces_all_its_cells()
+    public void The_same_row_twice_changes_nothing_and_a_changed_row_repaints_all_its_cells()
     {
         display.UpdateData(5, Row("1111122222"));
         var first = Squares(display.RowNode(5));
 
         display.UpdateData(5, Row("1111122222"));
         Assert.Equal(first, Squares(display.RowNode(5)));
-        Assert.All(first, s => Assert.False(s.IsDestroyed));
+        Assert.Equal(["Square-1", "Square-2"], first.Select(s => s.name).Distinct());
 
         display.UpdateData(5, Row("3333333333"));
-        Assert.All(first, s => Assert.True(s.IsDestroyed));
         var second = Squares(display.RowNode(5));
         Assert.Equal(10, second.Count);
         Assert.All(second, s => Assert.Equal("Square-3", s.name));
+        Assert.All(second, s => Assert.Equal(RemoteBoardDisplayTemplate.SquareColors[2], Drawn(s)));
         Assert.Equal(Row("3333333333"), display.ShownRow(5));
+    }
+
+    [Fact]
+    public void A_cell_emptied_by_one_move_shows_again_in_its_new_colour_and_place()
+    {
+        display.UpdateData(4, Row("1234512345"));
+        display.UpdateData(4, Row("0000000045"));
+        Assert.Equal([96f, 108f], Squares(display.RowNode(4)).Select(s => s.transform.localPosition.X));
+
+        display.UpdateData(4, Row("5000000000"));
+        device.Step();
+
+        var shown = Assert.Single(Squares(display.RowNode(4)));
+        Assert.Equal(Vector3.Zero, shown.transform.localPosition);
+        Assert.Equal("Square-5", shown.name);
+        Assert.Equal(RemoteBoardDisplayTemplate.SquareColors[4], Drawn(shown));
     }
 
     [Fact]

@@ -1,0 +1,79 @@
+using Zummit.Platform.Headless;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Platform.Tests.Lifecycle;
+
+public class ActivityTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string>? Events;
+        public string Label = "";
+        /// <summary>Hidden from inside this component's OnDisable, and shown from its OnEnable.</summary>
+        public GameObject? Linked;
+
+        protected internal override void OnEnable()
+        {
+            Events?.Add(Label + "+");
+            Linked?.SetActive(true);
+        }
+
+        protected internal override void OnDisable()
+        {
+            Events?.Add(Label + "-");
+            Linked?.SetActive(false);
+        }
+    }
+
+    private readonly HeadlessDevice headless = new();
+    private readonly List<string> events = new();
+
+    private Recorder Add(string label, Transform? parent = null)
+    {
+        var recorder = new GameObject(headless.Device, label, parent).AddComponent<Recorder>();
+        recorder.Events = events;
+        recorder.Label = label;
+        return recorder;
+    }
+
+    [Fact]
+    public void Hiding_and_showing_a_parent_reaches_each_component_below_it_once_per_change()
+    {
+        var parent = Add("p");
+        var child = Add("c", parent.transform);
+        var grandchild = Add("g", child.transform);
+        events.Clear();
+
+        for (int i = 0; i < 3; i++)
+        {
+            parent.gameObject.SetActive(false);
+            parent.gameObject.SetActive(true);
+        }
+        // A hidden child stays quiet when its parent comes and goes.
+        child.gameObject.SetActive(false);
+        parent.gameObject.SetActive(false);
+        parent.gameObject.SetActive(true);
+
+        Assert.Equal(["p-", "c-", "g-", "p+", "c+", "g+", "p-", "c-", "g-", "p+", "c+", "g+", "p-", "c-", "g-", "p+", "c+", "g+",
+            "c-", "g-", "p-", "p+"], events);
+        Assert.False(grandchild.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void A_change_started_from_inside_another_finishes_both_walks()
+    {
+        var first = Add("a");
+        Add("a2", first.transform);
+        var other = Add("b");
+        Add("b2", other.transform);
+        first.Linked = other.gameObject;
+        events.Clear();
+
+        first.gameObject.SetActive(false);
+        first.gameObject.SetActive(true);
+        first.gameObject.SetActive(false);
+
+        Assert.Equal(["a-", "b-", "b2-", "a2-", "a+", "b+", "b2+", "a2+", "a-", "b-", "b2-", "a2-"], events);
+        Assert.False(other.gameObject.activeSelf);
+    }
+}
