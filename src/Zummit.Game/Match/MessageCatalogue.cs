@@ -5,9 +5,10 @@ namespace Zummit.Game.Match;
 
 /// <summary>
 /// Everything the match and the lobby put on the wire: component names, the channel, the
-/// identifiers of every command and remote call with their arguments, the board list's identifier
-/// and each component's change flags. Every device of a battle runs the same build, so these values
-/// must never change between versions that are meant to play together.
+/// identifiers of every command and remote call with their arguments and the board list's
+/// identifier (the change flags follow from the order the components declare their fields).
+/// Every device of a battle runs the same build, so these values must never change between
+/// versions that are meant to play together.
 /// </summary>
 public static class MessageCatalogue
 {
@@ -43,21 +44,6 @@ public static class MessageCatalogue
 
     /// <summary>The replicated list <c>selfData</c> of <c>BoardData</c>: the ten packed rows.</summary>
     public const uint SelfDataListId = 0x563FE5E8;
-
-    // Change flags of BoardData, in declared order.
-    public const uint FlagIsCreatedGameBoardCommandSent = 0x01;
-    public const uint FlagPlayerName = 0x02;
-    public const uint FlagScore = 0x04;
-    public const uint FlagIsScoreReady = 0x08;
-    public const uint FlagWinTimes = 0x10;
-    public const uint FlagSelfData = 0x20;
-
-    /// <summary>Change flag of NetworkGameManager's <c>numberOfPlayer</c>.</summary>
-    public const uint FlagManagerNumberOfPlayer = 0x01;
-
-    // Change flags of GameLobbyPlayer's own part, after the layer's lobby-player state.
-    public const uint FlagLobbyPlayerName = 0x01;
-    public const uint FlagLobbyNumberOfPlayer = 0x02;
 
     private static readonly ImmutableArray<CatalogueArgument> None = [];
 

@@ -182,7 +182,6 @@ public abstract class NetworkBehaviour : Component
         if (isServer) Manager?.SendListChange(this, list, operation, index, value);
     }
 
-    internal void ForgetIdentity() => identity = null;
 
     /// <summary>The server spawned this object (also on the host).</summary>
     public virtual void OnStartServer() { }

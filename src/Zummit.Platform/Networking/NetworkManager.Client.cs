@@ -245,7 +245,7 @@ public partial class NetworkManager
         }
         if (!clientActive)
         {
-            Device.Log.Error($"RPC {registration.Name} called on server.");
+            Device.Log.Error(NetworkOperation.ReceiveSideText(NetworkOperationKind.Rpc, registration.Name));
             return;
         }
         uint netId = reader.ReadCompactUInt32();
@@ -287,7 +287,7 @@ public partial class NetworkManager
         }
         if (!clientActive)
         {
-            Device.Log.Error(list.ErrorText);
+            Device.Log.Error(SyncListInt.ReceiveSideText(list.Name));
             return;
         }
         if (!list.Apply((SyncListOperation)operation, index, value))

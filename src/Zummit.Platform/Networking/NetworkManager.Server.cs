@@ -275,7 +275,7 @@ public partial class NetworkManager
             Device.Log.Error($"Dropped an operation with unknown identifier {id:X8}.");
             return;
         }
-        Device.Log.Error(kind == NetworkOperationKind.Command ? $"Command {registration.Name} called on client." : $"RPC {registration.Name} called on server.");
+        Device.Log.Error(NetworkOperation.ReceiveSideText(kind, registration.Name));
     }
 
     private void WrongSideList(NetworkReader reader)
@@ -283,7 +283,7 @@ public partial class NetworkManager
         reader.ReadCompactUInt32();
         uint listId = reader.ReadUInt32();
         var registration = NetworkRegistry.For(Device).FindList(listId);
-        Device.Log.Error(registration == null ? $"Dropped a list change of unknown list {listId:X8}." : $"SyncList {registration.Name} called on server.");
+        Device.Log.Error(registration == null ? $"Dropped a list change of unknown list {listId:X8}." : SyncListInt.ReceiveSideText(registration.Name));
     }
 
     private void SetConnectionReady(NetworkConnection conn)

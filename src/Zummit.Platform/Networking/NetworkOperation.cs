@@ -27,10 +27,10 @@ public abstract class NetworkOperation
         ? $"Command function {Name} called on server."
         : $"RPC Function {Name} called on client.";
 
-    /// <summary>"Command CmdWin called on client." or "RPC RpcWinState called on server.".</summary>
-    public string ReceiveSideText => Kind == NetworkOperationKind.Command
-        ? $"Command {Name} called on client."
-        : $"RPC {Name} called on server.";
+    /// <summary>"Command CmdWin called on client." or "RPC RpcWinState called on server.": what the wrong side logs when one arrives.</summary>
+    internal static string ReceiveSideText(NetworkOperationKind kind, string name) => kind == NetworkOperationKind.Command
+        ? $"Command {name} called on client."
+        : $"RPC {name} called on server.";
 
     /// <summary>Reads the arguments (all of them, up to the message's end), then returns the body to run.</summary>
     internal abstract Action ReadArguments(NetworkReader reader);

@@ -28,8 +28,6 @@ public sealed class NetworkRegistry
     /// <summary>Every registration in the order it was made.</summary>
     public IReadOnlyList<NetworkRegistration> Registrations => order;
 
-    public bool IsRegistered(Type componentType) => registeredTypes.Contains(componentType);
-
     public NetworkRegistration? FindOperation(uint id) => operations.GetValueOrDefault(id);
 
     public NetworkRegistration? FindList(uint id) => lists.GetValueOrDefault(id);

@@ -49,7 +49,7 @@ public sealed class SyncListInt : SyncField, IReadOnlyList<int>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    internal string ErrorText => $"SyncList {Name} called on server.";
+    internal static string ReceiveSideText(string name) => $"SyncList {name} called on server.";
 
     /// <summary>Applies a change that came from the server; false (nothing changed) when it does not fit the list.</summary>
     internal bool Apply(SyncListOperation operation, int index, int value)

@@ -33,9 +33,6 @@ public class NetworkLobbyManager : NetworkManager
 
     private bool playersReadyReported;
 
-    /// <summary>The device's lobby manager, or null.</summary>
-    public static NetworkLobbyManager? singleton(Device device) => device.Network as NetworkLobbyManager;
-
     /// <summary>The server is in the play scene (or on its way there).</summary>
     public bool inPlayScene => serverActive && networkSceneName == playScene && playScene.Length > 0;
 
