@@ -31,6 +31,11 @@ internal sealed class RaylibInput : IInputBackend
         if (touch is { } t) frame.Touches.Add(t);
         foreach (var (raylibKey, gameKey) in Keys)
             if (Raylib.IsKeyPressed(raylibKey)) frame.KeysDown.Add(gameKey);
+        // A tap quicker than a frame is down and up again before the keys are read, so the key's
+        // state never shows it; the library's queue of presses still has it.
+        for (int queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+            foreach (var (raylibKey, gameKey) in Keys)
+                if ((int)raylibKey == queued) frame.KeysDown.Add(gameKey);
         foreach (var key in pressed) frame.KeysDown.Add(key);
         pressed.Clear();
     }

@@ -20,7 +20,9 @@ public sealed partial class WindowKeyTests : IDisposable
     private static partial Regex FramesLine();
 
     /// <summary>Runs the game, presses Escape once it is up, and gives the number of frames it ran.</summary>
-    private int FramesRunAfterEscape(string name, params string[] extra)
+    private int FramesRunAfterEscape(string name, params string[] extra) => FramesRunAfterEscape(name, 150, extra);
+
+    private int FramesRunAfterEscape(string name, int holdMs, params string[] extra)
     {
         using var display = XvfbSession.StartOrSkip();
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; keys cannot be sent to the virtual display.");
@@ -31,9 +33,9 @@ public sealed partial class WindowKeyTests : IDisposable
         var corner = input.FindWindow(540, 720);
         Assert.True(corner != null, "the game's window is not on the display");
         input.MoveTo(corner.Value.X + 270, corner.Value.Y + 700);
-        // Give the scene a moment to start; the key is held over several frames.
+        // Give the scene a moment to start; the key is held for the given time.
         Thread.Sleep(1000);
-        input.PressKey(XTestInput.EscapeKey, TimeSpan.FromMilliseconds(150));
+        input.PressKey(XTestInput.EscapeKey, TimeSpan.FromMilliseconds(holdMs));
 
         Assert.True(game.WaitForExit(RunTimeout), $"zummit still running after {RunTimeout.TotalSeconds} s:\n{game.OutputText}");
         Assert.True(game.ExitCode == 0, $"zummit exited with {game.ExitCode}:\n{game.OutputText}");
@@ -46,6 +48,13 @@ public sealed partial class WindowKeyTests : IDisposable
     public void Escape_in_the_menu_quits_the_game()
     {
         Assert.True(FramesRunAfterEscape("menu") < Budget);
+    }
+
+    // Pressed and released at once, as a tool or a quick finger does: down and up before a frame reads the keys.
+    [SkippableFact]
+    public void A_tap_of_Escape_shorter_than_a_frame_quits_too()
+    {
+        Assert.True(FramesRunAfterEscape("menu-tap", 0) < Budget);
     }
 
     [SkippableFact]
