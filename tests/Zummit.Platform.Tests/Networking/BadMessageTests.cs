@@ -34,12 +34,8 @@ public sealed class BadMessageTests
     [MemberData(nameof(Cases))]
     public void A_broken_message_from_the_server_is_dropped_and_logged(string what, string hex)
     {
-        using var peers = new NetPeers(41600);
-        var host = peers.Host();
-        var client = peers.Client("client");
-        peers.StepUntil(() => NetPeers.Players(client).Count() == 2, "both players");
-        var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
-        hostPlayer.InitialData();
+        var (peers, host, client) = HostWithRows(41600);
+        using var _ = peers;
         var mine = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!;
         peers.StepUntil(() => mine.selfData.Count == 0 && NetPeers.PlayerOf(client, p => !p.isLocalPlayer)!.selfData.Count == 10, "the rows");
         string before = Describe(client);
@@ -54,6 +50,14 @@ public sealed class BadMessageTests
         Assert.Equal(before, Describe(client));
         Assert.Empty(mine.Events);
         Assert.True(client.isClientConnected);
+    }
+
+    /// <summary>A host and one client that see both players, the host's player holding its ten rows on the server.</summary>
+    private static (NetPeers Peers, NetworkManager Host, NetworkManager Client) HostWithRows(int port)
+    {
+        var (peers, host, clients) = NetPeers.Battle(port, clients: 1);
+        NetPeers.PlayerOf(host, p => p.isLocalPlayer)!.InitialData();
+        return (peers, host, clients[0]);
     }
 
     private static byte[] Bytes(string hex, uint player)
@@ -95,12 +99,9 @@ public sealed class BadMessageTests
     [MemberData(nameof(ClientCases))]
     public void A_broken_or_forged_message_from_a_client_is_dropped_and_logged(string what, string hex)
     {
-        using var peers = new NetPeers(41650);
-        var host = peers.Host();
-        var client = peers.Client("client");
-        peers.StepUntil(() => NetPeers.Players(client).Count() == 2, "both players");
+        var (peers, host, client) = HostWithRows(41650);
+        using var _ = peers;
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
-        hostPlayer.InitialData();
         uint sender = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!.netId;
         peers.Step(3);
         string before = Describe(host);
