@@ -5,12 +5,16 @@ using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Discovery;
+using Zummit.Platform.Tests.Networking;
 
 namespace Zummit.Game.Tests.Lobby;
 
 /// <summary>The game's one announcer and listener, and how the hosts it hears reach the game list.</summary>
 public sealed class AddressDiscoveryTests : IDisposable
 {
+    /// <summary>These tests hear on 42010 and up; hand-made announcements are sent from ports taken here.</summary>
+    private static readonly ClientPorts SenderPorts = new(44500, 44549);
+
     private readonly List<HeadlessDevice> devices = new();
 
     private HeadlessDevice NewDevice(string model, int discoveryPort)
@@ -91,8 +95,16 @@ public sealed class AddressDiscoveryTests : IDisposable
         for (int host = 2; host <= 7; host++)
         {
             using var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
-            sender.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + host), 0));
-            sender.SendTo(announcement, new IPEndPoint(IPAddress.Parse("127.255.255.255"), 42012));
+            int port = SenderPorts.Take();
+            try
+            {
+                sender.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + host), port));
+                sender.SendTo(announcement, new IPEndPoint(IPAddress.Parse("127.255.255.255"), 42012));
+            }
+            finally
+            {
+                SenderPorts.Release(port);
+            }
             joiner.Step();
         }
 

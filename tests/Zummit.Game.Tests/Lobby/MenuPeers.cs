@@ -36,7 +36,7 @@ public sealed class HandedOver : NetworkBehaviour, IGamePlayerData
 /// </summary>
 internal sealed class MenuPeers : SteppedPeers
 {
-    /// <summary>These tests' battles listen on 44010 and up; their clients take ports from here.</summary>
+    /// <summary>These tests' battles listen on 44010 and up; their clients and announcers take ports from here.</summary>
     private static readonly ClientPorts ClientPortRange = new(44450, 44499);
 
     private readonly List<MenuPeer> peers = new();
@@ -81,6 +81,7 @@ internal sealed class MenuPeers : SteppedPeers
         peers.Add(peer);
         Track(headless);
         StepUntil(() => peer.Gui?.mainMenu.activeSelf == true, model + " shows its main menu");
+        peer.Discovery.senderPort = TakeClientPort();
         return peer;
     }
 }

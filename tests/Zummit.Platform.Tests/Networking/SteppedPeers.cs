@@ -14,7 +14,7 @@ internal abstract class SteppedPeers : IDisposable
     private readonly ClientPorts? portRange;
 
     /// <param name="maxFrames">How long <see cref="StepUntil"/> waits before it fails the test.</param>
-    /// <param name="portRange">Where this suite's clients take their ports from; null for peers that open no client.</param>
+    /// <param name="portRange">Where this suite's clients and announcers take their ports from; null for peers that choose their own.</param>
     protected SteppedPeers(int maxFrames, ClientPorts? portRange)
     {
         MaxFrames = maxFrames;

@@ -43,15 +43,15 @@ internal static class BroadcastSockets
         return false;
     }
 
-    /// <summary>A socket that may send to a broadcast address; on the loopback network it sends from 127.0.0.1.</summary>
-    public static Socket OpenSender(IPAddress broadcast)
+    /// <summary>A socket on <paramref name="port"/> (0: any) that may send to a broadcast address; on the loopback network it sends from 127.0.0.1.</summary>
+    public static Socket OpenSender(IPAddress broadcast, int port)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         try
         {
             socket.EnableBroadcast = true;
             socket.Blocking = false;
-            socket.Bind(new IPEndPoint(IPAddress.IsLoopback(broadcast) ? IPAddress.Loopback : IPAddress.Any, 0));
+            socket.Bind(new IPEndPoint(IPAddress.IsLoopback(broadcast) ? IPAddress.Loopback : IPAddress.Any, port));
             return socket;
         }
         catch

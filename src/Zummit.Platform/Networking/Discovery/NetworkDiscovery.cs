@@ -25,6 +25,8 @@ public class NetworkDiscovery : Component
     public string broadcastData = "";
     /// <summary>Where announcements go; null refuses to start. Taken from <see cref="NetworkSettings"/> when the component wakes.</summary>
     public IPAddress? broadcastAddress = NetworkSettings.DefaultBroadcastAddress;
+    /// <summary>UDP port the announcing socket binds; 0 lets the system choose one.</summary>
+    public int senderPort;
 
     private readonly byte[] receiveBuffer = new byte[DiscoveryMessage.MaxMessageBytes + 1];
     private Pump? pump;
@@ -86,7 +88,7 @@ public class NetworkDiscovery : Component
     {
         if (!CanStart()) return false;
         new DiscoveryMessage(broadcastKey, broadcastVersion, broadcastSubVersion, broadcastData).TryEncode(out announcement);
-        if (!Open(() => BroadcastSockets.OpenSender(broadcastAddress!))) return false;
+        if (!Open(() => BroadcastSockets.OpenSender(broadcastAddress!, senderPort))) return false;
         isServer = true;
         nextAnnouncement = Device.Time.time;
         sendFailureLogged = false;

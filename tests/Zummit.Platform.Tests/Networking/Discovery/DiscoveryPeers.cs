@@ -14,7 +14,10 @@ internal sealed class DiscoveryPeers : SteppedPeers
     public static readonly IPAddress LoopbackBroadcast = IPAddress.Parse("127.255.255.255");
     public const int Key = 0x5A4D4D54;
 
-    public DiscoveryPeers(int port) : base(maxFrames: 600, portRange: null) => Port = port;
+    /// <summary>The discovery tests announce on 42001 and up; their announcers send from ports taken here.</summary>
+    public static readonly ClientPorts SenderPorts = new(42400, 42449);
+
+    public DiscoveryPeers(int port) : base(maxFrames: 600, SenderPorts) => Port = port;
 
     public int Port { get; }
 
@@ -29,6 +32,7 @@ internal sealed class DiscoveryPeers : SteppedPeers
     public NetworkDiscovery AddHost(string data, int key = Key, int version = 100, int subVersion = 100)
     {
         var discovery = Add("host", key, version, subVersion, data);
+        discovery.senderPort = TakeClientPort();
         Assert.True(discovery.StartAsServer());
         return discovery;
     }

@@ -84,8 +84,16 @@ public sealed class NetworkDiscoveryTests
         using (var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
         {
             sender.EnableBroadcast = true;
-            sender.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            foreach (var datagram in datagrams) sender.SendTo(datagram, new IPEndPoint(DiscoveryPeers.LoopbackBroadcast, peers.Port));
+            int port = DiscoveryPeers.SenderPorts.Take();
+            try
+            {
+                sender.Bind(new IPEndPoint(IPAddress.Loopback, port));
+                foreach (var datagram in datagrams) sender.SendTo(datagram, new IPEndPoint(DiscoveryPeers.LoopbackBroadcast, peers.Port));
+            }
+            finally
+            {
+                DiscoveryPeers.SenderPorts.Release(port);
+            }
         }
         peers.Step(3);
 
