@@ -41,6 +41,9 @@ public sealed class DeviceCallManager : Component
 
     /// <summary>The wall clock the pacing reads; a test puts its own in its place.</summary>
     public TimeProvider clock = TimeProvider.System;
+    // The window watch waits on these for the life of the process: one pair, not one wait a second.
+    private readonly WaitForSeconds lookAgainPause = Wait.Seconds(1f);
+    private readonly WaitForSeconds correctedPause = Wait.Seconds(3f);
 
     /// <summary>The device's instance, created on first use; it lives as long as the process.</summary>
     public static DeviceCallManager share(Device device)
@@ -163,9 +166,9 @@ public sealed class DeviceCallManager : Component
             {
                 CorrectResolution(Device);
                 // A window just corrected is left alone longer before it is looked at again.
-                yield return Wait.Seconds(3f);
+                yield return correctedPause;
             }
-            yield return Wait.Seconds(1f);
+            yield return lookAgainPause;
         }
     }
 

@@ -23,8 +23,12 @@ public sealed class Camera : Component
     /// <summary>The first enabled main camera of the device, or none.</summary>
     public static Camera? main(Device device)
     {
-        foreach (var go in device.Scenes.Objects)
+        // Indexed: a foreach over the read-only list would box an enumerator, and the main camera
+        // is looked up every second by the window watch and on every touch.
+        var objects = device.Scenes.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             var cam = go.GetComponent<Camera>();
             if (cam != null && cam.isMain && !go.IsDestroyed && cam.isActiveAndEnabled) return cam;
         }

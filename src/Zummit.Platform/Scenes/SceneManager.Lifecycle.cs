@@ -91,8 +91,11 @@ public sealed partial class SceneManager
     internal void RunStarts()
     {
         if (startPending.Count == 0) return;
-        var pending = startPending.ToArray();
-        startPending.Clear();
+        // The two lists trade places instead of copying: inactive objects keep components waiting
+        // here frame after frame (hidden menus), and a copy each frame would be garbage each frame.
+        // Components added by a Start go to the fresh list and start next frame.
+        var pending = startPending;
+        (startPending, startPendingSpare) = (startPendingSpare, startPending);
         foreach (var component in pending)
         {
             if (component.Destroyed || component.Started) continue;
@@ -104,6 +107,7 @@ public sealed partial class SceneManager
             component.Started = true;
             component.Start();
         }
+        pending.Clear();
     }
 
     // An index loop up to the count taken first: an Update may add components, and those have not

@@ -9,7 +9,8 @@ public sealed partial class SceneManager
     private readonly Device device;
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
-    private readonly List<Component> startPending = new();
+    private List<Component> startPending = new();
+    private List<Component> startPendingSpare = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<GameObject> underConstruction = new();
     private readonly Dictionary<string, Action<Device>> builders = new();

@@ -12,6 +12,18 @@ public class ActivityTests
         /// <summary>Hidden from inside this component's OnDisable, and shown from its OnEnable.</summary>
         public GameObject? Linked;
 
+        /// <summary>Added to this object by its own Start.</summary>
+        public string? AddOnStart;
+
+        protected internal override void Start()
+        {
+            Events?.Add(Label + "start@" + Device.Time.frameCount);
+            if (AddOnStart == null) return;
+            var added = gameObject.AddComponent<Recorder>();
+            added.Label = AddOnStart;
+            added.Events = Events;
+        }
+
         protected internal override void OnEnable()
         {
             Events?.Add(Label + "+");
@@ -75,5 +87,24 @@ public class ActivityTests
 
         Assert.Equal(["a-", "b-", "b2-", "a2-", "a+", "b+", "b2+", "a2+", "a-", "b-", "b2-", "a2-"], events);
         Assert.False(other.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_hidden_object_starts_in_the_first_frame_it_is_shown_and_one_added_by_a_start_a_frame_later()
+    {
+        var hidden = Add("h");
+        hidden.AddOnStart = "x";
+        var waiting = Add("w");
+        hidden.gameObject.SetActive(false);
+        waiting.gameObject.SetActive(false);
+        events.Clear();
+
+        headless.Step(3);
+        hidden.gameObject.SetActive(true);
+        headless.Step(3);
+
+        // The added one is enabled as it is added, before it has a list to note that in.
+        Assert.Equal(["h+", "hstart@4", "xstart@5"], events);
+        Assert.False(waiting.Started);
     }
 }
