@@ -53,16 +53,7 @@ internal sealed class MatchPeers : SteppedPeers
     private static int FreePort(int preferred)
     {
         foreach (int candidate in new[] { preferred, preferred + 500 })
-        {
-            try
-            {
-                using var probe = new System.Net.Sockets.UdpClient(new IPEndPoint(IPAddress.Loopback, candidate));
-                return candidate;
-            }
-            catch (System.Net.Sockets.SocketException)
-            {
-            }
-        }
+            if (ClientPorts.Free(candidate)) return candidate;
         return preferred;
     }
 

@@ -9,6 +9,9 @@ namespace Zummit.Platform.Tests.Networking;
 internal sealed class BoardLike : NetworkBehaviour
 {
     public const uint ListId = 0x563FE5E8;
+    public const uint CmdUpdateScoreId = 0xE18C3459;
+    public const uint CmdWinId = 0xAE4EE4EC;
+    public const uint RpcWinStateId = 0xB7CF10DB;
 
     public readonly List<string> Events = new();
     public readonly SyncVar<bool> isCreatedGameBoardCommandSent;
@@ -40,10 +43,10 @@ internal sealed class BoardLike : NetworkBehaviour
             for (int i = 0; i < rows.Length && i < selfData.Count; i++) selfData[i] = rows[i];
             RpcUpdateExternalBoardDisplay();
         });
-        cmdUpdateScore = Command<int>(0xE18C3459, "CmdUpdateScore", n => score.Value = n);
+        cmdUpdateScore = Command<int>(CmdUpdateScoreId, "CmdUpdateScore", n => score.Value = n);
         Command(0x4610F912, "CmdBoardIsNoMove", () => { });
         Command(0x5EF3D097, "CmdScoreIsReady", () => isScoreReady.Value = true);
-        cmdWin = Command(0xAE4EE4EC, "CmdWin", () =>
+        cmdWin = Command(CmdWinId, "CmdWin", () =>
         {
             winTimes.Value = winTimes.Value + 1;
             RpcWinState(true);
@@ -52,7 +55,7 @@ internal sealed class BoardLike : NetworkBehaviour
         Rpc(0xA2DCC339, "RpcCreateClientBoard", () => Events.Add("create"));
         rpcUpdateExternalBoardDisplay = Rpc(0xFD47FA16, "RpcUpdateExternalBoardDisplay", () => Events.Add("display " + string.Join(",", selfData)));
         Rpc(0xB4FED4B1, "RpcShowGameCompletedMessage", () => Events.Add("completed"));
-        rpcWinState = Rpc<bool>(0xB7CF10DB, "RpcWinState", win => Events.Add($"win {win}"));
+        rpcWinState = Rpc<bool>(RpcWinStateId, "RpcWinState", win => Events.Add($"win {win}"));
 
         selfData.Changed += (op, index) => Events.Add($"list {op} {index} {selfData[index]}");
     }

@@ -42,7 +42,8 @@ internal sealed class ClientPorts
         lock (gate) handedOut.Remove(port);
     }
 
-    private static bool Free(int port)
+    /// <summary>No socket on the machine holds <paramref name="port"/> on loopback.</summary>
+    public static bool Free(int port)
     {
         try
         {

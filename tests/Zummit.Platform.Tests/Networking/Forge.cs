@@ -5,9 +5,9 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>Hand-made messages of the layer, to send where the game itself never would.</summary>
 internal static class Forge
 {
-    public const uint CmdWin = 0xAE4EE4EC;
-    public const uint CmdUpdateScore = 0xE18C3459;
-    public const uint RpcWinState = 0xB7CF10DB;
+    public const uint CmdWin = BoardLike.CmdWinId;
+    public const uint CmdUpdateScore = BoardLike.CmdUpdateScoreId;
+    public const uint RpcWinState = BoardLike.RpcWinStateId;
 
     public static byte[] Operation(bool command, uint id, uint netId, Action<NetworkWriter>? arguments = null)
     {
