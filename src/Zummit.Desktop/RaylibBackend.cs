@@ -36,6 +36,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Opens the window and shows it filled with <paramref name="background"/> at once, before anything slow is loaded.</summary>
     public static RaylibBackend OpenWindow(int width, int height, string title, Zummit.Platform.Color background)
     {
+        if (Zummit.Desktop.Screen.DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
         // and with it the network and every timer; the loop slows down and stops drawing instead.
