@@ -8,7 +8,9 @@ namespace Zummit.Game.Match;
 /// </summary>
 public partial class BoardData
 {
-    private const int Rows = 10;
+    /// <summary>A board is ten packed rows of ten cells; every part of the match sizes itself from these.</summary>
+    public const int Rows = 10;
+    public const int Columns = 10;
     private const int BitsPerCell = 3;
     private const int CellMask = 7;
 

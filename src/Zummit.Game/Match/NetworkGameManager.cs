@@ -27,8 +27,6 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public const float DealPauseSeconds = 0.1f;
     public const float RestartDelay = 0.75f;
     public const float StopSettleSeconds = 1.0f;
-    public const int Rows = 10;
-    public const int Columns = 10;
 
     public BoardManager boardManager = null!;
     public Template otherBoardTemplate = null!;
@@ -118,11 +116,11 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     /// <summary>Ten packed rows with every cell drawn uniformly from colours 1 to 5, row 0 first, left to right.</summary>
     public static int[] DealRows(UniformRandom random)
     {
-        var rows = new int[Rows];
-        for (int y = 0; y < Rows; y++)
+        var rows = new int[BoardData.Rows];
+        for (int y = 0; y < BoardData.Rows; y++)
         {
             int row = 0;
-            for (int x = 0; x < Columns; x++) row = BoardData.EncodeSquare(random.Range(1, 6), x, row);
+            for (int x = 0; x < BoardData.Columns; x++) row = BoardData.EncodeSquare(random.Range(1, 6), x, row);
             rows[y] = row;
         }
         return rows;

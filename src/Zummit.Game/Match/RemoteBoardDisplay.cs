@@ -12,8 +12,6 @@ namespace Zummit.Game.Match;
 /// </summary>
 public sealed class RemoteBoardDisplay : Component
 {
-    public const int Rows = 10;
-    public const int Columns = 10;
     /// <summary>Distance between neighbouring cells of the grid, in the display's units.</summary>
     public const float CellSpacing = 12f;
     /// <summary>The grid is centred on the display: cell 0 and cell 9 sit 54 units either side.</summary>
@@ -26,11 +24,11 @@ public sealed class RemoteBoardDisplay : Component
 
     /// <summary>The small square every cell of the grid is made of, painted per colour when its row changes.</summary>
     public Template square = null!;
-    private readonly int[] data = new int[Rows];
-    private readonly GameObject[] image = new GameObject[Rows];
+    private readonly int[] data = new int[BoardData.Rows];
+    private readonly GameObject[] image = new GameObject[BoardData.Rows];
     // Every row keeps its ten cells for the display's life: a redraw after each move of every other
     // player only repaints, shows and hides them, so it leaves nothing behind for the collector.
-    private readonly UiSprite[] cells = new UiSprite[Rows * Columns];
+    private readonly UiSprite[] cells = new UiSprite[BoardData.Rows * BoardData.Columns];
     public UiLabel score = null!;
     public UiLabel message = null!;
     public UiLabel playerName = null!;
@@ -47,19 +45,19 @@ public sealed class RemoteBoardDisplay : Component
 
     protected override void Awake()
     {
-        for (int i = 0; i < Rows; i++)
+        for (int i = 0; i < BoardData.Rows; i++)
         {
             var row = new GameObject(Device, "Level-" + i, transform);
             row.transform.localScale = Vector3.One;
             row.transform.localPosition = new Vector3(GridOrigin, CellSpacing * i + GridOrigin, 0f);
             image[i] = row;
-            for (int x = 0; x < Columns; x++)
+            for (int x = 0; x < BoardData.Columns; x++)
             {
                 var cell = square.Instantiate(Device, row.transform);
                 cell.transform.localScale = Vector3.One;
                 cell.transform.localPosition = new Vector3(CellSpacing * x, 0f, 0f);
                 cell.SetActive(false);
-                cells[i * Columns + x] = cell.GetComponent<UiSprite>()!;
+                cells[i * BoardData.Columns + x] = cell.GetComponent<UiSprite>()!;
             }
         }
     }
@@ -69,9 +67,9 @@ public sealed class RemoteBoardDisplay : Component
     {
         if (number == data[place]) return;
         data[place] = number;
-        for (int x = 0; x < Columns; x++)
+        for (int x = 0; x < BoardData.Columns; x++)
         {
-            var cell = cells[place * Columns + x];
+            var cell = cells[place * BoardData.Columns + x];
             int c = BoardData.DecodeSquare(x, number);
             // 0 is an empty cell; 6 and 7 are never dealt and show nothing.
             bool shown = c >= 1 && c <= 5;

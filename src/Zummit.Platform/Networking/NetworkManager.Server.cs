@@ -191,12 +191,7 @@ public partial class NetworkManager
             switch (kind)
             {
                 case MessageKind.Ready:
-                    string? scene = reader.ReadString();
-                    reader.ExpectEnd();
-                    if (scene != networkSceneName)
-                        Device.Log.Info($"{conn} reported scene {scene ?? "(none)"} ready; the server is in {networkSceneName ?? "(none)"}.");
-                    else if (serverLoadingScene != null) conn.ReadyWhenLoaded = true;
-                    else SetConnectionReady(conn);
+                    ServerHandleReady(conn, reader);
                     break;
                 case MessageKind.Command:
                     ServerHandleCommand(conn, reader);
@@ -223,6 +218,18 @@ public partial class NetworkManager
         {
             Device.Log.Error($"A message from {conn} failed: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    // A ready report for an older scene is stale (the client was still loading when the server moved
+    // on); one that arrives while the server itself still loads counts once the server has the scene.
+    private void ServerHandleReady(NetworkConnection conn, NetworkReader reader)
+    {
+        string? scene = reader.ReadString();
+        reader.ExpectEnd();
+        if (scene != networkSceneName)
+            Device.Log.Info($"{conn} reported scene {scene ?? "(none)"} ready; the server is in {networkSceneName ?? "(none)"}.");
+        else if (serverLoadingScene != null) conn.ReadyWhenLoaded = true;
+        else SetConnectionReady(conn);
     }
 
     private void ServerHandleCommand(NetworkConnection conn, NetworkReader reader)
