@@ -103,7 +103,9 @@ public sealed class Scheduler
         if (dueCalls.Count > 0)
         {
             dueCalls.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-            foreach (var t in dueCalls) timedCalls.Remove(t);
+            // Exactly the calls just collected, taken out in place.
+            for (int i = timedCalls.Count - 1; i >= 0; i--)
+                if (timedCalls[i].Due <= now) timedCalls.RemoveAt(i);
             foreach (var t in dueCalls)
                 if (!t.Owner.Destroyed) t.Action();
         }
@@ -178,5 +180,7 @@ public sealed class Scheduler
         }
     }
 
-    private sealed record TimedCall(Component Owner, string Name, Action Action, double Due, long Sequence);
+    // A value, not an object: every cleared piece books its removal here, and an object per booking
+    // would be garbage per piece.
+    private readonly record struct TimedCall(Component Owner, string Name, Action Action, double Due, long Sequence);
 }
