@@ -53,6 +53,15 @@ public sealed partial class MainMenuGUI
         {
             lobby.SetupNumberOfPlayer(config.numberOfPlayer);
             lobby.CreateBattle();
+            if (!lobby.isNetworkActive)
+            {
+                // The battle port is taken: nobody could join, so the battle is not announced and
+                // the player hears that the network is not there instead of waiting for ever.
+                discovery.StopAddress();
+                noNetworkMenu.SetActive(true);
+                battleMenu.SetActive(false);
+                return;
+            }
         }
         battleMenu.SetActive(false);
         playerMenu.SetActive(true);

@@ -46,7 +46,13 @@ public class GameLobby : NetworkLobbyManager
     {
         isHost = true;
         MatchEvents.share(Device)?.Hosting(maxPlayers);
+        if (StartHost() || maxPlayers != 1) return;
+        // The battle port is taken, by another copy of the game on this machine for one. Nobody
+        // joins a single game, so it listens on any free port rather than leave the button dead.
+        int battlePort = networkPort;
+        networkPort = 0;
         StartHost();
+        networkPort = battlePort;
     }
 
     public void Join(string ipAddress)
