@@ -12,10 +12,11 @@ namespace Zummit.Game.Tests.Lobby;
 /// <summary>The game's one announcer and listener, and how the hosts it hears reach the game list.</summary>
 public sealed class AddressDiscoveryTests : IDisposable
 {
-    /// <summary>These tests hear on 42010 and up; hand-made announcements are sent from ports taken here.</summary>
+    /// <summary>These tests hear on 42010 and up; announcements are sent from ports taken here.</summary>
     private static readonly ClientPorts SenderPorts = new(44500, 44549);
 
     private readonly List<HeadlessDevice> devices = new();
+    private readonly List<int> senderPorts = new();
 
     private HeadlessDevice NewDevice(string model, int discoveryPort)
     {
@@ -30,6 +31,7 @@ public sealed class AddressDiscoveryTests : IDisposable
     public void Dispose()
     {
         foreach (var device in devices) device.Device.Shutdown();
+        foreach (int port in senderPorts) SenderPorts.Release(port);
     }
 
     [Fact]
@@ -66,6 +68,7 @@ public sealed class AddressDiscoveryTests : IDisposable
         listening.ReadAddress();
         var announcing = AddressDiscovery.share(host.Device);
         Assert.True(announcing.Initialize());
+        senderPorts.Add(announcing.senderPort = SenderPorts.Take());
         announcing.ShareAddress();
 
         for (int i = 0; i < 60; i++)
