@@ -101,13 +101,17 @@ public sealed partial class SceneManager
     /// <summary>Destroys every child of <paramref name="parent"/> (at the end of the frame).</summary>
     public void DestroyChildren(Transform parent)
     {
-        foreach (var child in parent.Children) Destroy(child.gameObject);
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++) Destroy(children[i].gameObject);
     }
 
+    // Here and in TearDown the lists are walked by index: a foreach over a read-only list boxes an
+    // enumerator, and every cleared piece of every move comes through here.
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var child in go.transform.Children) MarkDestroyed(child.gameObject);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i].gameObject);
     }
 
     /// <summary>End of frame: removes destroyed objects, then performs a requested scene change.</summary>
@@ -137,9 +141,12 @@ public sealed partial class SceneManager
 
     private void TearDown(GameObject go)
     {
-        foreach (var child in go.transform.Children.ToArray()) TearDown(child.gameObject);
-        foreach (var component in go.Components)
+        if (go.transform.childCount > 0)
+            foreach (var child in go.transform.Children.ToArray()) TearDown(child.gameObject);
+        var own = go.Components;
+        for (int i = 0; i < own.Count; i++)
         {
+            var component = own[i];
             if (component.Destroyed) continue;
             Disable(component);
             if (component.Awoken) component.OnDestroy();
