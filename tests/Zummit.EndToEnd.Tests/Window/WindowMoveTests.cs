@@ -16,7 +16,9 @@ namespace Zummit.EndToEnd.Tests.Window;
 public sealed class WindowMoveTests : IDisposable
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
-    private static readonly TimeSpan MoveTimeout = TimeSpan.FromSeconds(3);
+    // A lone square answers nothing, so each cell tried costs this long; under a loaded machine a
+    // real move can take more than a few seconds to come through the X server and the frame loop.
+    private static readonly TimeSpan MoveTimeout = TimeSpan.FromSeconds(8);
     private const int Width = 540, Height = 720, Size = 10;
 
     private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-move-").FullName;
