@@ -76,9 +76,11 @@ public static class GameHudBuilder
         var flying = go.AddComponent<FlyingScore>();
         flying.label = go.AddComponent<UiLabel>();
         UiBuild.Style(flying.label, 48f, HudLook.Gold, 41, bold: true);
-        var shadow = go.AddComponent<LabelShadow>();
+        var shadow = go.AddComponent<FadeWithLabel>();
         shadow.source = flying.label;
-        shadow.shadow = UiBuild.Label(go, "Shadow", new Vector3(3f, -3f, 0f), 48f, HudLook.Background, 40, bold: true);
+        shadow.target = UiBuild.Label(go, "Shadow", new Vector3(3f, -3f, 0f), 48f, HudLook.Background, 40, bold: true);
+        shadow.copyText = true;
+        shadow.fullAlpha = 0.75f;
         return flying;
     }
 
