@@ -70,16 +70,10 @@ public static class MenuWidgets
     public static UiButton Button(Device device, string name, Transform parent, string text, Action onClick,
         float x, float y, Color face, float width = 460f, float height = 84f, float fontSize = 40f)
     {
-        var go = Node(device, name, parent, x, y);
-        var button = go.AddComponent<UiButton>();
-        button.normalSprite = ButtonFace;
-        button.width = width;
-        button.height = height;
-        button.color = face;
-        button.onClick = onClick;
+        var button = UiBuild.Clickable(parent.gameObject, name, new Vector3(x, y, 0f), ButtonFace, width, height, face, onClick);
         // Dark text on the light faces, light text on the others.
         var textColor = face.r * 0.3f + face.g * 0.59f + face.b * 0.11f > 0.7f ? Ink : Paper;
-        Label(device, "Label", go.transform, text, 0f, 0f, fontSize, textColor, bold: true, width: width - 20f);
+        Label(device, "Label", button.transform, text, 0f, 0f, fontSize, textColor, bold: true, width: width - 20f);
         return button;
     }
 

@@ -69,16 +69,22 @@ public static class UiBuild
     /// <summary>A button with a caption; a click calls <paramref name="onClick"/>.</summary>
     public static UiButton Button(GameObject parent, string name, Vector3 position, float width, float height, Color color, string caption, Action onClick, int depth)
     {
-        var go = Node(parent, name, position);
-        var button = go.AddComponent<UiButton>();
-        button.normalSprite = ButtonPicture;
+        var button = Clickable(parent, name, position, ButtonPicture, width, height, color, onClick, depth);
+        var label = Label(button.gameObject, "Label", Vector3.Zero, Math.Min(30f, height * 0.46f), HudLook.Text, depth + 1, caption, bold: true);
+        label.width = width;
+        return button;
+    }
+
+    /// <summary>A button's clickable face without its caption: the in-game and the menu buttons differ only in how they label it.</summary>
+    public static UiButton Clickable(GameObject parent, string name, Vector3 position, string picture, float width, float height, Color color, Action onClick, int depth = 0)
+    {
+        var button = Node(parent, name, position).AddComponent<UiButton>();
+        button.normalSprite = picture;
         button.width = width;
         button.height = height;
         button.color = color;
         button.depth = depth;
         button.onClick = onClick;
-        var label = Label(go, "Label", Vector3.Zero, Math.Min(30f, height * 0.46f), HudLook.Text, depth + 1, caption, bold: true);
-        label.width = width;
         return button;
     }
 }
