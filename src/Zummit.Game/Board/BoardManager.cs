@@ -60,7 +60,7 @@ public sealed partial class BoardManager : Component
             gameboardSelectedMap[x, y] = false;
             return;
         }
-        SoundControl.share(Device)?.Play(1);
+        SoundControl.share(Device)?.Play(SoundControl.TouchEffect);
         isSelected = true;
         gameboardSquare[x, y]?.Selected();
     }

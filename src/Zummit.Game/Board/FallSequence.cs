@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zummit.Game.Frontend;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;
@@ -60,7 +61,7 @@ internal sealed class FallSequence : IEnumerator
                 return FallStep();
             case Resume.AfterFallStep:
                 if (piece.movingStepY > 0) return FallStep();
-                piece.PlaySound(4);
+                piece.PlaySound(SoundControl.FallEndEffect);
                 next = Resume.Idle;
                 return false;
             default:
@@ -70,7 +71,7 @@ internal sealed class FallSequence : IEnumerator
 
     private bool WobbleLeft()
     {
-        piece.PlaySound(2);
+        piece.PlaySound(SoundControl.ShakeEffect);
         piece.transform.localPosition = left;
         next = Resume.AfterLeft;
         return true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zummit.Game.Frontend;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;
@@ -30,7 +31,7 @@ internal sealed class SlideSequence : IEnumerator
     {
         if (running && piece.movingStepX <= 0)
         {
-            piece.PlaySound(3);
+            piece.PlaySound(SoundControl.SlideEndEffect);
             running = false;
             return false;
         }

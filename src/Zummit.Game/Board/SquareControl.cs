@@ -68,7 +68,7 @@ public sealed class SquareControl : Component
     {
         isDelete = true;
         transform.localEulerAngles = FrontUp;
-        PlaySound(5);
+        PlaySound(SoundControl.ClearEffect);
         Invoke(nameof(WaitingDelete), waitingDelete ?? WaitingDelete, 0.5f);
     }
 

@@ -54,17 +54,19 @@ public sealed class SoundControl : Component
         if (MusicState(Device)) backgroundMusic?.Play();
     }
 
-    /// <summary>Plays effect 1 touch, 2 left-right shake, 3 slide end, 4 fall end or 5 square cleared.</summary>
+    /// <summary>The numbers of the effects that <see cref="Play"/> takes.</summary>
+    public const int TouchEffect = 1, ShakeEffect = 2, SlideEndEffect = 3, FallEndEffect = 4, ClearEffect = 5;
+
     public void Play(int number)
     {
         if (!isSoundEnable) return;
         var source = number switch
         {
-            1 => touchSound,
-            2 => leftrightSound,
-            3 => leftSound,
-            4 => dropSound,
-            5 => destroySound,
+            TouchEffect => touchSound,
+            ShakeEffect => leftrightSound,
+            SlideEndEffect => leftSound,
+            FallEndEffect => dropSound,
+            ClearEffect => destroySound,
             _ => null,
         };
         source?.Play();
