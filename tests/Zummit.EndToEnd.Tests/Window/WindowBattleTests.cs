@@ -17,34 +17,22 @@ namespace Zummit.EndToEnd.Tests.Window;
 /// lobby listing both, the game scene with the other player's live board, and the game-over panel.
 /// The host's window does not play; the joined player plays itself.
 /// </summary>
-public sealed class WindowBattleTests : IDisposable
+public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(120);
-    private const int Width = 540, Height = 720, Size = 10;
-
-    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-battle-").FullName;
-    private readonly List<GameProcess> processes = new();
-
-    public void Dispose()
-    {
-        foreach (var p in processes) p.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    private const int Width = 540, Height = 720, Size = Picture.BoardSize;
 
     /// <summary>The host's window (no self-play) and a headless joiner that plays itself, on a free port pair.</summary>
     private (GameProcess Host, GameProcess Joiner, string Shot) Start(XvfbSession display, string name, int players, bool joinerPlays)
     {
-        var (port, discovery) = LoopbackPorts.Pair(46000, 46899);
-        string[] net = ["--port", port.ToString(CultureInfo.InvariantCulture), "--discovery-port", discovery.ToString(CultureInfo.InvariantCulture)];
-        string shot = Path.Combine(folder, name + ".png");
-        var host = GameProcess.Start(
-            ["--host", players.ToString(CultureInfo.InvariantCulture), "--name", "Host", "--frames", "100000", "--screenshot", shot, "--data-dir", Path.Combine(folder, name + "-host"), .. net],
-            folder, display.Display);
-        processes.Add(host);
+        string[] net = FreePorts();
+        string shot = Path.Combine(Folder, name + ".png");
+        var host = Start(
+            ["--host", players.ToString(CultureInfo.InvariantCulture), "--name", "Host", "--frames", "100000", "--screenshot", shot, "--data-dir", DataDir(name + "-host"), .. net],
+            display);
         Assert.True(host.WaitForLine(l => l.Contains("[zummit] hosting"), StepTimeout) != null, $"the host never hosted:\n{host.OutputText}");
         string[] play = joinerPlays ? ["--autoplay"] : [];
-        var joiner = GameProcess.Start(["--headless", "--join", .. play, "--name", "Joiner", "--data-dir", Path.Combine(folder, name + "-joiner"), .. net], folder);
-        processes.Add(joiner);
+        var joiner = Start(["--headless", "--join", .. play, "--name", "Joiner", "--data-dir", DataDir(name + "-joiner"), .. net], display: null);
         return (host, joiner, shot);
     }
 
@@ -52,12 +40,11 @@ public sealed class WindowBattleTests : IDisposable
     private static Image Shoot(GameProcess host, string shot)
     {
         host.Interrupt();
-        Assert.True(host.WaitForExit(StepTimeout), "the host did not stop when asked");
-        Assert.True(host.ExitCode == 0, $"the host exited with {host.ExitCode}:\n{host.OutputText}");
+        AssertEndsWell(host, StepTimeout);
         return PngReader.Read(File.ReadAllBytes(shot)).Image;
     }
 
-    private static bool Saturated(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.3f;
+    private static bool Saturated(Color c) => Picture.Saturation(c) > 0.3f;
 
     private static float Brightness(Color c) => c.r + c.g + c.b;
 
@@ -141,7 +128,7 @@ public sealed class WindowBattleTests : IDisposable
         // A point inside the button, left of its caption.
         var (centre, size) = NextGameButton();
         var pixel = image.GetPixel((int)(centre.X - 0.44f * size.X), (int)centre.Y);
-        Assert.True(MathF.Abs(pixel.r - Primary.r) + MathF.Abs(pixel.g - Primary.g) + MathF.Abs(pixel.b - Primary.b) < 0.1f,
+        Assert.True(Picture.Distance(pixel, Primary) < 0.1f,
             $"the next-game button is drawn as {pixel}, not in its colour {Primary}");
     }
 
@@ -180,15 +167,7 @@ public sealed class WindowBattleTests : IDisposable
         var headless = new HeadlessDevice(width: Width, height: Height);
         var parts = Scene(headless);
         headless.Step();
-        var board = parts.Board;
-        var cells = new Vector2[Size, Size];
-        for (int x = 0; x < Size; x++)
-            for (int y = 0; y < Size; y++)
-            {
-                var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
-                cells[x, y] = new Vector2(p.X, p.Y);
-            }
-        return cells;
+        return Picture.BoardCellCentres(parts);
     }
 
     /// <summary>The next-game button's centre and size, in pixels.</summary>

@@ -8,30 +8,20 @@ namespace Zummit.EndToEnd.Tests.Window;
 /// The device services on the real window under a virtual display 768 pixels tall: the window
 /// watch and the screenshot key.
 /// </summary>
-public sealed class WindowDeviceServicesTests : IDisposable
+public sealed class WindowDeviceServicesTests() : WindowGameRuns("window-device")
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(90);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-device-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
-    private GameProcess Run(XvfbSession display, string name, int port, params string[] extra)
-    {
-        string[] args = ["--data-dir", Path.Combine(folder, "data-" + name), "--frames", "60", "--port", port.ToString(), "--discovery-port", (port + 1).ToString(), .. extra];
-        var game = GameProcess.Start(args, folder, display.Display);
-        Assert.True(game.WaitForExit(RunTimeout), $"zummit still running after {RunTimeout.TotalSeconds} s:\n{game.OutputText}");
-        Assert.True(game.ExitCode == 0, $"zummit exited with {game.ExitCode}:\n{game.OutputText}");
-        return game;
-    }
+    private void Run(XvfbSession display, string name, params string[] extra) =>
+        RunToEnd(["--data-dir", DataDir(name), "--frames", "60", .. FreePorts(), .. extra], display, RunTimeout);
 
     [SkippableFact]
     public void A_square_window_is_made_3_by_4_and_180_pixels_shorter_than_the_display()
     {
         using var display = XvfbSession.StartOrSkip();
-        string shot = Path.Combine(folder, "square.png");
+        string shot = Path.Combine(Folder, "square.png");
 
-        using var game = Run(display, "square", 45020, "--window", "800x800", "--screenshot", shot);
+        Run(display, "square", "--window", "800x800", "--screenshot", shot);
 
         // 768 − 180 = 588 pixels tall, 3 × (588 ÷ 4) = 441 wide.
         var image = PngReader.Read(File.ReadAllBytes(shot)).Image;
@@ -43,11 +33,11 @@ public sealed class WindowDeviceServicesTests : IDisposable
     {
         using var display = XvfbSession.StartOrSkip();
 
-        using var game = Run(display, "capture", 45022, "--press", "s@20", "--press", "s@40");
+        Run(display, "capture", "--press", "s@20", "--press", "s@40");
 
         foreach (int number in new[] { 0, 1 })
         {
-            var png = PngReader.Read(File.ReadAllBytes(Path.Combine(folder, $"Capture-{number}.png")));
+            var png = PngReader.Read(File.ReadAllBytes(Path.Combine(Folder, $"Capture-{number}.png")));
             Assert.Equal((8, 6), (png.BitDepth, png.ColorType));
             Assert.Equal((540, 720), (png.Image.Width, png.Image.Height));
             // The menu covers its whole view, so the capture is opaque, and it shows more than a backdrop.
@@ -55,8 +45,8 @@ public sealed class WindowDeviceServicesTests : IDisposable
             Assert.True(pixels.Count(p => p.a == 1f) > pixels.Count * 0.99, "the menu's capture is not opaque");
             Assert.True(pixels.Distinct().Count() > 50, "the capture shows no menu");
         }
-        Assert.False(File.Exists(Path.Combine(folder, "Capture-2.png")));
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "data-capture", "settings.json")));
+        Assert.False(File.Exists(Path.Combine(Folder, "Capture-2.png")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(DataDir("capture"), "settings.json")));
         Assert.Equal(2, settings.RootElement.GetProperty("ints").GetProperty("Capture-").GetInt32());
     }
 }

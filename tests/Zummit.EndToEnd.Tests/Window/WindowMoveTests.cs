@@ -13,17 +13,13 @@ namespace Zummit.EndToEnd.Tests.Window;
 /// A single game played with the mouse in the real window: clicks go through the X server to the
 /// game, a group is cleared, and the window's picture shows the board the game reports.
 /// </summary>
-public sealed class WindowMoveTests : IDisposable
+public sealed class WindowMoveTests() : WindowGameRuns("window-move")
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     // A lone square answers nothing, so each cell tried costs this long; under a loaded machine a
     // real move can take more than a few seconds to come through the X server and the frame loop.
     private static readonly TimeSpan MoveTimeout = TimeSpan.FromSeconds(8);
-    private const int Width = 540, Height = 720, Size = 10;
-
-    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-move-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private const int Width = 540, Height = 720, Size = Picture.BoardSize;
 
     /// <summary>
     /// Where the game draws each cell's centre, in pixels from the bottom left, and the band of the
@@ -35,23 +31,14 @@ public sealed class WindowMoveTests : IDisposable
         var headless = new HeadlessDevice(width: Width, height: Height);
         var parts = headless.Device.Scenes.Build(() => GameSceneBuilder.Build(headless.Device));
         headless.Step();
-        var board = parts.Board;
-        var centres = new Vector2[Size, Size];
-        for (int x = 0; x < Size; x++)
-            for (int y = 0; y < Size; y++)
-            {
-                var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
-                centres[x, y] = new Vector2(p.X, p.Y);
-            }
+        var centres = Picture.BoardCellCentres(parts);
         var banner = parts.Gui.message.background.GetComponent<UiWidget>()!;
         var root = UiRoot.Of(banner.transform)!;
         float middle = root.UiToScreen(banner.UiPosition).Y, half = banner.UiSize.Y * root.pixelSize / 2f;
         return (centres, middle - half, middle + half);
     }
 
-    private static bool Saturated(Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.3f;
-
-    private static float Distance(Color a, Color b) => MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b);
+    private static bool Saturated(Color c) => Picture.Saturation(c) > 0.3f;
 
     [SkippableFact]
     public void A_group_clicked_twice_is_cleared_and_the_window_shows_the_board_the_game_reports()
@@ -59,10 +46,8 @@ public sealed class WindowMoveTests : IDisposable
         using var display = XvfbSession.StartOrSkip();
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
         var (cells, bannerBottom, bannerTop) = Layout();
-        string shot = Path.Combine(folder, "move.png");
-        using var game = GameProcess.Start(
-            ["--data-dir", Path.Combine(folder, "data"), "--single", "--frames", "9000", "--screenshot", shot, "--port", "45030", "--discovery-port", "45031"],
-            folder, display.Display);
+        string shot = Path.Combine(Folder, "move.png");
+        var game = Start(["--data-dir", DataDir("single"), "--single", "--frames", "9000", "--screenshot", shot, .. FreePorts()], display);
         Assert.True(game.WaitForLine(l => l.Contains("round 1 started"), StartTimeout) != null, $"no round started:\n{game.OutputText}");
         using var pointer = XTestInput.Open(display.Display);
         var corner = pointer.FindWindow(Width, Height);
@@ -83,8 +68,7 @@ public sealed class WindowMoveTests : IDisposable
         // The points fly up from the cleared group and are gone 1.5 s later.
         Thread.Sleep(TimeSpan.FromSeconds(2.5));
         game.Interrupt();
-        Assert.True(game.WaitForExit(StartTimeout), "zummit did not stop when asked");
-        Assert.True(game.ExitCode == 0, $"zummit exited with {game.ExitCode}:\n{game.OutputText}");
+        AssertEndsWell(game, StartTimeout);
 
         // "move score=N rows=r0,...,r9": the board after the move, cell x of row y in bits 3x to 3x + 2.
         var fields = move![(move.IndexOf(" move ", StringComparison.Ordinal) + 6)..].Split(' ').Select(f => f.Split('=')).ToDictionary(f => f[0], f => f[1]);
@@ -110,7 +94,7 @@ public sealed class WindowMoveTests : IDisposable
             {
                 int va = Value(a % Size, a / Size), vb = Value(b % Size, b / Size);
                 if (va == 0 || vb == 0 || UnderBanner(a % Size, a / Size) || UnderBanner(b % Size, b / Size)) continue;
-                float d = Distance(Pixel(a % Size, a / Size), Pixel(b % Size, b / Size));
+                float d = Picture.Distance(Pixel(a % Size, a / Size), Pixel(b % Size, b / Size));
                 Assert.True(va == vb ? d < 0.1f : d > 0.1f, $"colours {va} and {vb} at cells {a} and {b} are {d} apart");
             }
     }

@@ -5,22 +5,16 @@ using Zummit.Platform.Tests.Rendering;
 namespace Zummit.EndToEnd.Tests.Window;
 
 /// <summary>The real window under a virtual display: the game draws, saves what it shows, and the picture is checked.</summary>
-public sealed class WindowScreenshotTests : IDisposable
+public sealed class WindowScreenshotTests() : WindowGameRuns("window")
 {
     private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(90);
 
-    private readonly string folder = Directory.CreateTempSubdirectory("zummit-window-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     private Image Shoot(XvfbSession display, string name, params string[] extra)
     {
-        string shot = Path.Combine(folder, name + ".png");
-        string[] args = ["--data-dir", Path.Combine(folder, "data-" + name), "--frames", "60", "--screenshot", shot, "--port", "45010", "--discovery-port", "45011", .. extra];
-        using var game = GameProcess.Start(args, folder, display.Display);
+        string shot = Path.Combine(Folder, name + ".png");
+        string[] args = ["--data-dir", DataDir(name), "--frames", "60", "--screenshot", shot, .. FreePorts(), .. extra];
+        var game = RunToEnd(args, display, RunTimeout);
 
-        Assert.True(game.WaitForExit(RunTimeout), $"zummit still running after {RunTimeout.TotalSeconds} s:\n{game.OutputText}");
-        Assert.True(game.ExitCode == 0, $"zummit exited with {game.ExitCode}:\n{game.OutputText}");
         Assert.Contains(game.Output, l => l.Contains("Window shown"));
         return PngReader.Read(File.ReadAllBytes(shot)).Image;
     }
@@ -32,7 +26,7 @@ public sealed class WindowScreenshotTests : IDisposable
                 yield return image.GetPixel(x, y);
     }
 
-    private static bool Saturated(Zummit.Platform.Color c) => MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) > 0.35f;
+    private static bool Saturated(Zummit.Platform.Color c) => Picture.Saturation(c) > 0.35f;
 
     private static bool White(Zummit.Platform.Color c) => c.r > 0.85f && c.g > 0.85f && c.b > 0.85f;
 
