@@ -17,17 +17,7 @@ public sealed class GameConfig : Component
     private int _numberOfPlayer = 1;
 
     /// <summary>The device's instance, created on first use.</summary>
-    public static GameConfig share(Device device)
-    {
-        var instance = device.Shared.Get<GameConfig>();
-        // An instance whose object is already on its way out must not be handed out again.
-        if (instance != null && !instance.gameObject.IsDestroyed) return instance;
-        var go = new GameObject(device, ObjectName);
-        go.DontDestroyOnLoad();
-        instance = go.AddComponent<GameConfig>();
-        device.Shared.Set(instance);
-        return instance;
-    }
+    public static GameConfig share(Device device) => DeviceSingleton.Share<GameConfig>(device, ObjectName);
 
     /// <summary>Players of the next game: 1 for a single game, 2 to 5 for a battle; anything else becomes 2.</summary>
     public int numberOfPlayer

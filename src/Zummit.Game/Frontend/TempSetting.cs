@@ -8,17 +8,8 @@ public sealed class TempSetting : Component
 {
     public const string ObjectName = "TempSetting";
 
-    /// <summary>The device's instance (its <c>__share</c> slot lives in the device), created on first use.</summary>
-    public static TempSetting share(Device device)
-    {
-        var instance = device.Shared.Get<TempSetting>();
-        if (instance != null && !instance.gameObject.IsDestroyed) return instance;
-        var go = new GameObject(device, ObjectName);
-        go.DontDestroyOnLoad();
-        instance = go.AddComponent<TempSetting>();
-        device.Shared.Set(instance);
-        return instance;
-    }
+    /// <summary>The device's instance, created on first use.</summary>
+    public static TempSetting share(Device device) => DeviceSingleton.Share<TempSetting>(device, ObjectName);
 
     public static TempSetting Create(Device device) => share(device);
 
