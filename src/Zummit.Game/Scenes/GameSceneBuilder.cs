@@ -15,7 +15,6 @@ namespace Zummit.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string CameraName = "Main Camera";
     public const string BoardObjectName = "BoardDisplayManager";
     public const string BodyName = "Board Body";
     /// <summary>Centred on the board's columns (x 0 to 10), at height 0, looking along +z.</summary>
@@ -25,23 +24,11 @@ public static class GameSceneBuilder
 
     public static GameSceneParts Build(Device device)
     {
-        var camera = BuildCamera(device);
+        var camera = SceneCamera.Build(device, CameraPosition, CameraSize, HudLook.Background);
         var sound = SoundControlBuilder.Build(device);
         var board = BuildBoard(device);
         var gui = GameHudBuilder.Build(device, board);
         return new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
-    }
-
-    private static Camera BuildCamera(Device device)
-    {
-        var go = new GameObject(device, CameraName);
-        go.transform.localPosition = CameraPosition;
-        var camera = go.AddComponent<Camera>();
-        camera.orthographicSize = CameraSize;
-        camera.backgroundColor = HudLook.Background;
-        go.AddComponent<FixedCameraRatio>();
-        ScreenshotTools.Attach(go);
-        return camera;
     }
 
     // The body stays at the board's origin, unrotated and unscaled, so one world unit is one cell.

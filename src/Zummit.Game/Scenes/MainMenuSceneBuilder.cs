@@ -21,25 +21,13 @@ public static class MainMenuSceneBuilder
     public static void Build(Device device)
     {
         MenuPictures.AddTo(PictureLibrary.Of(device));
-        var camera = BuildCamera(device);
+        // Looking along +z at the middle of a view 18 units high: the board's world spans y 0 to 18.
+        var camera = SceneCamera.Build(device, new Vector3(0f, 9f, -10f), 9f, Color.FromHex("#0f1426"));
         BuildBackground(device, camera);
         BuildBeam(device, "Beam", 15.6f, new Color(0.45f, 0.75f, 1f, 0.55f), running: false);
         BuildBeam(device, "Running Beam", 1.6f, new Color(1f, 0.5f, 0.6f, 0.45f), running: true);
         SoundControlBuilder.Build(device);
         BuildUi(device);
-    }
-
-    private static Camera BuildCamera(Device device)
-    {
-        var go = new GameObject(device, "Main Camera");
-        // Looking along +z at the middle of a view 18 units high: the board's world spans y 0 to 18.
-        go.transform.localPosition = new Vector3(0f, 9f, -10f);
-        var camera = go.AddComponent<Camera>();
-        camera.orthographicSize = 9f;
-        camera.backgroundColor = Color.FromHex("#0f1426");
-        go.AddComponent<FixedCameraRatio>();
-        ScreenshotTools.Attach(go);
-        return camera;
     }
 
     private static void BuildBackground(Device device, Camera camera)
