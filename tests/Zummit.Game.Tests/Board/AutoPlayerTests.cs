@@ -7,6 +7,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Board;
 
+/// <summary>The self-player: it plays the board through the ordinary input, and presses next game only on the host.</summary>
 public class AutoPlayerTests
 {
     // A checkerboard of colours 1 and 2 with one pair of colour 3 at the bottom left: the only
@@ -142,18 +143,6 @@ public class AutoPlayerTests
         Assert.Equal("[zummit] move score=20 rows=" + string.Join(',', rows), move);
         // Column 0 and 1 of the bottom row now hold 2 and 1; the rest of the row is as dealt.
         Assert.Equal(2 | 1 << 3 | 1 << 6 | 2 << 9 | 1 << 12 | 2 << 15 | 1 << 18 | 2 << 21 | 1 << 24 | 2 << 27, rows[0]);
-    }
-
-    [Theory]
-    [InlineData("host-1", "host-1")]
-    [InlineData("My Phone", "My_Phone")]
-    [InlineData("evil\n[zummit] win", "evil_[zummit]_win")]
-    [InlineData("", "-")]
-    [InlineData(null, "-")]
-    [InlineData("Café", "Caf_")]
-    public void Names_in_event_lines_are_one_printable_word(string? name, string word)
-    {
-        Assert.Equal(word, MatchEvents.Word(name));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Zummit.Platform.Screen;
 
 namespace Zummit.Game.Tests.Frontend;
 
+/// <summary>The settings holder: player count, stored highest score, frame rate and screen sleep.</summary>
 public class GameConfigTests
 {
     private readonly HeadlessDevice headless = new();

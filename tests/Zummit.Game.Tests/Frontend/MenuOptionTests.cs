@@ -5,6 +5,7 @@ using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Tests.Frontend;
 
+/// <summary>The option panel's sound and music switches and their labels.</summary>
 public class MenuOptionTests
 {
     private readonly HeadlessDevice headless = new();

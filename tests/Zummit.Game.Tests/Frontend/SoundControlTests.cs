@@ -3,6 +3,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Frontend;
 
+/// <summary>The scene's sound player: stored switches, effects by number and the background tune.</summary>
 public class SoundControlTests
 {
     private readonly HeadlessDevice headless = new();

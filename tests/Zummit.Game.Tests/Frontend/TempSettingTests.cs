@@ -3,6 +3,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Frontend;
 
+/// <summary>The frame-settings object that survives scene changes.</summary>
 public class TempSettingTests
 {
     private readonly HeadlessDevice headless = new();

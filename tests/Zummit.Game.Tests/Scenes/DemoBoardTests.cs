@@ -4,6 +4,7 @@ using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Scenes;
 
+/// <summary>The developer's demo scene with a fixed board and a selected group.</summary>
 public class DemoBoardTests
 {
     private readonly HeadlessDevice headless = new(width: 540, height: 720);

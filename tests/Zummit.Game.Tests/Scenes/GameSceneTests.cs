@@ -8,6 +8,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Scenes;
 
+/// <summary>What the game scene builder puts together: board object, camera and HUD layout.</summary>
 public class GameSceneTests
 {
     private static HeadlessDevice LoadGameScene(int width = 540, int height = 720)

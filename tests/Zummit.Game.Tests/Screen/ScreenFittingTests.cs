@@ -7,6 +7,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Screen;
 
+/// <summary>Fitting the camera to tall screens, placing the background and scrolling the beams.</summary>
 public class ScreenFittingTests
 {
     /// <summary>A scene with a camera of size 9 and a background, built together as a scene builder does.</summary>

@@ -7,6 +7,7 @@ using Zummit.Platform.Tests.Rendering;
 
 namespace Zummit.Game.Tests.Screen;
 
+/// <summary>The screenshot key: transparent captures, numbered files and the stored counter.</summary>
 public sealed class ScreenshotCaptureTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("zummit-capture-").FullName;

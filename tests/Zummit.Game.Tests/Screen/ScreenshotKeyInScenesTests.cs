@@ -6,6 +6,7 @@ using Zummit.Platform.Rendering;
 
 namespace Zummit.Game.Tests.Screen;
 
+/// <summary>Every scene's main camera carries the screenshot key.</summary>
 public sealed class ScreenshotKeyInScenesTests
 {
     [Theory]
