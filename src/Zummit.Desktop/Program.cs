@@ -3,6 +3,7 @@ using Zummit.Desktop.Hosting;
 
 namespace Zummit.Desktop;
 
+/// <summary>The zummit executable: reads the command line and starts the game as it asks.</summary>
 public static class Program
 {
     public static int Main(string[] args) => ZummitCommandLine.Build(GameLauncher.Run).Parse(args).Invoke();

@@ -36,7 +36,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Opens the window and shows it filled with <paramref name="background"/> at once, before anything slow is loaded.</summary>
     public static RaylibBackend OpenWindow(int width, int height, string title, Zummit.Platform.Color background)
     {
-        if (Zummit.Desktop.Screen.DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
         // and with it the network and every timer; the loop slows down and stops drawing instead.
@@ -48,7 +48,8 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         // The loop paces itself, so that a frame left undrawn still takes its time.
         Raylib.SetTargetFPS(0);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.r), ToByte(background.g), ToByte(background.b), (byte)255));
+        var fill = Rgba.From(background with { a = 1f });
+        Raylib.ClearBackground(new Raylib_cs.Color(fill.R, fill.G, fill.B, fill.A));
         Raylib.EndDrawing();
         return new RaylibBackend { open = true };
     }
@@ -72,6 +73,4 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         Drawing.Dispose();
         Raylib.CloseWindow();
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 }

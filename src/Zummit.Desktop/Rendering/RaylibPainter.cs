@@ -49,16 +49,11 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
                 return PixelRect.Around(c.A, c.B, pad);
             case DrawKind.Text:
                 var font = fonts.For(c.Bold);
-                float size = MathF.Max(1f, c.FontSize);
+                float size = FontSize(c);
                 var parts = (c.Text ?? "").Split('\n');
                 float widest = 0;
-                foreach (var part in parts) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, part, size, size * 0.02f).X);
-                float x0 = c.Alignment switch
-                {
-                    TextAlignment.Left => c.A.X - c.B.X / 2f,
-                    TextAlignment.Right => c.A.X + c.B.X / 2f - widest,
-                    _ => c.A.X - widest / 2f,
-                };
+                foreach (var part in parts) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, part, size, Spacing(size)).X);
+                float x0 = LineStart(c, widest);
                 float halfHeight = parts.Length * size / 2f;
                 return PixelRect.Around(new Vector2(x0, c.A.Y - halfHeight), new Vector2(x0 + widest, c.A.Y + halfHeight), pad + 2);
             default:
@@ -97,8 +92,8 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
     private void Text(in DrawCommand c, int h)
     {
         var font = fonts.For(c.Bold);
-        float size = MathF.Max(1f, c.FontSize);
-        float spacing = size * 0.02f;
+        float size = FontSize(c);
+        float spacing = Spacing(size);
         string text = c.Text ?? "";
         int lines = 1;
         foreach (char ch in text) if (ch == '\n') lines++;
@@ -110,16 +105,24 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
             if (end < 0) end = text.Length;
             string part = lines == 1 ? text : text[start..end];
             float width = Raylib.MeasureTextEx(font, part, size, spacing).X;
-            float x = c.Alignment switch
-            {
-                TextAlignment.Left => c.A.X - c.B.X / 2f,
-                TextAlignment.Right => c.A.X + c.B.X / 2f - width,
-                _ => c.A.X - width / 2f,
-            };
+            float x = LineStart(c, width);
             Raylib.DrawTextEx(font, part, new Vector2(MathF.Round(x), MathF.Round(top + line * size)), size, spacing, ToRaylib(c.Color));
             start = end + 1;
         }
     }
+
+    private static float FontSize(in DrawCommand c) => MathF.Max(1f, c.FontSize);
+
+    // Measuring and drawing set the letters equally far apart, so a text's bounds fit what is drawn.
+    private static float Spacing(float size) => size * 0.02f;
+
+    /// <summary>Where a line <paramref name="width"/> pixels wide starts: at the left or right edge of the label's box, or centred on it.</summary>
+    private static float LineStart(in DrawCommand c, float width) => c.Alignment switch
+    {
+        TextAlignment.Left => c.A.X - c.B.X / 2f,
+        TextAlignment.Right => c.A.X + c.B.X / 2f - width,
+        _ => c.A.X - width / 2f,
+    };
 
     private static Raylib_cs.Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
 }

@@ -31,7 +31,7 @@ internal sealed class RaylibScreen : IScreenBackend
         if (width > 0 && height > 0) Raylib.SetWindowSize(width, height);
     }
 
-    /// <summary>Zero or less means as fast as the machine goes, as on the engine the game was made for.</summary>
+    /// <summary>Zero or less asks for no limit; the loop then keeps to its own steady rate rather than spin.</summary>
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
     public void SetVerticalSync(bool on)
