@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
-using Zummit.Platform;
 using Zummit.Platform.Headless;
 
 namespace Zummit.Bench;
@@ -22,9 +20,7 @@ public class IdleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        device = new HeadlessDevice(new DeviceOptions { ModelName = "Bench" });
-        ZummitGame.Install(device.Device);
-        GameLobbySetup.Ensure(device.Device);
+        device = GameDevice.Open();
         switch (scene)
         {
             case "Menu": device.Device.Scenes.LoadSceneNow(ZummitGame.MenuScene); break;

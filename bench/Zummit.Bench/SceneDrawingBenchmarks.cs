@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zummit.Desktop.Rendering;
-using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
@@ -34,9 +33,7 @@ public class SceneDrawingBenchmarks
 
     private static HeadlessDevice Open(Action<Device> load)
     {
-        var headless = new HeadlessDevice(new DeviceOptions { ModelName = "Bench" });
-        ZummitGame.Install(headless.Device);
-        GameLobbySetup.Ensure(headless.Device);
+        var headless = GameDevice.Open();
         load(headless.Device);
         headless.Step(30);
         return headless;

@@ -1,23 +1,16 @@
-using System.CommandLine;
 using Zummit.Desktop.CommandLine;
+using Zummit.EndToEnd.Tests.Harness;
 using Zummit.Game.Scenes;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>The command line's options: their defaults, what each one hands to the game, and the lines it refuses.</summary>
 public sealed class CommandLineTests
 {
-    private const string Loopback = "127.255.255.255";
+    private const string Loopback = GameProcess.LoopbackBroadcast;
 
-    private static (int Code, LaunchSettings? Settings, string Errors) Run(string args, string? broadcastVariable = Loopback)
-    {
-        LaunchSettings? seen = null;
-        var command = ZummitCommandLine.Build(s => { seen = s; return 0; },
-            name => name == ZummitCommandLine.BroadcastVariable ? broadcastVariable : null);
-        var errors = new StringWriter();
-        int code = command.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            .Invoke(new InvocationConfiguration { Error = errors, Output = new StringWriter() });
-        return (code, seen, errors.ToString());
-    }
+    private static (int Code, LaunchSettings? Settings, string Errors) Run(string args, string? broadcastVariable = Loopback) =>
+        CommandLineRun.Of(args, broadcastVariable);
 
     [Fact]
     public void A_plain_launch_asks_for_nothing_unusual()

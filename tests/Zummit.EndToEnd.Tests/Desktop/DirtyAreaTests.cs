@@ -3,6 +3,7 @@ using Zummit.Desktop.Rendering;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>Which parts of the window a frame must draw again, from the commands that changed since the last one.</summary>
 public sealed class DirtyAreaTests
 {
     private static readonly Rgba White = new(255, 255, 255, 255);

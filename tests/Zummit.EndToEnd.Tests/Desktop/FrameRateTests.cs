@@ -2,6 +2,7 @@ using Zummit.Desktop.Hosting;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>The loop's pace: slowed while minimised, and never left to spin when the game asks for no limit.</summary>
 public sealed class FrameRateTests
 {
     [Theory]

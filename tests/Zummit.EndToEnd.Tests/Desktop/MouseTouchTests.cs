@@ -4,6 +4,7 @@ using Zummit.Platform.Input;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>The mouse as the game's first touch.</summary>
 public sealed class MouseTouchTests
 {
     [Fact]

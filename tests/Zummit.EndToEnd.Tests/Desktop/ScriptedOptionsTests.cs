@@ -1,19 +1,12 @@
-using System.CommandLine;
 using Zummit.Desktop.CommandLine;
 using Zummit.Platform.Input;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>The options that script a window run: its size and the keys pressed in given frames.</summary>
 public sealed class ScriptedOptionsTests
 {
-    private static LaunchSettings? Run(string args)
-    {
-        LaunchSettings? seen = null;
-        var command = ZummitCommandLine.Build(s => { seen = s; return 0; }, _ => "127.255.255.255");
-        command.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            .Invoke(new InvocationConfiguration { Error = new StringWriter(), Output = new StringWriter() });
-        return seen;
-    }
+    private static LaunchSettings? Run(string args) => CommandLineRun.Of(args).Settings;
 
     [Fact]
     public void The_window_opens_at_the_size_asked_for_else_540_by_720()

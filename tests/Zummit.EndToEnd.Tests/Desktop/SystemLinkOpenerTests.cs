@@ -6,6 +6,7 @@ using Zummit.Platform.Logging;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>Links handed to the system's opener: only real links, always as one argument, and a failure only logged.</summary>
 public sealed class SystemLinkOpenerTests
 {
     private readonly HeadlessDevice headless = new();

@@ -4,6 +4,7 @@ using Zummit.Desktop.Audio;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>The WAV bytes the looping music is streamed from.</summary>
 public sealed class WaveFileTests
 {
     [Fact]

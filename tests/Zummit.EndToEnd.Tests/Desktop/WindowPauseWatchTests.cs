@@ -4,6 +4,7 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
+/// <summary>Minimising and restoring the window pause and resume the device, once per change.</summary>
 public sealed class WindowPauseWatchTests
 {
     private sealed class PauseRecorder : Component

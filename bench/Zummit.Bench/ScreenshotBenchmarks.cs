@@ -9,7 +9,7 @@ namespace Zummit.Bench;
 
 /// <summary>One screenshot of a 768 × 1024 window: the two renderings combined, and the PNG encoding.</summary>
 [MemoryDiagnoser]
-public class ScreenshotBench
+public class ScreenshotBenchmarks
 {
     private HeadlessDevice headless = null!;
     private Image frame = null!;
