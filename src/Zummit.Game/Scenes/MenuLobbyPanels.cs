@@ -33,12 +33,7 @@ public static class MenuLobbyPanels
     {
         var go = new GameObject(d, EntryTemplateName);
         var entry = go.AddComponent<NetworkGamename>();
-        var button = go.AddComponent<UiButton>();
-        button.normalSprite = MenuWidgets.ButtonFace;
-        button.width = 460f;
-        button.height = 80f;
-        button.color = MenuWidgets.Blue;
-        button.onClick = entry.Join;
+        UiBuild.ClickableOn(go, MenuWidgets.ButtonFace, 460f, 80f, MenuWidgets.Blue, entry.Join);
         entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, bold: true, width: 440f);
         return go;
     });

@@ -76,9 +76,13 @@ public static class UiBuild
     }
 
     /// <summary>A button's clickable face without its caption: the in-game and the menu buttons differ only in how they label it.</summary>
-    public static UiButton Clickable(GameObject parent, string name, Vector3 position, string picture, float width, float height, Color color, Action onClick, int depth = 0)
+    public static UiButton Clickable(GameObject parent, string name, Vector3 position, string picture, float width, float height, Color color, Action onClick, int depth = 0) =>
+        ClickableOn(Node(parent, name, position), picture, width, height, color, onClick, depth);
+
+    /// <summary>Makes <paramref name="go"/> itself the clickable face, for a template whose root is the button.</summary>
+    public static UiButton ClickableOn(GameObject go, string picture, float width, float height, Color color, Action onClick, int depth = 0)
     {
-        var button = Node(parent, name, position).AddComponent<UiButton>();
+        var button = go.AddComponent<UiButton>();
         button.normalSprite = picture;
         button.width = width;
         button.height = height;
