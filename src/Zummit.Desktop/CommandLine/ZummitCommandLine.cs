@@ -23,6 +23,10 @@ public static class ZummitCommandLine
     /// </summary>
     public const string DefaultBroadcast = "255.255.255.255";
 
+    /// <summary>The smallest and largest window side --window accepts, in pixels.</summary>
+    public const int MinWindow = 100;
+    public const int MaxWindow = 8192;
+
     /// <summary>The command; <paramref name="run"/> starts the game and gives the exit code.</summary>
     public static RootCommand Build(Func<LaunchSettings, int> run, Func<string, string?>? environment = null)
     {
@@ -106,9 +110,6 @@ public static class ZummitCommandLine
         });
         return root;
     }
-
-    public const int MinWindow = 100;
-    public const int MaxWindow = 8192;
 
     private static (int Width, int Height)? WindowSize(string text)
     {

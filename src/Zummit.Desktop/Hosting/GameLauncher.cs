@@ -18,6 +18,9 @@ public static class GameLauncher
     public const int WindowHeight = 720;
     public const string LogFileName = "zummit.log";
 
+    /// <summary>Frames per second while nobody sees the window: enough to keep the game and its network going.</summary>
+    public const int MinimisedFrameRate = 10;
+
     /// <summary>What the window shows before the first scene is drawn: the menu's backdrop colour.</summary>
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
 
@@ -78,9 +81,6 @@ public static class GameLauncher
         device.Shutdown();
         return 0;
     }
-
-    /// <summary>Frames per second while nobody sees the window: enough to keep the game and its network going.</summary>
-    public const int MinimisedFrameRate = 10;
 
     /// <summary>The loop's rate: the game's own, slowed down while the window is minimised.</summary>
     public static int FrameRate(int target, bool minimised) =>

@@ -30,8 +30,11 @@ public sealed class BattleRoundsTests : IDisposable
                 // What the owner has as its board at the round's end is what it last sent.
                 var own = rounds[owner].Local!;
                 Assert.Equal(owner, own.Name);
-                if (rounds[owner].Moves.Count > 0) Assert.Equal(rounds[owner].Moves[^1].Rows, own.Rows);
-                if (rounds[owner].Moves.Count > 0) Assert.Equal(rounds[owner].Moves[^1].Score, own.Score);
+                if (rounds[owner].Moves is [.., var last])
+                {
+                    Assert.Equal(last.Rows, own.Rows);
+                    Assert.Equal(last.Score, own.Score);
+                }
                 foreach (string viewer in Names)
                 {
                     var seen = rounds[viewer].Of(owner);

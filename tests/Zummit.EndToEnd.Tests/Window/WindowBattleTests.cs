@@ -2,12 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Zummit.EndToEnd.Tests.Battle;
 using Zummit.EndToEnd.Tests.Harness;
-using Zummit.Game.Match;
 using Zummit.Game.Scenes;
-using Zummit.Platform.Headless;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Tests.Rendering;
-using Zummit.Platform.Ui;
 using Color = Zummit.Platform.Color;
 
 namespace Zummit.EndToEnd.Tests.Window;
@@ -20,7 +17,8 @@ namespace Zummit.EndToEnd.Tests.Window;
 public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
 {
     private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(120);
-    private const int Width = 540, Height = 720, Size = Picture.BoardSize;
+    private const int Size = GameSceneLayout.BoardSize;
+    private static readonly Color Primary = HudLook.Primary;
 
     /// <summary>The host's window (no self-play) and a headless joiner that plays itself, on a free port pair.</summary>
     private (GameProcess Host, GameProcess Joiner, string Shot) Start(XvfbSession display, string name, int players, bool joinerPlays)
@@ -91,7 +89,7 @@ public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
 
         var image = Shoot(host, shot);
 
-        var cells = RemoteCells();
+        var cells = GameSceneLayout.RemoteCells();
         var moves = MatchLog.Parse(joiner.Output).Round(1)!.Moves;
         bool Shows(int[] rows)
         {
@@ -106,7 +104,7 @@ public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
         // The joiner may have moved once more while the host was stopping: the display shows one of its boards.
         Assert.True(moves.TakeLast(3).Any(m => Shows(m.Rows)), "the other player's display shows none of its last boards");
         // The host's own board was dealt and never played: every one of its cells is a square.
-        var own = OwnCells();
+        var own = GameSceneLayout.OwnCells(withMatch: true);
         Assert.All(own.Cast<Vector2>(), c => Assert.True(Saturated(image.GetPixel((int)c.X, (int)c.Y)), $"no square at {c}"));
     }
 
@@ -126,64 +124,9 @@ public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
         Assert.Equal(joinerRound.Local!.Score, hostRound.Highest);
         Assert.Equal("lose", hostRound.Result);
         // A point inside the button, left of its caption.
-        var (centre, size) = NextGameButton();
+        var (centre, size) = GameSceneLayout.NextGameButton();
         var pixel = image.GetPixel((int)(centre.X - 0.44f * size.X), (int)centre.Y);
         Assert.True(Picture.Distance(pixel, Primary) < 0.1f,
             $"the next-game button is drawn as {pixel}, not in its colour {Primary}");
-    }
-
-    private static readonly Color Primary = HudLook.Primary;
-
-    // Where things are drawn, asked of the game scene itself on a headless device of the window's size.
-
-    private static GameSceneParts Scene(HeadlessDevice headless) =>
-        headless.Device.Scenes.Build(() =>
-        {
-            var parts = GameSceneBuilder.Build(headless.Device);
-            MatchSceneBuilder.Build(parts);
-            return parts;
-        });
-
-    private static Vector2[,] RemoteCells()
-    {
-        var headless = new HeadlessDevice(width: Width, height: Height);
-        Scene(headless);
-        headless.Step();
-        var manager = headless.Device.Scenes.FindComponent<NetworkGameManager>()!;
-        var remote = manager.CreateOtherBoard().GetComponent<RemoteBoardDisplay>()!;
-        var root = UiRoot.Of(remote.transform)!;
-        var cells = new Vector2[Size, Size];
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size; x++)
-            {
-                var p = remote.RowNode(y).position + new Vector3(RemoteBoardDisplay.CellSpacing * x, 0f, 0f) * remote.RowNode(y).lossyScale.X - root.transform.position;
-                cells[x, y] = root.UiToScreen(new Vector2(p.X, p.Y));
-            }
-        return cells;
-    }
-
-    private static Vector2[,] OwnCells()
-    {
-        var headless = new HeadlessDevice(width: Width, height: Height);
-        var parts = Scene(headless);
-        headless.Step();
-        return Picture.BoardCellCentres(parts);
-    }
-
-    /// <summary>The next-game button's centre and size, in pixels.</summary>
-    private static (Vector2 Centre, Vector2 Size) NextGameButton()
-    {
-        var headless = new HeadlessDevice(width: Width, height: Height);
-        var parts = Scene(headless);
-        headless.Step();
-        parts.Menu.isServerManager = true;
-        parts.Gui.ShowGameOverMenu();
-        headless.Step();
-        parts.Menu.ShowButton();
-        var buttons = new List<UiButton>();
-        parts.Menu.serverButton.GetComponentsInChildren(buttons);
-        var next = buttons.Single(b => b.onClick == (Action)parts.Gui.OnClickNextGame);
-        var root = UiRoot.Of(next.transform)!;
-        return (root.UiToScreen(next.UiPosition), next.UiSize * root.pixelSize);
     }
 }

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zummit.EndToEnd.Tests.Harness;
-using Zummit.Game.Scenes;
-using Zummit.Platform.Headless;
 using Zummit.Platform.Tests.Rendering;
-using Zummit.Platform.Ui;
 using Color = Zummit.Platform.Color;
 
 namespace Zummit.EndToEnd.Tests.Window;
@@ -19,24 +16,7 @@ public sealed class WindowMoveTests() : WindowGameRuns("window-move")
     // A lone square answers nothing, so each cell tried costs this long; under a loaded machine a
     // real move can take more than a few seconds to come through the X server and the frame loop.
     private static readonly TimeSpan MoveTimeout = TimeSpan.FromSeconds(8);
-    private const int Width = 540, Height = 720, Size = Picture.BoardSize;
-
-    /// <summary>
-    /// Where the game draws each cell's centre, in pixels from the bottom left, and the band of the
-    /// message banner (whose backdrop stays over the board after "Round - 1"), asked of the game
-    /// scene itself on a headless device of the window's size.
-    /// </summary>
-    private static (Vector2[,] Centres, float BannerBottom, float BannerTop) Layout()
-    {
-        var headless = new HeadlessDevice(width: Width, height: Height);
-        var parts = headless.Device.Scenes.Build(() => GameSceneBuilder.Build(headless.Device));
-        headless.Step();
-        var centres = Picture.BoardCellCentres(parts);
-        var banner = parts.Gui.message.background.GetComponent<UiWidget>()!;
-        var root = UiRoot.Of(banner.transform)!;
-        float middle = root.UiToScreen(banner.UiPosition).Y, half = banner.UiSize.Y * root.pixelSize / 2f;
-        return (centres, middle - half, middle + half);
-    }
+    private const int Width = GameSceneLayout.Width, Height = GameSceneLayout.Height, Size = GameSceneLayout.BoardSize;
 
     private static bool Saturated(Color c) => Picture.Saturation(c) > 0.3f;
 
@@ -45,7 +25,8 @@ public sealed class WindowMoveTests() : WindowGameRuns("window-move")
     {
         using var display = XvfbSession.StartOrSkip();
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
-        var (cells, bannerBottom, bannerTop) = Layout();
+        var cells = GameSceneLayout.OwnCells(withMatch: false);
+        var (bannerBottom, bannerTop) = GameSceneLayout.Banner();
         string shot = Path.Combine(Folder, "move.png");
         var game = Start(["--data-dir", DataDir("single"), "--single", "--frames", "9000", "--screenshot", shot, .. FreePorts()], display);
         Assert.True(game.WaitForLine(l => l.Contains("round 1 started"), StartTimeout) != null, $"no round started:\n{game.OutputText}");
