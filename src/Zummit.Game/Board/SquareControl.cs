@@ -12,7 +12,7 @@ namespace Zummit.Game.Board;
 /// frame by frame: it turns over when selected and back when unselected, spins and shrinks when
 /// cleared, shakes before it falls and slides left step by step, playing its own sounds.
 /// </summary>
-public sealed class SquareControl : Component
+public sealed partial class SquareControl : Component
 {
     public Material? normalMaterial;
     public Material? selectedMaterial;
@@ -133,32 +133,4 @@ public sealed class SquareControl : Component
     }
 
     internal void PlaySound(int number) => SoundControl.share(Device)?.Play(number);
-
-    /// <summary>The five piece templates, colour c at index c − 1, as the board wants them.</summary>
-    public static Template[] CreateTemplates()
-    {
-        var templates = new Template[SquareLook.Colors];
-        for (int c = 1; c <= SquareLook.Colors; c++) templates[c - 1] = CreateTemplate(c);
-        return templates;
-    }
-
-    /// <summary>The piece template for a colour, with the look of <see cref="SquareLook"/>.</summary>
-    public static Template CreateTemplate(int color) =>
-        CreateTemplate(color, SquareLook.NormalMaterial(color), SquareLook.SelectedMaterial(color));
-
-    /// <summary>A template of a tile piece that shows <paramref name="normal"/> and, selected, <paramref name="selected"/>.</summary>
-    public static Template CreateTemplate(int color, Material normal, Material selected) =>
-        new(SquareLook.PieceName(color), device =>
-        {
-            var go = new GameObject(device, SquareLook.PieceName(color));
-            go.transform.localEulerAngles = FrontUp;
-            var mesh = go.AddComponent<MeshRenderer>();
-            mesh.shape = MeshShape.Tile;
-            mesh.size = SquareLook.TileSize;
-            mesh.material = normal;
-            var piece = go.AddComponent<SquareControl>();
-            piece.normalMaterial = normal;
-            piece.selectedMaterial = selected;
-            return go;
-        });
 }
