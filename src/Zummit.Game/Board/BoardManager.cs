@@ -24,16 +24,23 @@ public sealed partial class BoardManager : Component
     public IBoardEndpoint? data;
     /// <summary>Colour of each cell [x, y], 0 for an empty cell.</summary>
     public readonly int[,] gameboardColorMap = new int[Size, Size];
+    /// <summary>Cells of the selected group [x, y].</summary>
     public readonly bool[,] gameboardSelectedMap = new bool[Size, Size];
+    /// <summary>The piece shown in each cell [x, y], none for an empty cell.</summary>
     public readonly SquareControl?[,] gameboardSquare = new SquareControl?[Size, Size];
     public int score;
     public ToolBar bar = null!;
+    /// <summary>Touches are taken; the HUD switches them with its options button, off while the option menu is open or the round has stopped.</summary>
     public bool isTouchEnable;
     /// <summary>A clear runs: set by its first step, cleared after its last message.</summary>
     public bool isMoving;
+    /// <summary>The board has no two equal neighbours left; it takes no more touches.</summary>
     public bool isNoMove;
+    /// <summary>No round is being played: before the round starts and after it stops.</summary>
     public bool isGameNotStarted = true;
+    /// <summary>Squares removed so far by the running clear; the points are 5 times its square.</summary>
     public int numberOfDestory;
+    /// <summary>A group is selected and waits for the touch that clears it.</summary>
     public bool isSelected;
     /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
     public Vector3 touchedPosition;

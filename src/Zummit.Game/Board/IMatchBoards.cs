@@ -3,5 +3,6 @@ namespace Zummit.Game.Board;
 /// <summary>What the board's test control reads of the match: how many boards the match still counts.</summary>
 public interface IMatchBoards
 {
+    /// <summary>Boards of the match that are still counted.</summary>
     int boardCount { get; }
 }

@@ -20,13 +20,16 @@ public sealed partial class SquareControl : Component
     public static readonly Vector3 deltaX = new(-0.2f, 0f, 0f);
     /// <summary>The fall step per frame.</summary>
     public static readonly Vector3 deltaY = new(0f, -0.5f, 0f);
+    /// <summary>Slide steps still to go.</summary>
     public int movingStepX;
+    /// <summary>Fall steps still to go.</summary>
     public int movingStepY;
     /// <summary>How far the current select or unselect turn has gone, in degrees.</summary>
     public float angle;
     public bool isSelected;
     public const float rotationAngle = 180f;
     public const float rotationSpeed = 600f;
+    /// <summary>The piece is being cleared: it spins and shrinks until it is destroyed.</summary>
     public bool isDelete;
 
     // The normal look faces the camera at (-90, 0, 0); the selected look is the tile turned over.
