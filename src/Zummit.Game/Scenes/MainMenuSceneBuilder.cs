@@ -21,7 +21,7 @@ public static class MainMenuSceneBuilder
     public static void Build(Device device)
     {
         MenuPictures.AddTo(PictureLibrary.Of(device));
-        // Looking along +z at the middle of a view 18 units high: the board's world spans y 0 to 18.
+        // Looking along +z at the middle of a view 18 units high: the menu's world spans y 0 to 18.
         var camera = SceneCamera.Build(device, new Vector3(0f, 9f, -10f), 9f, Color.FromHex("#0f1426"));
         BuildBackground(device, camera);
         BuildBeam(device, "Beam", 15.6f, new Color(0.45f, 0.75f, 1f, 0.55f), running: false);

@@ -1,11 +1,12 @@
 using Zummit.Game.Board;
+using Zummit.Game.Frontend;
 
 namespace Zummit.Game.Scenes;
 
 /// <summary>Registers the game's scenes on a device; the menu scene is the first one.</summary>
 public static class ZummitGame
 {
-    public const string MenuScene = "MainMenu";
+    public const string MenuScene = MainMenuGUI.SceneName;
     public const string FirstScene = MenuScene;
     /// <summary>The scene a match is played in: the lobby's play scene.</summary>
     public const string GameScene = "Game";
