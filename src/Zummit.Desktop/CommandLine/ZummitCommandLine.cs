@@ -18,10 +18,10 @@ public static class ZummitCommandLine
     public const int DefaultDiscoveryPort = NetworkSettings.DefaultDiscoveryPort;
 
     /// <summary>
-    /// The limited broadcast that reaches every machine of the player's network: the game's
-    /// default when neither the option nor the environment names another address.
+    /// The players' own default (the network settings' limited broadcast), used when neither the
+    /// option nor the environment names another address.
     /// </summary>
-    public const string DefaultBroadcast = "255.255.255.255";
+    public static readonly string DefaultBroadcast = NetworkSettings.DefaultBroadcastAddress.ToString();
 
     /// <summary>The smallest and largest window side --window accepts, in pixels.</summary>
     public const int MinWindow = 100;

@@ -46,7 +46,10 @@ public sealed class ToolBar : Component
 
     public void OptionButtonEnable(bool state) => optionButton.SetActive(state);
 
-    protected override void Update()
+    protected override void Update() => CountUp(ref currentScore, targetScore, score);
+
+    /// <summary>One frame of a shown score counting up towards its target (the top bar and the other players' boards).</summary>
+    public static void CountUp(ref int currentScore, int targetScore, UiLabel score)
     {
         if (currentScore >= targetScore) return;
         currentScore += CountUpStep(targetScore - currentScore);

@@ -46,16 +46,7 @@ public sealed class DeviceCallManager : Component
     private readonly WaitForSeconds correctedPause = Wait.Seconds(3f);
 
     /// <summary>The device's instance, created on first use; it lives as long as the process.</summary>
-    public static DeviceCallManager share(Device device)
-    {
-        var instance = device.Shared.Get<DeviceCallManager>();
-        if (instance != null && !instance.gameObject.IsDestroyed) return instance;
-        var go = new GameObject(device, ObjectName);
-        go.DontDestroyOnLoad();
-        instance = go.AddComponent<DeviceCallManager>();
-        device.Shared.Set(instance);
-        return instance;
-    }
+    public static DeviceCallManager share(Device device) => DeviceSingleton.Share<DeviceCallManager>(device, ObjectName);
 
     protected override bool WantsFrameCalls => false;
 

@@ -22,16 +22,7 @@ public sealed class AddressDiscovery : NetworkDiscovery
     /// <summary>The game list panel (it carries an <see cref="AddressMenu"/>); the menu sets it each time its main panel shows.</summary>
     public GameObject? menu;
 
-    public static AddressDiscovery share(Device device)
-    {
-        var instance = device.Shared.Get<AddressDiscovery>();
-        if (instance != null && !instance.gameObject.IsDestroyed) return instance;
-        var go = new GameObject(device, ObjectName);
-        go.DontDestroyOnLoad();
-        instance = go.AddComponent<AddressDiscovery>();
-        device.Shared.Set(instance);
-        return instance;
-    }
+    public static AddressDiscovery share(Device device) => DeviceSingleton.Share<AddressDiscovery>(device, ObjectName);
 
     /// <summary>Destroys the device's instance and forgets it.</summary>
     public static void Remove(Device device)

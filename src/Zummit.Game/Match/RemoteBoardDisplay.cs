@@ -117,11 +117,5 @@ public sealed class RemoteBoardDisplay : Component
         winState.WinTimes(0);
     }
 
-    protected override void Update()
-    {
-        if (currentScore >= targetScore) return;
-        // The same steps as the top bar's count-up.
-        currentScore += ToolBar.CountUpStep(targetScore - currentScore);
-        score.text = currentScore.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    protected override void Update() => ToolBar.CountUp(ref currentScore, targetScore, score);
 }

@@ -1,13 +1,10 @@
-using Zummit.Platform;
-using Zummit.Platform.Scenes;
-
-namespace Zummit.Game.Frontend;
+namespace Zummit.Platform.Scenes;
 
 /// <summary>
 /// The one instance per device of a holder that lives on its own object across scene changes, made
 /// on first use and kept in the device's shared slots.
 /// </summary>
-internal static class DeviceSingleton
+public static class DeviceSingleton
 {
     public static T Share<T>(Device device, string objectName) where T : Component, new()
     {
