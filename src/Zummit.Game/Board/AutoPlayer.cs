@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zummit.Game.Rules;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Timing;
@@ -45,7 +46,7 @@ public sealed class AutoPlayer : Component
     protected override void Start() => StartCoroutine(Play());
 
     /// <summary>Whether the board takes a touch now.</summary>
-    public bool CanTouch => !board.isGameNotStarted && !board.isMoving && !board.isNoMove && board.isTouchEnable && !board.initialingBoardElement;
+    public bool CanTouch => board.TakesTouch && !board.initialingBoardElement;
 
     private IEnumerator Play()
     {
@@ -111,31 +112,12 @@ public sealed class AutoPlayer : Component
     /// <summary>Every group of two or more same-coloured cells side by side: one cell of it and its size, in column order.</summary>
     public static List<(int X, int Y, int Size)> Groups(int[,] colors)
     {
-        const int n = BoardManager.Size;
-        var seen = new bool[n, n];
-        var groups = new List<(int, int, int)>();
-        var stack = new Stack<(int, int)>();
-        for (int x = 0; x < n; x++)
-            for (int y = 0; y < n; y++)
-            {
-                int color = colors[x, y];
-                if (color == 0 || seen[x, y]) continue;
-                int size = 0;
-                seen[x, y] = true;
-                stack.Push((x, y));
-                while (stack.Count > 0)
-                {
-                    var (cx, cy) = stack.Pop();
-                    size++;
-                    foreach (var (nx, ny) in new[] { (cx - 1, cy), (cx + 1, cy), (cx, cy - 1), (cx, cy + 1) })
-                    {
-                        if (nx < 0 || nx >= n || ny < 0 || ny >= n || seen[nx, ny] || colors[nx, ny] != color) continue;
-                        seen[nx, ny] = true;
-                        stack.Push((nx, ny));
-                    }
-                }
-                if (size > 1) groups.Add((x, y, size));
-            }
+        var model = new BoardModel();
+        model.LoadColors(colors);
+        Span<BoardMove> moves = stackalloc BoardMove[BoardModel.MaxMoves];
+        int count = model.ListMoves(moves);
+        var groups = new List<(int, int, int)>(count);
+        foreach (var move in moves[..count]) groups.Add((move.X, move.Y, move.Size));
         return groups;
     }
 

@@ -43,7 +43,7 @@ public sealed partial class BoardManager
     protected override void Update()
     {
         // Touches made while play is off are dropped, not kept for later.
-        if (isGameNotStarted || isMoving || isNoMove || !isTouchEnable) return;
+        if (!TakesTouch) return;
 
         var input = Device.Input;
         if (input.touchCount > 0)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zummit.Game.Rules;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;
@@ -10,24 +11,9 @@ public sealed partial class BoardManager
     /// <summary>Pulls every square down over the empty cells below it and waits until the longest fall is over.</summary>
     public IEnumerator CalculatMoveDownSquare()
     {
-        int maxDown = 0;
-        for (int x = 0; x < Size; x++)
-            for (int y = 0; y < Size - 1; y++)
-            {
-                if (gameboardColorMap[x, y] != 0) continue;
-                for (int k = 1; y + k < Size; k++)
-                {
-                    if (gameboardColorMap[x, y + k] == 0) continue;
-                    gameboardColorMap[x, y] = gameboardColorMap[x, y + k];
-                    gameboardColorMap[x, y + k] = 0;
-                    var piece = gameboardSquare[x, y + k];
-                    piece?.MoveDownTo(k);
-                    gameboardSquare[x, y] = piece;
-                    gameboardSquare[x, y + k] = null;
-                    if (k > maxDown) maxDown = k;
-                    break;
-                }
-            }
+        rules.LoadColors(gameboardColorMap);
+        int maxDown = rules.Fall(Mover);
+        rules.WriteColors(gameboardColorMap);
         if (maxDown == 0) yield break;
 
         // One frame more than the longest fall's wobble and drop.
@@ -44,27 +30,9 @@ public sealed partial class BoardManager
     {
         int maxLeft = 0;
         yield return Wait.EndOfFrame;
-        for (int i = 0; i < Size - 1; i++)
-        {
-            // Gravity has packed every column, so an empty bottom cell means an empty column.
-            if (gameboardColorMap[i, 0] != 0) continue;
-            for (int j = i + 1; j < Size; j++)
-            {
-                if (gameboardColorMap[j, 0] == 0) continue;
-                int step = j - i;
-                for (int k = 0; k < Size; k++)
-                {
-                    gameboardColorMap[i, k] = gameboardColorMap[j, k];
-                    gameboardColorMap[j, k] = 0;
-                    var piece = gameboardSquare[j, k];
-                    piece?.MoveLeftTo(step);
-                    gameboardSquare[i, k] = piece;
-                    gameboardSquare[j, k] = null;
-                }
-                if (step > maxLeft) maxLeft = step;
-                break;
-            }
-        }
+        rules.LoadColors(gameboardColorMap);
+        maxLeft = rules.CloseColumns(Mover);
+        rules.WriteColors(gameboardColorMap);
         if (maxLeft == 0) yield break;
 
         maxLeft = 5 * maxLeft;
@@ -78,19 +46,35 @@ public sealed partial class BoardManager
     /// <summary>True when no two side-by-side cells share a colour.</summary>
     public bool CheckNoMove()
     {
-        for (int x = 0; x < Size; x++)
-            for (int y = 1; y < Size; y++)
+        rules.LoadColors(gameboardColorMap);
+        return !rules.HasMove();
+    }
+
+    private PieceMover? mover;
+    private PieceMover Mover => mover ??= new PieceMover(this);
+
+    /// <summary>Moves the pieces after the squares the rules moved, and starts their animations.</summary>
+    private sealed class PieceMover(BoardManager board) : IBoardMoveListener
+    {
+        public void Removed(int x, int y) { }
+
+        public void Fell(int x, int fromY, int toY)
+        {
+            var piece = board.gameboardSquare[x, fromY];
+            piece?.MoveDownTo(fromY - toY);
+            board.gameboardSquare[x, toY] = piece;
+            board.gameboardSquare[x, fromY] = null;
+        }
+
+        public void Slid(int fromX, int toX)
+        {
+            for (int k = 0; k < Size; k++)
             {
-                int c = gameboardColorMap[x, y - 1];
-                if (c == 0) break;
-                if (c == gameboardColorMap[x, y]) return false;
+                var piece = board.gameboardSquare[fromX, k];
+                piece?.MoveLeftTo(fromX - toX);
+                board.gameboardSquare[toX, k] = piece;
+                board.gameboardSquare[fromX, k] = null;
             }
-        for (int y = 0; y < Size; y++)
-            for (int x = 0; x < Size - 1; x++)
-            {
-                int c = gameboardColorMap[x, y];
-                if (c != 0 && c == gameboardColorMap[x + 1, y]) return false;
-            }
-        return true;
+        }
     }
 }

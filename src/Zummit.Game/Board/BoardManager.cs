@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Zummit.Game.Frontend;
+using Zummit.Game.Rules;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Timing;
 
@@ -10,9 +11,10 @@ namespace Zummit.Game.Board;
 /// The device's own board: ten columns by ten rows of coloured squares. This part holds the rules
 /// of a move: selecting a same-coloured group, clearing and scoring it and reporting the settled
 /// board; the Settling part lets squares fall, closes empty columns and tells when no move is left;
-/// the Presentation part places the board in the world and builds its pieces. The rules work on the
-/// colour grid alone and reach the pieces, the HUD, the endpoint and the sound player only through
-/// their calls, and a piece only when its cell holds one.
+/// the Presentation part places the board in the world and builds its pieces. What a move does is
+/// asked of a <see cref="BoardModel"/> loaded from the colour grid; this class plays its answers
+/// through the pieces, the HUD, the endpoint and the sound player with the board's frame waits,
+/// and reaches a piece only when its cell holds one.
 /// </summary>
 public sealed partial class BoardManager : Component
 {
@@ -45,6 +47,13 @@ public sealed partial class BoardManager : Component
     /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
     public Vector3 touchedPosition;
 
+    // The rules, asked about the colour grid; loaded from it before each question, as the grid is
+    // the board's own state and may be written from outside.
+    private readonly BoardModel rules = new();
+
+    /// <summary>Whether the board takes a touch now: a round is on, no clear runs, a move is left and touches are on.</summary>
+    public bool TakesTouch => !isGameNotStarted && !isMoving && !isNoMove && isTouchEnable;
+
     /// <summary>A touch on cell (x, y): select its group, or clear the group it lies in.</summary>
     public void Touched(int x, int y)
     {
@@ -74,16 +83,23 @@ public sealed partial class BoardManager : Component
     }
 
     /// <summary>Selects the unselected cells of <paramref name="color"/> joined to (x, y) side by side; returns how many.</summary>
-    public int SelectNearSquare(int x, int y, int color) =>
-        TakeNear(x - 1, y, color) + TakeNear(x + 1, y, color) + TakeNear(x, y - 1, color) + TakeNear(x, y + 1, color);
-
-    private int TakeNear(int x, int y, int color)
+    public int SelectNearSquare(int x, int y, int color)
     {
-        if (x < 0 || x >= Size || y < 0 || y >= Size) return 0;
-        if (gameboardColorMap[x, y] != color || gameboardSelectedMap[x, y]) return 0;
-        gameboardSelectedMap[x, y] = true;
-        gameboardSquare[x, y]?.Selected();
-        return 1 + SelectNearSquare(x, y, color);
+        rules.LoadColors(gameboardColorMap);
+        UInt128 taken = UInt128.Zero;
+        for (int cx = 0; cx < Size; cx++)
+            for (int cy = 0; cy < Size; cy++)
+                if (gameboardSelectedMap[cx, cy]) taken |= BoardModel.Bit(BoardModel.Cell(cx, cy));
+        Span<byte> group = stackalloc byte[BoardModel.CellCount];
+        int count = 0;
+        rules.TakeNeighbours(x, y, color, ref taken, group, ref count);
+        for (int i = 0; i < count; i++)
+        {
+            var (gx, gy) = BoardModel.CellAt(group[i]);
+            gameboardSelectedMap[gx, gy] = true;
+            gameboardSquare[gx, gy]?.Selected();
+        }
+        return count;
     }
 
     public void boardUnSelected()

@@ -1,0 +1,119 @@
+namespace Zummit.Game.Rules;
+
+// A move: the group goes, squares fall into the emptied cells, empty columns close from the right.
+public sealed partial class BoardModel
+{
+    /// <summary>
+    /// Clears the group at (x, y) when it has two or more squares, lets the squares fall, closes
+    /// the empty columns, adds the points to <see cref="Score"/> and returns them; returns 0 and
+    /// leaves the board as it was otherwise.
+    /// </summary>
+    public int Play(int x, int y)
+    {
+        var none = default(NoListener);
+        return Play(x, y, ref none);
+    }
+
+    /// <summary>The same move, telling <paramref name="listener"/> each removal, fall and slide in the board's order.</summary>
+    public int Play(int x, int y, IBoardMoveListener listener)
+    {
+        var forward = new ForwardingListener(listener);
+        return Play(x, y, ref forward);
+    }
+
+    /// <summary>Lets every square fall over the empty cells below it; returns the longest fall in rows.</summary>
+    public int Fall(IBoardMoveListener? listener)
+    {
+        var forward = new ForwardingListener(listener);
+        return Fall(ref forward);
+    }
+
+    /// <summary>Slides columns left over the empty columns; returns the longest slide in columns.</summary>
+    public int CloseColumns(IBoardMoveListener? listener)
+    {
+        var forward = new ForwardingListener(listener);
+        return CloseColumns(ref forward);
+    }
+
+    private int Play<T>(int x, int y, ref T listener) where T : struct, IBoardMoveListener
+    {
+        int color = this[x, y];
+        if (color == 0) return 0;
+        UInt128 group = Bit(Cell(x, y));
+        Span<byte> stack = stackalloc byte[CellCount];
+        int size = Flood(Cell(x, y), color, ref group, stack);
+        if (size < 2) return 0;
+
+        // Removed column by column, bottom to top, as the board's clear visits them.
+        for (int cell = 0; cell < CellCount; cell++)
+        {
+            if ((group & Bit(cell)) == UInt128.Zero) continue;
+            cells[cell] = 0;
+            listener.Removed(cell / Size, cell % Size);
+        }
+        Fall(ref listener);
+        CloseColumns(ref listener);
+        int earned = Points(size);
+        Score += earned;
+        return earned;
+    }
+
+    // Each square ends as many rows lower as there are empty cells below it; the lowest first.
+    private int Fall<T>(ref T listener) where T : struct, IBoardMoveListener
+    {
+        int longest = 0;
+        for (int x = 0; x < Size; x++)
+        {
+            int column = x * Size, to = 0;
+            for (int from = 0; from < Size; from++)
+            {
+                byte c = cells[column + from];
+                if (c == 0) continue;
+                if (from != to)
+                {
+                    cells[column + to] = c;
+                    cells[column + from] = 0;
+                    listener.Fell(x, from, to);
+                    if (from - to > longest) longest = from - to;
+                }
+                to++;
+            }
+        }
+        return longest;
+    }
+
+    // A column whose bottom cell is empty is empty (squares have fallen); each column ends as many
+    // columns further left as there are empty columns to its left.
+    private int CloseColumns<T>(ref T listener) where T : struct, IBoardMoveListener
+    {
+        int longest = 0, to = 0;
+        for (int from = 0; from < Size; from++)
+        {
+            if (cells[from * Size] == 0) continue;
+            if (from != to)
+            {
+                Span<byte> source = cells[(from * Size)..((from + 1) * Size)];
+                source.CopyTo(cells[(to * Size)..((to + 1) * Size)]);
+                source.Clear();
+                listener.Slid(from, to);
+                if (from - to > longest) longest = from - to;
+            }
+            to++;
+        }
+        return longest;
+    }
+
+    private struct NoListener : IBoardMoveListener
+    {
+        public readonly void Removed(int x, int y) { }
+        public readonly void Fell(int x, int fromY, int toY) { }
+        public readonly void Slid(int fromX, int toX) { }
+    }
+
+    private readonly struct ForwardingListener(IBoardMoveListener? target) : IBoardMoveListener
+    {
+        public void Removed(int x, int y) => target?.Removed(x, y);
+        public void Fell(int x, int fromY, int toY) => target?.Fell(x, fromY, toY);
+        public void Slid(int fromX, int toX) => target?.Slid(fromX, toX);
+    }
+}
