@@ -1,4 +1,4 @@
-using LiteNetLib;
+using Zummit.Platform.Networking.Transport;
 
 namespace Zummit.Platform.Networking;
 
@@ -18,7 +18,7 @@ public sealed class NetworkConnection
     internal bool ReadyWhenLoaded { get; set; }
     private readonly Action<byte[]>? localSend;
 
-    internal NetworkConnection(int connectionId, NetPeer peer)
+    internal NetworkConnection(int connectionId, ITransportPeer peer)
     {
         this.connectionId = connectionId;
         Peer = peer;
@@ -52,7 +52,7 @@ public sealed class NetworkConnection
     public int messagesSent { get; private set; }
     public long bytesSent { get; private set; }
 
-    internal NetPeer? Peer { get; }
+    internal ITransportPeer? Peer { get; }
 
     /// <summary>Sees every message as it goes out (tests capture real messages with it).</summary>
     internal Action<byte[]>? Observer { get; set; }
@@ -79,7 +79,7 @@ public sealed class NetworkConnection
         bytesSent += writer.Length;
         Observer?.Invoke(writer.ToArray());
         if (localSend != null) localSend(writer.ToArray());
-        else Peer?.Send(writer.Span, 0, DeliveryMethod.ReliableOrdered);
+        else Peer?.Send(writer.Span);
     }
 
     public override string ToString() => $"connection {connectionId} ({address})";

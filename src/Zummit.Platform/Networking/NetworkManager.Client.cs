@@ -1,5 +1,5 @@
 using System.Net;
-using LiteNetLib;
+using Zummit.Platform.Networking.Transport;
 
 namespace Zummit.Platform.Networking;
 
@@ -8,7 +8,7 @@ public partial class NetworkManager
 {
     private readonly Queue<byte[]> toLocalClient = new();
     private readonly Queue<byte[]> backlog = new();
-    private LiteNetLib.NetManager? clientNet;
+    private ITransportEndpoint? clientNet;
     private NetworkConnection? clientToServer;
     private string? clientLoadingScene;
     private NetworkDisconnectReason? clientLost;
@@ -35,13 +35,9 @@ public partial class NetworkManager
             Device.Log.Error($"Cannot join {networkAddress}: not an IPv4 address.");
             return false;
         }
-        var listener = new EventBasedNetListener();
-        listener.PeerConnectedEvent += OnClientPeerConnected;
-        listener.PeerDisconnectedEvent += OnClientPeerDisconnected;
-        listener.NetworkReceiveEvent += OnClientNetworkReceive;
-        var net = NewNetManager(listener);
         var bind = IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
-        if (!net.StartInManualMode(bind, IPAddress.IPv6None, clientPort))
+        var net = transport.Open(bind, clientPort, new ClientEvents(this), TransportOptions);
+        if (net == null)
         {
             Device.Log.Error($"The client cannot open a socket on port {clientPort}.");
             return false;
@@ -104,32 +100,31 @@ public partial class NetworkManager
         while (clientLoadingScene == null && backlog.Count > 0 && clientActive) HandleClientMessage(backlog.Dequeue());
     }
 
-    private void OnClientPeerConnected(NetPeer peer)
+    private void OnClientPeerConnected(ITransportPeer peer)
     {
         clientToServer = new NetworkConnection(0, peer);
         peer.Tag = clientToServer;
         Raise(OnClientConnect, ClientConnected, clientToServer);
     }
 
-    private void OnClientPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    private void OnClientPeerDisconnected(TransportDisconnectReason reason)
     {
-        clientLost = info.Reason switch
+        clientLost = reason switch
         {
-            DisconnectReason.ConnectionRejected => NetworkDisconnectReason.Refused,
-            DisconnectReason.ConnectionFailed => NetworkDisconnectReason.ConnectionFailed,
+            TransportDisconnectReason.ConnectionRejected => NetworkDisconnectReason.Refused,
+            TransportDisconnectReason.ConnectionFailed => NetworkDisconnectReason.ConnectionFailed,
             _ => NetworkDisconnectReason.Lost,
         };
-        Device.Log.Info($"Lost the server: {info.Reason}.");
+        Device.Log.Info($"Lost the server: {reason}.");
     }
 
-    private void OnClientNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    private void OnClientNetworkReceive(byte[] bytes, byte channel, bool reliableOrdered)
     {
-        if (channel != 0 || method != DeliveryMethod.ReliableOrdered)
+        if (channel != 0 || !reliableOrdered)
         {
             Device.Log.Error("Dropped a message from the server outside reliable ordered channel 0.");
             return;
         }
-        byte[] bytes = reader.GetRemainingBytes();
         if (clientLoadingScene != null || backlog.Count > 0) backlog.Enqueue(bytes);
         else HandleClientMessage(bytes);
     }

@@ -1,5 +1,5 @@
 using System.Net;
-using LiteNetLib;
+using Zummit.Platform.Networking.Transport;
 
 namespace Zummit.Platform.Networking;
 
@@ -8,7 +8,7 @@ public partial class NetworkManager
 {
     private readonly List<NetworkConnection> connections = new();
     private readonly Queue<byte[]> fromLocalClient = new();
-    private LiteNetLib.NetManager? serverNet;
+    private ITransportEndpoint? serverNet;
     private NetworkConnection? localConnection;
     private bool localConnectPending;
     private string? serverLoadingScene;
@@ -17,6 +17,9 @@ public partial class NetworkManager
 
     /// <summary>Every connection of the server, the host's own (number 0) included.</summary>
     public IReadOnlyList<NetworkConnection> connectionsToClients => connections;
+
+    /// <summary>The port the server listens on (the one the system chose when <see cref="networkPort"/> is 0), 0 when no server runs.</summary>
+    internal int ServerLocalPort => serverNet?.LocalPort ?? 0;
 
     /// <summary>On the host: the server's end of its own client.</summary>
     public NetworkConnection? localClientConnection => localConnection;
@@ -29,13 +32,8 @@ public partial class NetworkManager
             Device.Log.Error("The multiplayer layer is already running.");
             return false;
         }
-        var listener = new EventBasedNetListener();
-        listener.ConnectionRequestEvent += OnConnectionRequest;
-        listener.PeerConnectedEvent += OnServerPeerConnected;
-        listener.PeerDisconnectedEvent += OnServerPeerDisconnected;
-        listener.NetworkReceiveEvent += OnServerNetworkReceive;
-        var net = NewNetManager(listener);
-        if (!net.StartInManualMode(serverBindAddress, IPAddress.IPv6None, networkPort))
+        var net = transport.Open(serverBindAddress, networkPort, new ServerEvents(this), TransportOptions);
+        if (net == null)
         {
             Device.Log.Error($"The server cannot listen on port {networkPort}.");
             return false;
@@ -65,15 +63,7 @@ public partial class NetworkManager
         OnStopServer();
     }
 
-    private LiteNetLib.NetManager NewNetManager(EventBasedNetListener listener) => new(listener)
-    {
-        DisconnectTimeout = disconnectTimeout,
-        IPv6Enabled = false,
-        UnconnectedMessagesEnabled = false,
-        BroadcastReceiveEnabled = false,
-        AutoRecycle = true,
-        ChannelsCount = 1,
-    };
+    private TransportOptions TransportOptions => new(disconnectTimeout);
 
     private static bool SurvivesSceneChange(Scenes.GameObject go)
     {
@@ -131,7 +121,7 @@ public partial class NetworkManager
             HandleServerMessage(localConnection, fromLocalClient.Dequeue());
     }
 
-    private void OnConnectionRequest(ConnectionRequest request)
+    private void OnConnectionRequest(ITransportConnectionRequest request)
     {
         int remote = connections.Count(c => !c.isLocal);
         if (remote >= maxConnections || !OnServerAcceptConnection(request.RemoteEndPoint))
@@ -140,11 +130,11 @@ public partial class NetworkManager
             request.Reject();
             return;
         }
-        if (request.AcceptIfKey(ConnectionKeyText) == null)
+        if (!request.AcceptIfKey(ConnectionKeyText))
             Device.Log.Info($"Refused {request.RemoteEndPoint}: another program or version.");
     }
 
-    private void OnServerPeerConnected(NetPeer peer)
+    private void OnServerPeerConnected(ITransportPeer peer)
     {
         var conn = new NetworkConnection(nextConnectionId++, peer);
         peer.Tag = conn;
@@ -156,24 +146,24 @@ public partial class NetworkManager
         Raise(OnServerConnect, ServerConnected, conn);
     }
 
-    private void OnServerPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    private void OnServerPeerDisconnected(ITransportPeer peer, TransportDisconnectReason reason)
     {
         if (peer.Tag is not NetworkConnection conn || !connections.Remove(conn)) return;
         conn.isConnected = false;
         conn.isReady = false;
-        Device.Log.Info($"{conn} left: {info.Reason}.");
+        Device.Log.Info($"{conn} left: {reason}.");
         Raise(OnServerDisconnect, ServerDisconnected, conn);
     }
 
-    private void OnServerNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    private void OnServerNetworkReceive(ITransportPeer peer, byte[] bytes, byte channel, bool reliableOrdered)
     {
         if (peer.Tag is not NetworkConnection conn) return;
-        if (channel != 0 || method != DeliveryMethod.ReliableOrdered)
+        if (channel != 0 || !reliableOrdered)
         {
             Device.Log.Error($"Dropped a message from {conn} outside reliable ordered channel 0.");
             return;
         }
-        HandleServerMessage(conn, reader.GetRemainingBytes());
+        HandleServerMessage(conn, bytes);
     }
 
     private void SetConnectionReady(NetworkConnection conn)

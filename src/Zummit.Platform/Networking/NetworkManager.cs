@@ -1,4 +1,6 @@
 using System.Net;
+using Zummit.Platform.Networking.Transport;
+using Zummit.Platform.Networking.Transport.LiteNet;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Networking;
@@ -36,6 +38,8 @@ public partial class NetworkManager : Component, INetworkPump
     public int maxConnections = 4;
     /// <summary>A link that hears nothing for this long is lost (milliseconds of frame time).</summary>
     public int disconnectTimeout = 5000;
+    /// <summary>What the server and the client send and receive through; set it before starting.</summary>
+    public INetworkTransport transport = new LiteNetTransport();
     public Template? playerTemplate;
     public bool autoCreatePlayer = true;
 
@@ -131,18 +135,18 @@ public partial class NetworkManager : Component, INetworkPump
     }
 
     // The transport reads whatever reaches the port; a fault inside it must not end the frame.
-    private void Poll(LiteNetLib.NetManager? net)
+    private void Poll(ITransportEndpoint? endpoint)
     {
-        try { net?.PollEvents(); }
+        try { endpoint?.Poll(); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Device.Log.Error($"Receiving failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
-    private void UpdateTransport(LiteNetLib.NetManager? net, float elapsed)
+    private void UpdateTransport(ITransportEndpoint? endpoint, float elapsed)
     {
-        try { net?.ManualUpdate(elapsed); }
+        try { endpoint?.Update(elapsed); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Device.Log.Error($"Sending failed: {e.GetType().Name}: {e.Message}");

@@ -1,0 +1,14 @@
+namespace Zummit.Platform.Networking.Transport;
+
+/// <summary>The other end of a connection, as an endpoint sees it.</summary>
+public interface ITransportPeer
+{
+    /// <summary>Whatever the layer hangs on the peer (its connection).</summary>
+    object? Tag { get; set; }
+
+    /// <summary>Queues a message on reliable ordered channel 0; it goes out on the endpoint's next update.</summary>
+    void Send(ReadOnlySpan<byte> message);
+
+    /// <summary>The peer's address and port, as "address:port".</summary>
+    string ToString();
+}
