@@ -58,7 +58,7 @@ public static class GameLauncher
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
             int frames = Loop(device, settings.Frames, () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
                 closeRequested: () => RaylibBackend.CloseRequested,
-                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice); }, afterFrame: backend.AudioDevice.Update);
+                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); }, afterFrame: backend.AudioDevice.Update);
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
@@ -76,8 +76,9 @@ public static class GameLauncher
         MatchEvents.Attach(device, Console.Out.WriteLine);
         StartGame(device, settings);
         // The headless screen reports the rate the game asked for; until it asks, the window's 30.
-        Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
-            closeRequested: () => false, beforeFrame: () => { }, afterFrame: () => { });
+        int frames = Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
+            closeRequested: () => false, beforeFrame: () => PressScriptedKeys(device, settings, backend.KeyDown), afterFrame: () => { });
+        device.Log.Info($"{frames} frames run");
         device.Shutdown();
         return 0;
     }
@@ -86,11 +87,12 @@ public static class GameLauncher
     public static int FrameRate(int target, bool minimised) =>
         minimised ? Math.Min(target > 0 ? target : MinimisedFrameRate, MinimisedFrameRate) : target;
 
-    private static void PressScriptedKeys(Device device, LaunchSettings settings, Input.RaylibInput input)
+    /// <summary>Presses the command line's keys that go down in the coming frame.</summary>
+    private static void PressScriptedKeys(Device device, LaunchSettings settings, Action<Zummit.Platform.Input.Key> press)
     {
         int next = device.Time.frameCount + 1;
         foreach (var key in settings.KeyPresses)
-            if (key.Frame == next) input.Press(key.Key);
+            if (key.Frame == next) press(key.Key);
     }
 
     private static bool SaveScreenshot(Device device, Image frame, string path)
