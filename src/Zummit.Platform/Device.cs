@@ -24,7 +24,7 @@ public sealed class Device
         this.backend = backend;
         Name = options.Name;
         Time = new FrameClock();
-        Log = new Log(options.Name, () => Time.frameCount);
+        Log = new Log(options.Name, () => Time.frameCount, () => Time.time);
         Scheduler = new Scheduler(Time);
         Scenes = new SceneManager(this);
         Input = new InputState();
@@ -90,6 +90,7 @@ public sealed class Device
     public void Step(double deltaSeconds)
     {
         Time.Advance(deltaSeconds);
+        Log.FlushRepeats();
         Input.Read(backend.Input);
         Network?.Receive();
         foreach (var pump in extraPumpsSnapshot) pump.Receive();
@@ -122,5 +123,6 @@ public sealed class Device
         Scenes.Broadcast(c => c.OnApplicationQuit());
         Network?.Shutdown();
         foreach (var pump in extraPumpsSnapshot) pump.Shutdown();
+        Log.FlushAllRepeats();
     }
 }

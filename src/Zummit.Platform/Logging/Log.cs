@@ -2,7 +2,7 @@ namespace Zummit.Platform.Logging;
 
 /// <summary>
 /// The device's log. Every line is kept in memory (bounded) so tests can read what was logged,
-/// and passed on to the sinks.
+/// and passed on to the sinks, where repeats are folded (<see cref="RepeatFolding"/>).
 /// </summary>
 public sealed class Log
 {
@@ -11,11 +11,19 @@ public sealed class Log
     private readonly List<ILogSink> sinks = new();
     private readonly Func<int> frame;
     private readonly string deviceName;
+    private readonly Func<double> clock;
+    private readonly RepeatFolding folding = new();
+    private readonly Action<LogEntry> toSinks;
 
-    internal Log(string deviceName, Func<int> frame)
+    internal Log(string deviceName, Func<int> frame) : this(deviceName, frame, () => 0) { }
+
+    /// <param name="clock">Seconds of the device's clock, for folding repeated lines.</param>
+    internal Log(string deviceName, Func<int> frame, Func<double> clock)
     {
         this.deviceName = deviceName;
         this.frame = frame;
+        this.clock = clock;
+        toSinks = ToSinks;
     }
 
     public IReadOnlyList<LogEntry> Entries => entries;
@@ -31,6 +39,17 @@ public sealed class Log
         var entry = new LogEntry(level, text, frame());
         if (entries.Count == Kept) entries.RemoveRange(0, Kept / 4);
         entries.Add(entry);
+        if (folding.Admit(entry, clock(), toSinks)) ToSinks(entry);
+    }
+
+    /// <summary>Writes the counts of lines folded in every second that is over; the device calls it each frame.</summary>
+    public void FlushRepeats() => folding.Flush(clock(), toSinks, all: false);
+
+    /// <summary>Writes every count still open (the device is shutting down).</summary>
+    public void FlushAllRepeats() => folding.Flush(clock(), toSinks, all: true);
+
+    private void ToSinks(LogEntry entry)
+    {
         foreach (var sink in sinks) sink.Write(entry, deviceName);
     }
 
