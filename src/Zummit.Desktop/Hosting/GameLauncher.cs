@@ -56,9 +56,18 @@ public static class GameLauncher
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
+            bool firstShown = false;
             int frames = Loop(device, settings.Frames, () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
                 closeRequested: () => RaylibBackend.CloseRequested,
-                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); }, afterFrame: backend.AudioDevice.Update);
+                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); },
+                afterFrame: () =>
+                {
+                    backend.AudioDevice.Update();
+                    if (firstShown || backend.Drawing.FramesDrawn == 0) return;
+                    firstShown = true;
+                    // The start-up figure that counts for a player: when the scene itself is on the screen.
+                    device.Log.Info($"First frame shown {SinceProcessStart():F0} ms after start");
+                });
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
