@@ -1,0 +1,137 @@
+using System.Net;
+
+namespace Zummit.Platform.Networking.Transport.Memory;
+
+/// <summary>
+/// One endpoint of a <see cref="MemoryTransport"/>. Its frame: <see cref="Update"/> reads the
+/// datagrams that are due (in arrival order), moves each link's timers on (connection attempts,
+/// resends, pings, the lost-connection timeout) and sends what is queued; what arrived reaches the
+/// listener in the next <see cref="Poll"/>, as with a socket.
+/// </summary>
+internal sealed class MemoryEndpoint : ITransportEndpoint
+{
+    private readonly MemoryTransport network;
+    private readonly ITransportListener listener;
+    private readonly List<InFlight> inbox = new();
+    private readonly Dictionary<int, MemoryPeer> peers = new();
+    private readonly Dictionary<int, MemoryConnectionRequest> requests = new();
+    private readonly Queue<Action> events = new();
+    private bool stopped;
+
+    public MemoryEndpoint(MemoryTransport network, int port, ITransportListener listener, TransportOptions options)
+    {
+        this.network = network;
+        this.listener = listener;
+        LocalPort = port;
+        Options = options;
+    }
+
+    public int LocalPort { get; }
+    public TransportOptions Options { get; }
+
+    public void Connect(IPEndPoint remote, string key)
+    {
+        if (stopped || peers.ContainsKey(remote.Port)) return;
+        var peer = new MemoryPeer(this, remote.Port, key);
+        peers.Add(remote.Port, peer);
+        peer.Attempt();
+    }
+
+    public void Poll()
+    {
+        for (int n = events.Count; n > 0 && events.Count > 0; n--) events.Dequeue()();
+    }
+
+    public void Update(float elapsedMilliseconds)
+    {
+        if (stopped) return;
+        foreach (var datagram in TakeDue(elapsedMilliseconds)) Read(datagram.From, datagram.Bytes);
+        foreach (var peer in peers.Values.ToArray()) peer.Update(elapsedMilliseconds);
+    }
+
+    public void Stop(bool notifyPeers)
+    {
+        if (stopped) return;
+        if (notifyPeers)
+            foreach (var peer in peers.Values)
+                if (peer.IsConnected) SendDatagram(peer.RemotePort, MemoryDatagram.Control(MemoryDatagram.Disconnect));
+        stopped = true;
+        peers.Clear();
+        requests.Clear();
+        inbox.Clear();
+        network.Close(this);
+    }
+
+    /// <summary>A datagram from the network; with <paramref name="overtake"/> it goes before a random one of those waiting.</summary>
+    public void Arrive(int from, byte[] bytes, float delay, Random? overtake)
+    {
+        var datagram = new InFlight(from, bytes, delay);
+        if (overtake != null && inbox.Count > 0) inbox.Insert(overtake.Next(inbox.Count), datagram);
+        else inbox.Add(datagram);
+    }
+
+    public void SendDatagram(int to, byte[] datagram) => network.Send(LocalPort, to, datagram);
+
+    public void Raise(Action happened) => events.Enqueue(happened);
+
+    public void RaiseConnected(MemoryPeer peer) => Raise(() => listener.OnPeerConnected(peer));
+
+    public void RaiseReceived(MemoryPeer peer, byte[] message) => Raise(() => listener.OnReceive(peer, message, 0, true));
+
+    /// <summary>The link to <paramref name="peer"/> ended: it is forgotten now and the listener hears why.</summary>
+    public void Lose(MemoryPeer peer, TransportDisconnectReason reason)
+    {
+        if (peers.TryGetValue(peer.RemotePort, out var known) && known == peer) peers.Remove(peer.RemotePort);
+        Raise(() => listener.OnPeerDisconnected(peer, reason));
+    }
+
+    /// <summary>A request was answered yes: the peer is connected from now on.</summary>
+    public void Accept(MemoryConnectionRequest request)
+    {
+        requests.Remove(request.RemotePort);
+        var peer = new MemoryPeer(this, request.RemotePort);
+        peers[request.RemotePort] = peer;
+        SendDatagram(request.RemotePort, MemoryDatagram.Control(MemoryDatagram.Accept));
+        RaiseConnected(peer);
+    }
+
+    public void Refuse(MemoryConnectionRequest request)
+    {
+        requests.Remove(request.RemotePort);
+        SendDatagram(request.RemotePort, MemoryDatagram.Control(MemoryDatagram.Reject));
+    }
+
+    private List<InFlight> TakeDue(float elapsed)
+    {
+        var due = new List<InFlight>();
+        for (int i = 0; i < inbox.Count; i++)
+        {
+            var datagram = inbox[i];
+            datagram.Delay -= elapsed;
+            if (datagram.Delay <= 0) due.Add(datagram);
+        }
+        inbox.RemoveAll(d => d.Delay <= 0);
+        return due;
+    }
+
+    private void Read(int from, byte[] bytes)
+    {
+        if (bytes.Length == 0) return;
+        if (peers.TryGetValue(from, out var peer))
+        {
+            peer.Read(bytes);
+            return;
+        }
+        if (bytes[0] != MemoryDatagram.ConnectRequest || requests.ContainsKey(from)) return;
+        var request = new MemoryConnectionRequest(this, from, MemoryDatagram.KeyOf(bytes));
+        requests.Add(from, request);
+        Raise(() => listener.OnConnectionRequest(request));
+    }
+
+    private sealed class InFlight(int from, byte[] bytes, float delay)
+    {
+        public int From { get; } = from;
+        public byte[] Bytes { get; } = bytes;
+        public float Delay { get; set; } = delay;
+    }
+}
