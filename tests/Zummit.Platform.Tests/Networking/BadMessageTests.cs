@@ -34,7 +34,7 @@ public sealed class BadMessageTests
     [MemberData(nameof(Cases))]
     public void A_broken_message_from_the_server_is_dropped_and_logged(string what, string hex)
     {
-        var (peers, host, client) = HostWithRows(41600);
+        var (peers, host, client) = HostWithRows();
         using var _ = peers;
         var mine = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!;
         peers.StepUntil(() => mine.selfData.Count == 0 && NetPeers.PlayerOf(client, p => !p.isLocalPlayer)!.selfData.Count == 10, "the rows");
@@ -53,9 +53,9 @@ public sealed class BadMessageTests
     }
 
     /// <summary>A host and one client that see both players, the host's player holding its ten rows on the server.</summary>
-    private static (NetPeers Peers, NetworkManager Host, NetworkManager Client) HostWithRows(int port)
+    private static (NetPeers Peers, NetworkManager Host, NetworkManager Client) HostWithRows()
     {
-        var (peers, host, clients) = NetPeers.Battle(port, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(clients: 1);
         NetPeers.PlayerOf(host, p => p.isLocalPlayer)!.InitialData();
         return (peers, host, clients[0]);
     }
@@ -99,7 +99,7 @@ public sealed class BadMessageTests
     [MemberData(nameof(ClientCases))]
     public void A_broken_or_forged_message_from_a_client_is_dropped_and_logged(string what, string hex)
     {
-        var (peers, host, client) = HostWithRows(41650);
+        var (peers, host, client) = HostWithRows();
         using var _ = peers;
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         uint sender = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!.netId;

@@ -16,7 +16,7 @@ public sealed class FuzzTests
     [Fact]
     public void Garbage_and_mutated_messages_leave_server_and_client_running_with_their_state_unchanged()
     {
-        using var peers = new NetPeers(41700);
+        using var peers = new NetPeers(sockets: true);
         var host = peers.Host();
         var clients = new[] { peers.Client("rogue"), peers.Client("watched"), peers.Client("other") };
         peers.StepUntil(() => NetPeers.Players(host).Count() == 4 && clients.All(c => NetPeers.Players(c).Count() == 4), "every device sees every player");
@@ -62,8 +62,8 @@ public sealed class FuzzTests
         string serverBefore = Snapshot(host, rogueId);
         string watchedBefore = Snapshot(watched, rogueId);
         var random = new Random(20261223);
-        using var raw = new UdpClient(new IPEndPoint(IPAddress.Loopback, peers.Port + NetPeers.PortsPerTest - 1));
-        var serverPort = new IPEndPoint(IPAddress.Loopback, host.networkPort);
+        using var raw = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var serverPort = new IPEndPoint(IPAddress.Loopback, peers.Port);
         var clientPort = new IPEndPoint(IPAddress.Loopback, watched.ClientLocalPort);
         for (int i = 0; i < Rounds; i++)
         {

@@ -9,7 +9,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_sent_where_no_client_runs_only_logs_its_send_side_text()
     {
-        using var peers = new NetPeers(41500);
+        using var peers = new NetPeers();
         var (device, server) = peers.Add("server");
         Assert.True(server.StartServer());
         var board = server.Instantiate(NetPeers.PlayerTemplate).GetComponent<BoardLike>()!;
@@ -22,7 +22,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_sent_where_no_server_runs_only_logs_its_send_side_text()
     {
-        var (peers, host, clients) = NetPeers.Battle(41510, 1);
+        var (peers, host, clients) = NetPeers.Battle(1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;
@@ -36,7 +36,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_that_arrives_at_a_client_only_logs_its_receive_side_text()
     {
-        var (peers, host, clients) = NetPeers.Battle(41520, 1);
+        var (peers, host, clients) = NetPeers.Battle(1);
         using var _ = peers;
         var copy = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!;
         host.connectionsToClients.Single(c => !c.isLocal).SendRaw(Forge.Operation(true, Forge.CmdWin, copy.netId));
@@ -48,7 +48,7 @@ public sealed class GuardTests
     [Fact]
     public void A_remote_call_or_list_change_that_arrives_at_the_server_only_logs_its_text()
     {
-        var (peers, host, clients) = NetPeers.Battle(41530, 1);
+        var (peers, host, clients) = NetPeers.Battle(1);
         using var _ = peers;
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         hostPlayer.InitialData();
@@ -66,7 +66,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_forged_for_another_players_object_is_refused_and_the_owner_still_commands_it()
     {
-        var (peers, host, clients) = NetPeers.Battle(41540, 2);
+        var (peers, host, clients) = NetPeers.Battle(2);
         using var _ = peers;
         var victim = NetPeers.PlayerOf(clients[1], p => p.isLocalPlayer)!;
         var onServer = host.spawnedObjects[victim.netId].GetComponent<BoardLike>()!;
@@ -85,7 +85,7 @@ public sealed class GuardTests
     [Fact]
     public void A_command_from_an_instance_this_device_does_not_own_is_not_sent()
     {
-        var (peers, _, clients) = NetPeers.Battle(41550, 2);
+        var (peers, _, clients) = NetPeers.Battle(2);
         using var __ = peers;
         var other = NetPeers.PlayerOf(clients[0], p => !p.isLocalPlayer)!;
         long before = clients[0].connectionToServer!.bytesSent;

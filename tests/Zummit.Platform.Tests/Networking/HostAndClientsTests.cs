@@ -6,10 +6,12 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>A host and three clients over loopback, each on its own device, stepped frame by frame.</summary>
 public sealed class HostAndClientsTests
 {
-    [Fact]
-    public void Every_device_has_one_local_player_and_the_others_as_remote_players()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_device_has_one_local_player_and_the_others_as_remote_players(bool sockets)
     {
-        var (peers, host, clients) = NetPeers.Battle(41000);
+        var (peers, host, clients) = NetPeers.Battle(sockets: sockets);
         using var _ = peers;
         foreach (var manager in clients.Prepend(host))
         {
@@ -31,7 +33,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void A_command_runs_on_the_server_and_its_field_change_reaches_every_client_through_the_hook()
     {
-        var (peers, host, clients) = NetPeers.Battle(41010);
+        var (peers, host, clients) = NetPeers.Battle();
         using var _ = peers;
         var mine = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!;
         mine.CmdUpdateScore(125);
@@ -46,7 +48,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void On_the_host_a_command_runs_at_once_and_the_hook_runs_at_once()
     {
-        var (peers, host, _) = NetPeers.Battle(41020, clients: 1);
+        var (peers, host, _) = NetPeers.Battle(clients: 1);
         using var __ = peers;
         var mine = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;
         mine.CmdUpdateScore(7);
@@ -54,10 +56,12 @@ public sealed class HostAndClientsTests
         Assert.Equal(new[] { "score 7" }, mine.Events);
     }
 
-    [Fact]
-    public void A_remote_call_with_an_argument_and_list_changes_reach_every_client_after_the_state_that_came_before()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_remote_call_with_an_argument_and_list_changes_reach_every_client_after_the_state_that_came_before(bool sockets)
     {
-        var (peers, host, clients) = NetPeers.Battle(41030);
+        var (peers, host, clients) = NetPeers.Battle(sockets: sockets);
         using var _ = peers;
         var target = NetPeers.PlayerOf(clients[1], p => p.isLocalPlayer)!;
         var onServer = host.spawnedObjects[target.netId].GetComponent<BoardLike>()!;
@@ -80,7 +84,7 @@ public sealed class HostAndClientsTests
     [Fact]
     public void A_client_that_joins_late_gets_the_values_in_the_full_state_without_running_hooks()
     {
-        using var peers = new NetPeers(41040);
+        using var peers = new NetPeers();
         var host = peers.Host();
         peers.StepUntil(() => NetPeers.Players(host).Count() == 1, "the host's player");
         var hostPlayer = NetPeers.PlayerOf(host, p => p.isLocalPlayer)!;

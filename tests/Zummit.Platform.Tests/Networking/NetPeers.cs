@@ -1,27 +1,34 @@
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Transport.Memory;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Tests.Networking;
 
 /// <summary>
-/// A host and clients, each on its own headless device, over real loopback sockets on one port;
-/// stepped together frame by frame and stopped when disposed. Every device has the scenes
+/// A host and clients, each on its own headless device, over one in-memory network (or, with
+/// <c>sockets</c>, over real loopback sockets on ports the system picks); stepped together frame by
+/// frame and stopped when disposed. Every device has the scenes
 /// "Menu" and "Game" (the game scene holds one networked object, "Manager") and the player
 /// template "Player" carrying a <see cref="BoardLike"/>.
 /// </summary>
 internal sealed class NetPeers : SteppedPeers
 {
-    /// <summary>
-    /// Ports a test owns from its server port upward: the server's, then one per client. Clients
-    /// bind fixed ports because a port the system picks lies in the same range as the servers' ports
-    /// and could take one before its server starts.
-    /// </summary>
-    public const int PortsPerTest = 10;
+    /// <summary>The port the host listens on in the in-memory network.</summary>
+    public const int MemoryPort = NetworkSettings.DefaultGamePort;
 
-    public NetPeers(int port) : base(maxFrames: 600, portRange: null) => Port = port;
+    private readonly List<NetworkManager> managers = new();
 
-    public int Port { get; }
+    /// <param name="sockets">Real LiteNetLib sockets instead of the in-memory network.</param>
+    /// <param name="faults">What the in-memory network does to datagrams (nothing by default).</param>
+    public NetPeers(bool sockets = false, MemoryFaults? faults = null) : base(maxFrames: 600, portRange: null) =>
+        Memory = sockets ? null : new MemoryTransport { Faults = faults ?? new MemoryFaults() };
+
+    /// <summary>The in-memory network the devices share; null on sockets.</summary>
+    public MemoryTransport? Memory { get; }
+
+    /// <summary>The port the host listens on: on sockets, the one the system gave the first device's server.</summary>
+    public int Port => Memory != null ? MemoryPort : managers.Count > 0 ? managers[0].ServerLocalPort : 0;
 
     public static Template PlayerTemplate { get; } = new("Player", d =>
     {
@@ -45,11 +52,11 @@ internal sealed class NetPeers : SteppedPeers
         var holder = new GameObject(device.Device, "Network");
         holder.DontDestroyOnLoad();
         var manager = holder.AddComponent<NetworkManager>();
+        if (Memory != null) manager.transport = Memory;
         manager.networkPort = Port;
         manager.serverBindAddress = System.Net.IPAddress.Loopback;
-        manager.clientPort = Port + Devices.Count + 1;
-        Assert.True(Devices.Count + 1 < PortsPerTest - 1);
         manager.playerTemplate = PlayerTemplate;
+        managers.Add(manager);
         setUp?.Invoke(manager);
         Track(device);
         return (device, manager);
@@ -70,9 +77,9 @@ internal sealed class NetPeers : SteppedPeers
     }
 
     /// <summary>A host and <paramref name="clients"/> clients, stepped until every device sees every player.</summary>
-    public static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int port, int clients = 3)
+    public static (NetPeers Peers, NetworkManager Host, NetworkManager[] Clients) Battle(int clients = 3, bool sockets = false, MemoryFaults? faults = null)
     {
-        var peers = new NetPeers(port);
+        var peers = new NetPeers(sockets, faults);
         var host = peers.Host();
         var list = new NetworkManager[clients];
         for (int i = 0; i < clients; i++) list[i] = peers.Client($"client{i + 1}");

@@ -8,7 +8,7 @@ public sealed class SessionTests
     [Fact]
     public void A_scene_change_reaches_every_device_and_binds_the_scene_object_to_one_number()
     {
-        var (peers, host, clients) = NetPeers.Battle(41200);
+        var (peers, host, clients) = NetPeers.Battle();
         using var _ = peers;
         var changed = new List<string>();
         foreach (var c in clients) c.ClientSceneChanged += s => changed.Add(s);
@@ -38,7 +38,7 @@ public sealed class SessionTests
     [Fact]
     public void An_object_that_survives_the_scene_change_and_is_destroyed_meanwhile_goes_on_every_client()
     {
-        var (peers, host, clients) = NetPeers.Battle(41210);
+        var (peers, host, clients) = NetPeers.Battle();
         using var _ = peers;
         var keeperTemplate = new Scenes.Template("Keeper", d =>
         {
@@ -63,7 +63,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_leaves_takes_its_player_away_on_the_server_and_on_the_other_clients()
     {
-        var (peers, host, clients) = NetPeers.Battle(41220);
+        var (peers, host, clients) = NetPeers.Battle();
         using var _ = peers;
         uint leaver = NetPeers.PlayerOf(clients[2], p => p.isLocalPlayer)!.netId;
         var gone = new List<int>();
@@ -76,10 +76,12 @@ public sealed class SessionTests
         Assert.Equal(3, host.connectionsToClients.Count);
     }
 
-    [Fact]
-    public void When_the_host_stops_every_client_sees_its_connection_lost()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void When_the_host_stops_every_client_sees_its_connection_lost(bool sockets)
     {
-        var (peers, host, clients) = NetPeers.Battle(41230);
+        var (peers, host, clients) = NetPeers.Battle(sockets: sockets);
         using var _ = peers;
         var reasons = new List<NetworkDisconnectReason>();
         foreach (var c in clients) c.ClientDisconnected += r => reasons.Add(r);
@@ -90,10 +92,12 @@ public sealed class SessionTests
         Assert.All(clients, c => Assert.Empty(c.spawnedObjects));
     }
 
-    [Fact]
-    public void A_host_that_goes_silent_is_reported_lost_after_the_disconnect_timeout()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_host_that_goes_silent_is_reported_lost_after_the_disconnect_timeout(bool sockets)
     {
-        var (peers, host, clients) = NetPeers.Battle(41240, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(1, sockets);
         using var _ = peers;
         var client = peers.Devices[1];
         NetworkDisconnectReason? reason = null;
@@ -106,11 +110,12 @@ public sealed class SessionTests
     }
 
     [Theory]
-    [InlineData("OtherGame", 1)]
-    [InlineData("Zummit", 2)]
-    public void A_peer_with_another_program_or_version_is_refused(string program, int version)
+    [InlineData("OtherGame", 1, false)]
+    [InlineData("Zummit", 2, false)]
+    [InlineData("OtherGame", 1, true)]
+    public void A_peer_with_another_program_or_version_is_refused(string program, int version, bool sockets)
     {
-        using var peers = new NetPeers(41250 + 10 * version);
+        using var peers = new NetPeers(sockets);
         var host = peers.Host();
         var (_, stranger) = peers.Add("stranger", m =>
         {
@@ -126,10 +131,12 @@ public sealed class SessionTests
         Assert.Single(NetPeers.Players(host));
     }
 
-    [Fact]
-    public void A_client_beyond_the_most_connections_is_refused()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_beyond_the_most_connections_is_refused(bool sockets)
     {
-        using var peers = new NetPeers(41300);
+        using var peers = new NetPeers(sockets);
         var (_, host) = peers.Add("host", m => m.maxConnections = 1);
         Assert.True(host.StartHost());
         var first = peers.Client("first");
@@ -146,7 +153,7 @@ public sealed class SessionTests
     [Fact]
     public void A_client_that_reports_the_new_scene_while_the_server_still_loads_it_becomes_ready_once_the_server_has_it()
     {
-        var (peers, host, clients) = NetPeers.Battle(41310, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(clients: 1);
         using var _ = peers;
         var conn = host.connectionsToClients.Single(c => !c.isLocal);
         host.ServerChangeScene("Game");
@@ -161,10 +168,12 @@ public sealed class SessionTests
         Assert.All(peers.Devices, d => Assert.Empty(d.Device.Log.Errors));
     }
 
-    [Fact]
-    public void Connecting_reports_each_connection_once_on_both_sides_and_then_its_readiness()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Connecting_reports_each_connection_once_on_both_sides_and_then_its_readiness(bool sockets)
     {
-        using var peers = new NetPeers(41320);
+        using var peers = new NetPeers(sockets);
         var (_, host) = peers.Add("host");
         var seen = new List<string>();
         host.ServerConnected += c => seen.Add($"connect {c.connectionId}");
@@ -185,10 +194,12 @@ public sealed class SessionTests
         Assert.True(client.isClientConnected);
     }
 
-    [Fact]
-    public void A_client_that_goes_silent_is_dropped_by_the_server_after_the_disconnect_timeout_with_its_player()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_client_that_goes_silent_is_dropped_by_the_server_after_the_disconnect_timeout_with_its_player(bool sockets)
     {
-        var (peers, host, clients) = NetPeers.Battle(41330, clients: 1);
+        var (peers, host, clients) = NetPeers.Battle(1, sockets);
         using var _ = peers;
         uint silent = NetPeers.PlayerOf(clients[0], p => p.isLocalPlayer)!.netId;
         NetworkConnection? lost = null;

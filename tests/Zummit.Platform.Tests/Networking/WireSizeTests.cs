@@ -11,7 +11,7 @@ public sealed class WireSizeTests
     [Fact]
     public void A_command_with_ten_packed_rows_and_a_one_field_state_have_fixed_sizes()
     {
-        using var peers = new NetPeers(41800);
+        using var peers = new NetPeers();
         var host = peers.Host();
         var client = peers.Client("client");
         peers.StepUntil(() => NetPeers.Players(client).Count() == 2, "both players");
