@@ -1,6 +1,7 @@
 using Zummit.Platform.Audio;
 using Zummit.Platform.Input;
 using Zummit.Platform.Logging;
+using Zummit.Platform.Networking.Discovery;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Screen;
@@ -22,16 +23,28 @@ public sealed class Device
     {
         options ??= new DeviceOptions();
         this.backend = backend;
-        Name = options.Name;
+        Name = NameText.FitUtf8(options.Name, DiscoveryMessage.MaxDataBytes);
         Time = new FrameClock();
-        Log = new Log(options.Name, () => Time.frameCount, () => Time.time);
+        Log = new Log(Name, () => Time.frameCount, () => Time.time);
         Scheduler = new Scheduler(Time);
         Scenes = new SceneManager(this);
         Input = new InputState();
         Screen = new ScreenState(backend.Screen);
         Settings = new SettingsStore(options.DataFolder, Log);
         Random = new UniformRandom(options.RandomSeed);
-        ModelName = options.ModelName ?? Platform.ModelName.Detect();
+        ModelName = FitModelName(options.ModelName ?? Platform.ModelName.Detect());
+    }
+
+    /// <summary>
+    /// The model name is announced to the network when hosting: a longer one would turn the
+    /// announcement off without a word, so it is cut to what an announcement carries, and said once.
+    /// </summary>
+    private string FitModelName(string name)
+    {
+        string fitted = NameText.FitUtf8(name, DiscoveryMessage.MaxDataBytes);
+        if (fitted.Length < name.Length)
+            Log.Warning($"The name is longer than the {DiscoveryMessage.MaxDataBytes} bytes a battle announcement carries; it is cut to \"{NameText.Printable(fitted)}\".");
+        return fitted;
     }
 
     public string Name { get; }

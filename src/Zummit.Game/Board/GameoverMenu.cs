@@ -17,6 +17,7 @@ public sealed class GameoverMenu : Component
     public const string LoseText = "You Lose";
     public const string NewRecordText = "New Record";
     public const string NoRecordText = "Can Better";
+    public const string UnknownRecordText = "Best Score Unknown";
 
     // Heights in UI units of the result block and of the button: the host's layout is the same on
     // every screen; a client's is lower on a phone-shaped screen than on a wide one.
@@ -67,6 +68,9 @@ public sealed class GameoverMenu : Component
     public void DisplayWinstate(bool isWin) => ShowResult(isWin ? WinText : LoseText);
 
     public void DisplayNewRecord(bool isNewRecord) => ShowResult(isNewRecord ? NewRecordText : NoRecordText);
+
+    /// <summary>A single game whose stored record could not be read: no score is called a record or not.</summary>
+    public void DisplayRecordUnknown() => ShowResult(UnknownRecordText);
 
     public void ShowButton()
     {

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Zummit.Platform;
 
 namespace Zummit.Game.Board;
@@ -61,6 +60,9 @@ public sealed class MatchEvents
     /// <summary>The end of a single game: whether the score became the stored record.</summary>
     public void Record(bool isNewRecord) => Write(isNewRecord ? "record new" : "record kept");
 
+    /// <summary>The end of a single game whose stored record could not be read.</summary>
+    public void RecordUnknown() => Write("record unknown");
+
     public void Wins(string? player, int count) => Write("wins name=" + Word(player) + " count=" + Number(count));
 
     public void PlayerLeft(string? player) => Write("player left name=" + Word(player));
@@ -88,14 +90,9 @@ public sealed class MatchEvents
     private static string Rows(IReadOnlyList<int> rows) => string.Join(',', rows.Select(Number));
 
     /// <summary>
-    /// A name as one word: names come from other devices, so spaces, control characters and
-    /// anything outside printable ASCII become '_' and a line can never be split or forged.
+    /// A name as one word: names come from other devices, so spaces, control, format and separator
+    /// characters become '_' and a line can never be split or forged; letters of every script stay,
+    /// so different names print differently.
     /// </summary>
-    public static string Word(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return "-";
-        var sb = new StringBuilder(text.Length);
-        foreach (char c in text) sb.Append(c is > ' ' and < '\u007f' ? c : '_');
-        return sb.ToString();
-    }
+    public static string Word(string? text) => string.IsNullOrEmpty(text) ? "-" : NameText.Printable(text);
 }

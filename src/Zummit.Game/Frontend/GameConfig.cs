@@ -1,6 +1,7 @@
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Screen;
+using Zummit.Platform.Settings;
 
 namespace Zummit.Game.Frontend;
 
@@ -15,6 +16,7 @@ public sealed class GameConfig : Component
     public const string HighestScoreKey = "HighestScore";
 
     private int _numberOfPlayer = 1;
+    private bool readProblemTold;
 
     /// <summary>The device's instance, created on first use.</summary>
     public static GameConfig share(Device device) => DeviceSingleton.Share<GameConfig>(device, ObjectName);
@@ -31,6 +33,20 @@ public sealed class GameConfig : Component
     {
         get => Math.Max(0, Device.Settings.GetInt(HighestScoreKey, 0));
         set => Device.Settings.SetInt(HighestScoreKey, value);
+    }
+
+    /// <summary>
+    /// False while the settings file is there but could not be read: its record is unknown, nothing
+    /// is saved over it, and no score may be called a new record against it.
+    /// </summary>
+    public bool IsHighestScoreKnown => Device.Settings.ReadProblem != SettingsReadProblem.Unreadable;
+
+    /// <summary>True the first time it is asked after the settings file could not be read whole; false after that and when it was read.</summary>
+    public bool TakeReadProblemNotice()
+    {
+        if (readProblemTold || Device.Settings.ReadProblem == SettingsReadProblem.None) return false;
+        readProblemTold = true;
+        return true;
     }
 
     protected override bool WantsFrameCalls => false;

@@ -3,6 +3,7 @@ using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Frontend;
 
@@ -17,6 +18,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public const float ShowMenuDelay = 0.05f;
     public const float ShowAdDelay = 0.05f;
     public const float StopBattleDelay = 0.1f;
+    public const string BestScoreUnreadText = "The best score could not be read.";
 
     public GameObject mainMenu = null!;
     public GameObject optionMenu = null!;
@@ -36,6 +38,8 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public DeviceCallManager? device;
     public AddressDiscovery? address;
     public GameConfig config = null!;
+    /// <summary>On the main panel: the best score could not be read; shown in the run's first menu only.</summary>
+    public UiLabel? settingsNotice;
 
     /// <summary>The menu that is on screen, or none: set once the main panel shows, cleared when the controller goes.</summary>
     public static MainMenuGUI? share(Device device) => device.Shared.Get<MainMenuGUI>();
@@ -79,6 +83,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
         Device.Shared.Set(this);
         Device.Shared.Set<ILobbyMenu>(this);
         Facade().LoadFullScreenAd(0);
+        settingsNotice?.gameObject.SetActive(config.TakeReadProblemNotice());
         mainMenu.SetActive(true);
         Invoke(nameof(ShowFullScreenAd), ShowFullScreenAd, ShowAdDelay);
     }

@@ -75,20 +75,24 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         yield return Wait.Seconds(0.1f);
         int ownScore = localBoard?.score ?? 0;
         bool single = numberOfPlayer == 1;
-        bool isNewRecord = single && ownScore > highestScore;
+        // A record that could not be read is not beaten by any score: the file keeps it untouched.
+        bool recordKnown = !single || GameConfig.share(Device).IsHighestScoreKnown;
+        bool isNewRecord = single && recordKnown && ownScore > highestScore;
         if (isNewRecord)
         {
             GameConfig.share(Device).SavedHighestScore = ownScore;
             highestScore = ownScore;
         }
-        menu.DisplayHighestSocre(highestScore);
+        if (recordKnown) menu.DisplayHighestSocre(highestScore);
         events?.Highest(highestScore);
         yield return Wait.Seconds(0.3f);
         if (single)
         {
-            menu.DisplayNewRecord(isNewRecord);
+            if (recordKnown) menu.DisplayNewRecord(isNewRecord);
+            else menu.DisplayRecordUnknown();
             ReportBoards(events);
-            events?.Record(isNewRecord);
+            if (recordKnown) events?.Record(isNewRecord);
+            else events?.RecordUnknown();
         }
         else
         {

@@ -28,6 +28,8 @@ public static class MainMenuPanels
         MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f);
         AddPrivacy(device, panel);
         AddPromotion(device, panel);
+        gui.settingsNotice = MenuWidgets.Label(device, "Settings Notice", t, MainMenuGUI.BestScoreUnreadText, 0f, 228f, 26f, MenuWidgets.Yellow);
+        gui.settingsNotice.gameObject.SetActive(false);
         return panel;
     }
 

@@ -20,7 +20,8 @@ public sealed class Log
     /// <param name="clock">Seconds of the device's clock, for folding repeated lines.</param>
     internal Log(string deviceName, Func<int> frame, Func<double> clock)
     {
-        this.deviceName = deviceName;
+        // The name prefixes every printed line: it must not break a line or pass a terminal escape on.
+        this.deviceName = NameText.Printable(deviceName);
         this.frame = frame;
         this.clock = clock;
         toSinks = ToSinks;
@@ -28,7 +29,15 @@ public sealed class Log
 
     public IReadOnlyList<LogEntry> Entries => entries;
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    /// <summary>
+    /// Adds a place for the lines to go. Lines written before it was added (the settings are read
+    /// when the device is made, before any sink) are handed to it first, so nothing said early is lost.
+    /// </summary>
+    public void AddSink(ILogSink sink)
+    {
+        foreach (var entry in entries) sink.Write(entry, deviceName);
+        sinks.Add(sink);
+    }
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);

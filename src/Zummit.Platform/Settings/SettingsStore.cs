@@ -7,11 +7,16 @@ namespace Zummit.Platform.Settings;
 /// Integers and texts by key, kept in a JSON file. Every write saves at once: the new content goes
 /// to a temporary file that is flushed to disk and then renamed over the old file, so a crash
 /// leaves either the old or the new store, never a half-written one. A file that cannot be read
-/// is renamed aside (never overwritten) and the game starts from defaults.
+/// is renamed aside (never overwritten) and the game starts from defaults; a file that is there but
+/// cannot be opened is left as it is and nothing is saved over it. Either way <see cref="ReadProblem"/>
+/// says so, for the game to tell the player.
 /// </summary>
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
+    public const string TemporarySuffix = ".tmp";
+    /// <summary>The game's own file is a few hundred bytes; anything this large is not one of ours.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     private readonly string? path;
     private readonly Log log;
@@ -28,6 +33,9 @@ public sealed class SettingsStore
     }
 
     public string? FilePath => path;
+
+    /// <summary>What went wrong reading the file at start, if anything.</summary>
+    public SettingsReadProblem ReadProblem { get; private set; }
 
     public bool HasKey(string key) => data.Ints.ContainsKey(key) || data.Texts.ContainsKey(key);
 
@@ -53,15 +61,16 @@ public sealed class SettingsStore
     public void Save()
     {
         if (path == null || savingDisabled) return;
-        string temporary = path + ".tmp";
+        string temporary = path + TemporarySuffix;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemporary(temporary))
             {
                 JsonSerializer.Serialize(stream, data, SettingsJsonContext.Default.SettingsData);
                 stream.Flush(flushToDisk: true);
             }
+            // A rename replaces whatever sits at the path, a link included, without writing through it.
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -70,19 +79,50 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>
+    /// A new file at <paramref name="temporary"/>, never an existing one: a file or a link put there
+    /// by anyone else is removed (a link itself, not what it points to) and the file made anew, so the
+    /// settings are never written through a link. A folder there makes the save fail.
+    /// </summary>
+    private static FileStream CreateTemporary(string temporary)
+    {
+        try
+        {
+            return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (IsFileOrLink(temporary))
+        {
+            // What a crash mid-save leaves behind, or something planted: neither is ours to write into.
+            File.Delete(temporary);
+            return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    private static bool IsFileOrLink(string path)
+    {
+        var entry = new FileInfo(path);
+        return entry.LinkTarget != null || (entry.Exists && !entry.Attributes.HasFlag(FileAttributes.Directory));
+    }
+
     private void Load()
     {
         if (path == null || !File.Exists(path)) return;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadAtMost(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The file is there but unreadable: keep it untouched rather than replace a player's record.
             savingDisabled = true;
+            ReadProblem = SettingsReadProblem.Unreadable;
             log.Error($"Settings file {path} cannot be read ({e.Message}); settings will not be saved this run.");
+            return;
+        }
+        if (bytes == null)
+        {
+            KeepAside($"larger than {MaxFileBytes} bytes");
             return;
         }
         try
@@ -99,6 +139,29 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/>; never reads past the limit.</summary>
+    private static byte[]? ReadAtMost(string path, int limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        // The reported length is only a hint (a device file reports 0): read in bounded steps.
+        var buffer = new byte[(int)Math.Clamp(stream.CanSeek ? stream.Length + 1 : 4096, 1, limit + 1L)];
+        int filled = 0;
+        while (true)
+        {
+            if (filled == buffer.Length)
+            {
+                if (buffer.Length > limit) return null;
+                Array.Resize(ref buffer, (int)Math.Min(buffer.Length * 2L, limit + 1L));
+            }
+            int read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        if (filled > limit) return null;
+        Array.Resize(ref buffer, filled);
+        return buffer;
+    }
+
     private void KeepAside(string reason)
     {
         string stem = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmss}";
@@ -107,11 +170,13 @@ public sealed class SettingsStore
         try
         {
             File.Move(path!, aside);
+            ReadProblem = SettingsReadProblem.KeptAside;
             log.Error($"Settings file {path} is corrupt ({reason}); kept as {aside}, starting from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             savingDisabled = true;
+            ReadProblem = SettingsReadProblem.Unreadable;
             log.Error($"Settings file {path} is corrupt ({reason}) and could not be kept aside ({e.Message}); settings will not be saved this run.");
         }
     }

@@ -11,8 +11,10 @@ public sealed class MatchEventsTests
     [InlineData("evil\n[zummit] win", "evil_[zummit]_win")]
     [InlineData("", "-")]
     [InlineData(null, "-")]
-    [InlineData("Café", "Caf_")]
-    public void Names_in_event_lines_are_one_printable_word(string? name, string word)
+    [InlineData("Café", "Café")]
+    [InlineData("Zü", "Zü")]
+    [InlineData("tab\tand\u200bzero-width", "tab_and_zero-width")]
+    public void Names_in_event_lines_are_one_word_that_keeps_its_letters(string? name, string word)
     {
         Assert.Equal(word, MatchEvents.Word(name));
     }

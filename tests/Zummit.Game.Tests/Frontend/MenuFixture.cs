@@ -24,9 +24,9 @@ public sealed class MenuFixture : IDisposable
     public static readonly string[] PanelNames =
         ["main", "option", "address", "noNetwork", "player", "disconnected", "cannotJoin", "battle"];
 
-    public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false)
+    public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false, string? dataFolder = null)
     {
-        Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Menu Tester" });
+        Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Menu Tester", DataFolder = dataFolder });
         var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort };
         settings.SetBroadcastAddress(networkWorks ? "127.255.255.255" : "no-network", "test");
         settings.ApplyTo(Device);

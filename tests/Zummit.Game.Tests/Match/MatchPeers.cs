@@ -30,13 +30,16 @@ internal sealed class MatchPeers : SteppedPeers
     private readonly int port;
     private readonly int seed;
 
-    /// <summary>Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>.</summary>
-    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7) : base(maxFrames: 1500, ClientPortRange)
+    /// <summary>
+    /// Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>
+    /// and keeps its settings in <paramref name="hostDataFolder"/> when one is given (else in memory).
+    /// </summary>
+    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null) : base(maxFrames: 1500, ClientPortRange)
     {
         port = FreePort(port);
         this.port = port;
         this.seed = seed;
-        for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i);
+        for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i, i == 0 ? hostDataFolder : null);
         GameConfig.share(Host.Device).numberOfPlayer = configuredPlayers;
         Assert.True(HostManager.StartHost());
         foreach (var client in managers.Skip(1)) Assert.True(client.StartClient());
@@ -68,9 +71,9 @@ internal sealed class MatchPeers : SteppedPeers
         return Devices[^1];
     }
 
-    private void Add(string name, int port, int seed)
+    private void Add(string name, int port, int seed, string? dataFolder = null)
     {
-        var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed });
+        var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed, DataFolder = dataFolder });
         ZummitGame.Install(device.Device);
         var lines = new List<string>();
         MatchEvents.Attach(device.Device, lines.Add);

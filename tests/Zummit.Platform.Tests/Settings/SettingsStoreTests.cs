@@ -124,6 +124,84 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_link_at_the_temporary_file_is_never_written_through()
+    {
+        var first = NewDevice();
+        first.Settings.SetInt("HighestScore", 10);
+        string target = Path.Combine(folder, "elsewhere.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(StorePath + SettingsStore.TemporarySuffix, target);
+        // A link to a file that is not there yet: following it would create the file.
+        string dangling = Path.Combine(folder, "not-yet.txt");
+
+        first.Settings.SetInt("HighestScore", 20);
+        File.CreateSymbolicLink(StorePath + SettingsStore.TemporarySuffix, dangling);
+        first.Settings.SetInt("HighestScore", 30);
+
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.False(File.Exists(dangling));
+        Assert.Null(new FileInfo(StorePath).LinkTarget);
+        Assert.Equal(30, NewDevice().Settings.GetInt("HighestScore"));
+        Assert.False(File.Exists(StorePath + SettingsStore.TemporarySuffix));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_kept_aside_as_corrupt()
+    {
+        // Valid settings, padded with whitespace past the limit: the size alone refuses it.
+        using (var writer = File.CreateText(StorePath))
+        {
+            writer.Write("{ \"ints\": { \"HighestScore\": 4321 } }");
+            writer.Write(new string(' ', SettingsStore.MaxFileBytes));
+        }
+        long size = new FileInfo(StorePath).Length;
+
+        var device = NewDevice();
+
+        Assert.Equal(0, device.Settings.GetInt("HighestScore"));
+        Assert.Equal(SettingsReadProblem.KeptAside, device.Settings.ReadProblem);
+        Assert.Equal(size, new FileInfo(Assert.Single(AsideFiles())).Length);
+        Assert.Contains(device.Log.Errors, e => e.Text.Contains("corrupt") && e.Text.Contains("larger than"));
+    }
+
+    [Fact]
+    public void A_file_just_under_the_size_limit_is_read()
+    {
+        using (var writer = File.CreateText(StorePath))
+        {
+            const string content = "{ \"ints\": { \"HighestScore\": 4321 } }";
+            writer.Write(content);
+            writer.Write(new string(' ', SettingsStore.MaxFileBytes - content.Length));
+        }
+
+        var device = NewDevice();
+
+        Assert.Equal(4321, device.Settings.GetInt("HighestScore"));
+        Assert.Equal(SettingsReadProblem.None, device.Settings.ReadProblem);
+        Assert.Empty(AsideFiles());
+    }
+
+    [Theory]
+    [InlineData("none", SettingsReadProblem.None)]
+    [InlineData("corrupt", SettingsReadProblem.KeptAside)]
+    [InlineData("locked", SettingsReadProblem.Unreadable)]
+    public void How_the_file_was_found_is_told_and_reaches_a_log_attached_later(string found, SettingsReadProblem problem)
+    {
+        NewDevice().Settings.SetInt("HighestScore", 4321);
+        if (found == "corrupt") File.WriteAllText(StorePath, "{ broken");
+        Device device;
+        using (found == "locked" ? new FileStream(StorePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null)
+            device = NewDevice();
+
+        // The launcher attaches the console and the log file after the device (and its store) is made.
+        var console = new StringWriter();
+        device.Log.AddSink(new StreamLogSink(console));
+
+        Assert.Equal(problem, device.Settings.ReadProblem);
+        Assert.Equal(problem != SettingsReadProblem.None, console.ToString().Contains($"Settings file {StorePath}"));
+    }
+
+    [Fact]
     public void A_store_without_a_folder_lives_in_memory_only()
     {
         var device = new HeadlessDevice().Device;
