@@ -64,6 +64,21 @@ public sealed class Device
     /// <summary>The device's model name, as the engine reports it (the player's name in a battle).</summary>
     public string ModelName { get; }
 
+    /// <summary>Whether a missing collaborator also throws, besides being logged; test devices set it so a wiring fault fails the test.</summary>
+    public bool FailOnMissingCollaborator { get; set; }
+
+    /// <summary>
+    /// Reports that <paramref name="owner"/> cannot go on without <paramref name="what"/>: an error in
+    /// the log that names both, and a <see cref="MissingCollaboratorException"/> where the device
+    /// is set to fail on it. The game itself logs and goes on without the step.
+    /// </summary>
+    public void MissingCollaborator(string owner, string what)
+    {
+        string text = $"{owner} cannot go on: {what} is missing.";
+        Log.Error(text);
+        if (FailOnMissingCollaborator) throw new MissingCollaboratorException(text);
+    }
+
     /// <summary>The multiplayer layer's frame hooks, when it is set up on this device.</summary>
     public INetworkPump? Network { get; set; }
 

@@ -20,6 +20,8 @@ public sealed partial class BoardManager : Component
 {
     /// <summary>Columns and rows of the board.</summary>
     public const int Size = 10;
+    /// <summary>The name of the board's object, by which the player's endpoint finds it.</summary>
+    public const string ObjectName = "BoardDisplayManager";
 
     public GameGUIManager gameUI = null!;
     /// <summary>This player's endpoint; it attaches itself once it has found the board.</summary>
@@ -32,6 +34,8 @@ public sealed partial class BoardManager : Component
     public readonly SquareControl?[,] gameboardSquare = new SquareControl?[Size, Size];
     public int score;
     public ToolBar bar = null!;
+    /// <summary>The match, whose boards the test control counts in the log; a board alone has none.</summary>
+    public IMatchBoards? matchBoards;
     /// <summary>Touches are taken; the HUD switches them with its options button, off while the option menu is open or the round has stopped.</summary>
     public bool isTouchEnable;
     /// <summary>A clear runs: set by its first step, cleared after its last message.</summary>
@@ -170,7 +174,7 @@ public sealed partial class BoardManager : Component
         bar.UpdateScore(score);
         data?.CmdUpdateScore(score);
         data?.CmdBoardIsNoMove();
-        int boards = Device.Scenes.FindComponent<IMatchBoards>()?.boardCount ?? 0;
+        int boards = matchBoards?.boardCount ?? 0;
         Device.Log.Info("Remain " + boards.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -28,6 +28,8 @@ public sealed class GameGUIManager : Component
     public FlyingScore flyingLabel = null!;
     public MessageLabel message = null!;
     public BoardManager board = null!;
+    /// <summary>The match the next-game button asks for a new round; a scene without a match has none.</summary>
+    public IMatchMenu? match;
     public float heightOfUI;
     public float widthOfUI;
 
@@ -118,7 +120,11 @@ public sealed class GameGUIManager : Component
     public void TestButton() => board.TestGameCompleted();
 
     /// <summary>The host's next-round control; on a client the match ignores it.</summary>
-    public void OnClickNextGame() => Device.Scenes.FindComponent<IMatchMenu>()?.StartNewGame();
+    public void OnClickNextGame()
+    {
+        if (match != null) match.StartNewGame();
+        else Device.MissingCollaborator(nameof(GameGUIManager), "the match that deals the next round");
+    }
 
     public void OnClickOptionButton()
     {

@@ -37,6 +37,8 @@ public sealed class GameoverMenu : Component
     public GameObject serverButton = null!;
     public bool isServerManager;
     public bool iPadResolution;
+    /// <summary>The match whose size the panel follows; without one, the configured size counts.</summary>
+    public IMatchMenu? match;
 
     protected override bool WantsFrameCalls => false;
 
@@ -86,5 +88,5 @@ public sealed class GameoverMenu : Component
 
     /// <summary>The match's number of players; 1 is a single game. Without a match the configured size counts.</summary>
     private int NumberOfPlayer() =>
-        Device.Scenes.FindComponent<IMatchMenu>()?.numberOfPlayer ?? GameConfig.share(Device).numberOfPlayer;
+        match?.numberOfPlayer ?? GameConfig.share(Device).numberOfPlayer;
 }

@@ -13,8 +13,8 @@ namespace Zummit.Game.Match;
 /// </summary>
 public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerData
 {
-    public const string ManagerObjectName = "NetworkGameManager";
-    public const string BoardObjectName = "BoardDisplayManager";
+    /// <summary>How long the endpoint looks for the match's objects in its scene before it reports them missing.</summary>
+    public const float FindSeconds = 10f;
     public const string CompletedText = "Completed";
     public const string RefusedRowsText = "CmdUpdateServerData refused: not ten packed rows.";
     /// <summary>Other devices redraw a player's display this long after the rows were passed on.</summary>
@@ -116,17 +116,40 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     private IEnumerator DelayStart()
     {
         GameObject? found;
-        while ((found = Device.Scenes.Find(ManagerObjectName)) == null) yield return Wait.EndOfFrame;
+        float waited = 0f;
+        while ((found = Device.Scenes.Find(NetworkGameManager.ObjectName)) == null)
+        {
+            if ((waited += Device.Time.deltaTime) > FindSeconds)
+            {
+                Device.MissingCollaborator(nameof(BoardData), $"the object \"{NetworkGameManager.ObjectName}\"");
+                yield break;
+            }
+            yield return Wait.EndOfFrame;
+        }
         yield return Wait.EndOfFrame;
         manager = found.GetComponent<NetworkGameManager>();
-        if (manager == null) yield break;
+        if (manager == null)
+        {
+            Device.MissingCollaborator(nameof(BoardData), $"the match manager on \"{NetworkGameManager.ObjectName}\"");
+            yield break;
+        }
 
         if (isLocalPlayer)
         {
-            while ((found = Device.Scenes.Find(BoardObjectName)) == null) yield return Wait.EndOfFrame;
+            waited = 0f;
+            while ((found = Device.Scenes.Find(BoardManager.ObjectName)) == null)
+            {
+                if ((waited += Device.Time.deltaTime) > FindSeconds)
+                {
+                    Device.MissingCollaborator(nameof(BoardData), $"the object \"{BoardManager.ObjectName}\"");
+                    yield break;
+                }
+                yield return Wait.EndOfFrame;
+            }
             yield return Wait.EndOfFrame;
             board = found.GetComponent<BoardManager>();
             if (board != null) board.data = this;
+            else Device.MissingCollaborator(nameof(BoardData), $"the board on \"{BoardManager.ObjectName}\"");
         }
         else
         {

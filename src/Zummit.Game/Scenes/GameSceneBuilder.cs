@@ -15,7 +15,6 @@ namespace Zummit.Game.Scenes;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string BoardObjectName = "BoardDisplayManager";
     public const string BodyName = "Board Body";
     /// <summary>Centred on the board's columns (x 0 to 10), at height 0, looking along +z.</summary>
     public static readonly Vector3 CameraPosition = new(5f, 0f, -10f);
@@ -34,7 +33,7 @@ public static class GameSceneBuilder
     // The body stays at the board's origin, unrotated and unscaled, so one world unit is one cell.
     private static BoardManager BuildBoard(Device device)
     {
-        var go = new GameObject(device, BoardObjectName);
+        var go = new GameObject(device, BoardManager.ObjectName);
         var board = go.AddComponent<BoardManager>();
         board.boardBody = new GameObject(device, BodyName, go.transform).transform;
         board.squareTemplates = SquareControl.CreateTemplates();

@@ -20,12 +20,12 @@ public static class MainMenuPanels
         var panel = MenuWidgets.Panel(device, "Main Menu", ui);
         var t = panel.transform;
         MenuWidgets.Card(device, t, CardY, CardWidth, CardHeight);
-        MenuWidgets.Button(device, "Single Game", t, "Single Game", gui.SingleGame, 0f, 170f, MenuWidgets.Red);
+        gui.startButton = MenuWidgets.Button(device, "Single Game", t, "Single Game", gui.SingleGame, 0f, 170f, MenuWidgets.Red).gameObject;
         MenuWidgets.Button(device, "Battle", t, "Host a Battle", gui.LoadBattleMenu, 0f, 70f, MenuWidgets.Blue);
-        MenuWidgets.Button(device, "Join Battle", t, "Join a Battle", gui.JoinBattle, 0f, -30f, MenuWidgets.Green);
+        gui.joinBattleButton = MenuWidgets.Button(device, "Join Battle", t, "Join a Battle", gui.JoinBattle, 0f, -30f, MenuWidgets.Green).gameObject;
         MenuWidgets.Button(device, "Options", t, "Options", gui.ShowOptionMenu, 0f, -130f, MenuWidgets.Purple);
-        MenuWidgets.Button(device, "More Games", t, "More Games", gui.MoreGame, -118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f);
-        MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f);
+        gui.moreGameButton = MenuWidgets.Button(device, "More Games", t, "More Games", gui.MoreGame, -118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f).gameObject;
+        gui.reviewButton = MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f).gameObject;
         AddPrivacy(device, panel);
         AddPromotion(device, panel);
         gui.settingsNotice = MenuWidgets.Label(device, "Settings Notice", t, MainMenuGUI.BestScoreUnreadText, 0f, 228f, 26f, MenuWidgets.Yellow);

@@ -76,11 +76,5 @@ public static class MainMenuSceneBuilder
             "The link to the battle was lost.", "The host may have left.", gui.BackFromDisconnectedMenu);
         gui.cannotJoinMenu = MainMenuPanels.Message(device, ui, "Cannot Join Menu", "Cannot Join",
             "This battle is full", "or has already started.", gui.BackFromCannotJoinMenu);
-
-        var main = gui.mainMenu.transform;
-        gui.startButton = main.Find("Single Game")?.gameObject;
-        gui.joinBattleButton = main.Find("Join Battle")?.gameObject;
-        gui.moreGameButton = main.Find("More Games")?.gameObject;
-        gui.reviewButton = main.Find("Review")?.gameObject;
     }
 }

@@ -34,6 +34,9 @@ public static class MatchSceneBuilder
         manager.otherBoardLocation = location;
         manager.display = parts.Gui;
         manager.menu = parts.Menu;
+        parts.Gui.match = manager;
+        parts.Menu.match = manager;
+        parts.Board.matchBoards = manager;
         return manager;
     }
 

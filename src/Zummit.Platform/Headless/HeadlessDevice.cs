@@ -8,7 +8,7 @@ public sealed class HeadlessDevice
     public HeadlessDevice(DeviceOptions? options = null, int width = HeadlessBackend.DefaultWidth, int height = HeadlessBackend.DefaultHeight, double frameSeconds = DefaultFrameSeconds)
     {
         Backend = new HeadlessBackend(width, height);
-        Device = new Device(Backend, options ?? new DeviceOptions { ModelName = "Headless" });
+        Device = new Device(Backend, options ?? new DeviceOptions { ModelName = "Headless" }) { FailOnMissingCollaborator = true };
         FrameSeconds = frameSeconds;
     }
 

@@ -100,6 +100,7 @@ public class AutoPlayerTests
     {
         Open(OnePair);
         var match = new GameObject(headless.Device, "NetworkGameManager").AddComponent<MatchStandIn>();
+        match.HandTo(parts.Gui);
         var menu = parts.Menu;
         menu.isServerManager = true;
         parts.Gui.ShowGameOverMenu();
@@ -122,6 +123,7 @@ public class AutoPlayerTests
     {
         Open(OnePair);
         var match = new GameObject(headless.Device, "NetworkGameManager").AddComponent<MatchStandIn>();
+        match.HandTo(parts.Gui);
         parts.Gui.ShowGameOverMenu();
         headless.Step();
         parts.Menu.ShowButton();

@@ -66,6 +66,7 @@ public sealed class BoardEndTests
             "3434343434", "4343434343", "3434343434", "4343434343", "3434343434");
         var counter = new GameObject(fx.Device, "NetworkGameManager").AddComponent<BoardCounter>();
         counter.count = 3;
+        fx.Board.matchBoards = counter;
         fx.Board.score = 20;
 
         fx.Board.TestGameCompleted();

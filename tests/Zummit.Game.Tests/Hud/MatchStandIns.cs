@@ -14,10 +14,18 @@ internal sealed class MatchStandIn : Component, IMatchMenu
 
     protected override bool WantsFrameCalls => false;
 
+    /// <summary>Gives the stand-in to the HUD and its game-over panel, as the match's scene builder gives the match.</summary>
+    public void HandTo(GameGUIManager gui)
+    {
+        gui.match = this;
+        gui.gameOverMenu.GetComponent<GameoverMenu>()!.match = this;
+    }
+
     public static MatchStandIn Add(HudFixture hud, int players)
     {
         var match = new GameObject(hud.Device, "NetworkGameManager").AddComponent<MatchStandIn>();
         match.players = players;
+        match.HandTo(hud.Gui);
         return match;
     }
 }

@@ -27,7 +27,7 @@ public class GameSceneTests
     {
         var device = LoadGameScene().Device;
 
-        var boardObject = device.Scenes.Find(GameSceneBuilder.BoardObjectName);
+        var boardObject = device.Scenes.Find(BoardManager.ObjectName);
         Assert.NotNull(boardObject);
         var board = boardObject.GetComponent<BoardManager>()!;
         Assert.Same(boardObject.transform, board.boardBody.Parent);
@@ -55,7 +55,7 @@ public class GameSceneTests
     {
         var device = LoadGameScene().Device;
         var camera = Camera.main(device)!;
-        var board = device.Scenes.Find(GameSceneBuilder.BoardObjectName)!.GetComponent<BoardManager>()!;
+        var board = device.Scenes.Find(BoardManager.ObjectName)!.GetComponent<BoardManager>()!;
 
         Assert.Equal(new Vector3(5f, 0f, -10f), camera.transform.position);
         Assert.Equal(9f, camera.orthographicSize);
