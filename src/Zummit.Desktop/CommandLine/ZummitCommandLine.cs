@@ -19,7 +19,8 @@ public static class ZummitCommandLine
 
     /// <summary>
     /// The players' own default (the network settings' limited broadcast), used when neither the
-    /// option nor the environment names another address.
+    /// option nor the environment names another address. Discovery reads it as "every network this
+    /// machine is on" and announces to each network's own broadcast address, never to this one.
     /// </summary>
     public static readonly string DefaultBroadcast = NetworkSettings.DefaultBroadcastAddress.ToString();
 
@@ -39,7 +40,8 @@ public static class ZummitCommandLine
         var discoveryPort = new Option<int>("--discovery-port") { Description = "UDP port of battle announcements", DefaultValueFactory = _ => DefaultDiscoveryPort };
         var broadcast = new Option<string>("--broadcast")
         {
-            Description = $"IPv4 address battle announcements go to (default: ${BroadcastVariable}, else {DefaultBroadcast})",
+            Description = $"IPv4 address battle announcements go to (default: ${BroadcastVariable}, else every network this machine is on, "
+                + $"each at its own broadcast address; {DefaultBroadcast} means that default and is never sent to)",
             HelpName = "ADDRESS",
             DefaultValueFactory = _ => BroadcastFrom(environment),
         };

@@ -9,8 +9,8 @@ namespace Zummit.Platform.Networking.Discovery;
 internal static class BroadcastSockets
 {
     /// <summary>
-    /// Whether some network interface that is up can reach <paramref name="broadcast"/>: for the
-    /// limited broadcast any non-loopback IPv4 interface, otherwise one whose subnet holds it.
+    /// Whether some network interface that is up can reach the directed broadcast
+    /// <paramref name="broadcast"/>: one whose subnet holds it.
     /// </summary>
     public static bool HasInterfaceFor(IPAddress broadcast)
     {
@@ -31,11 +31,6 @@ internal static class BroadcastSockets
             {
                 var address = unicast.Address;
                 if (address.AddressFamily != AddressFamily.InterNetwork) continue;
-                if (broadcast.Equals(IPAddress.Broadcast))
-                {
-                    if (!IPAddress.IsLoopback(address)) return true;
-                    continue;
-                }
                 uint mask = unicast.PrefixLength is > 0 and <= 32 ? uint.MaxValue << (32 - unicast.PrefixLength) : 0;
                 if (mask != 0 && (ToUInt(address) & mask) == (target & mask)) return true;
             }
@@ -72,6 +67,8 @@ internal static class BroadcastSockets
         try
         {
             socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            // Which interface each announcement came in through tells a host heard on two networks from two hosts.
+            socket.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.PacketInformation, true);
             socket.Blocking = false;
             if (IPAddress.IsLoopback(broadcast) && TryBind(socket, new IPEndPoint(broadcast, port))) return socket;
             socket.Bind(new IPEndPoint(IPAddress.Any, port));

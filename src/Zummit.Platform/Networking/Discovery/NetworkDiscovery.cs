@@ -10,6 +10,10 @@ namespace Zummit.Platform.Networking.Discovery;
 /// and subversion equal its own, with the sender's address. Everything happens on the device's
 /// frame: the listener is polled in step 3 and announcements go out in step 9; there are no threads.
 /// Call <see cref="Initialize"/> before starting either side; it says whether the network is usable.
+/// The limited broadcast 255.255.255.255 as the address means every network this machine is on:
+/// each announcement goes to the own broadcast address of every interface that is up and can
+/// broadcast, the interfaces are read again every <see cref="networkReadInterval"/> seconds, and
+/// nothing is ever sent to 255.255.255.255 itself, which leaves by one interface only, or none.
 /// </summary>
 public class NetworkDiscovery : Component
 {
@@ -27,6 +31,10 @@ public class NetworkDiscovery : Component
     public IPAddress? broadcastAddress = NetworkSettings.DefaultBroadcastAddress;
     /// <summary>UDP port the announcing socket binds; 0 lets the system choose one.</summary>
     public int senderPort;
+    /// <summary>Where the machine's networks are read from when announcing on all of them; tests hand in their own.</summary>
+    public Func<IReadOnlyList<LocalNetwork>> readNetworks = LocalNetworks.Read;
+    /// <summary>Seconds between two readings of the machine's networks while announcing on all of them (a laptop changes networks).</summary>
+    public double networkReadInterval = 5;
 
     private readonly byte[] receiveBuffer = new byte[DiscoveryMessage.MaxMessageBytes + 1];
     private Pump? pump;
@@ -35,10 +43,19 @@ public class NetworkDiscovery : Component
     private double nextAnnouncement;
     private bool initialized;
     private bool sendFailureLogged;
+    private IReadOnlyList<IPAddress> targets = [];
+    private double nextNetworkRead;
+    private readonly HostsHeard hostsHeard = new();
 
     public bool running => socket != null;
     public bool isServer { get; private set; }
     public bool isClient { get; private set; }
+
+    /// <summary>Whether announcements go to every network this machine is on rather than to one address.</summary>
+    public bool announcesOnEveryNetwork => IPAddress.Broadcast.Equals(broadcastAddress);
+
+    /// <summary>The broadcast addresses announcements go to now (one when a single address is set).</summary>
+    public IReadOnlyList<IPAddress> announcementTargets => announcesOnEveryNetwork ? targets : broadcastAddress == null ? [] : [broadcastAddress];
 
     /// <summary>Every matching announcement heard: the sender's address and the announcement's text.</summary>
     public event Action<string, string>? BroadcastReceived;
@@ -79,7 +96,11 @@ public class NetworkDiscovery : Component
         if (!NetworkSettings.IsValidPort(broadcastPort)) return $"port {broadcastPort} is not a UDP port.";
         if (!new DiscoveryMessage(broadcastKey, broadcastVersion, broadcastSubVersion, broadcastData).TryEncode(out _))
             return $"the announcement text is longer than {DiscoveryMessage.MaxDataBytes} bytes.";
-        if (!BroadcastSockets.HasInterfaceFor(broadcastAddress)) return $"no network interface reaches {broadcastAddress}.";
+        if (announcesOnEveryNetwork)
+        {
+            if (LocalNetworks.BroadcastAddresses(readNetworks()).Count == 0) return "no network interface that is up can broadcast.";
+        }
+        else if (!BroadcastSockets.HasInterfaceFor(broadcastAddress)) return $"no network interface reaches {broadcastAddress}.";
         return null;
     }
 
@@ -91,6 +112,7 @@ public class NetworkDiscovery : Component
         if (!Open(() => BroadcastSockets.OpenSender(broadcastAddress!, senderPort))) return false;
         isServer = true;
         nextAnnouncement = Device.Time.time;
+        nextNetworkRead = nextAnnouncement;
         sendFailureLogged = false;
         return true;
     }
@@ -111,6 +133,8 @@ public class NetworkDiscovery : Component
         isClient = false;
         socket?.Dispose();
         socket = null;
+        targets = [];
+        hostsHeard.Clear();
         if (pump != null) Device.RemoveNetworkPump(pump);
     }
 
@@ -155,10 +179,12 @@ public class NetworkDiscovery : Component
         {
             EndPoint from = new IPEndPoint(IPAddress.Any, 0);
             int length;
+            IPPacketInformation arrival;
             try
             {
                 // No Available check: an empty datagram counts as nothing available and would block the queue.
-                length = socket.ReceiveFrom(receiveBuffer, ref from);
+                var flags = SocketFlags.None;
+                length = socket.ReceiveMessageFrom(receiveBuffer, ref flags, ref from, out arrival);
             }
             catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock)
             {
@@ -170,9 +196,12 @@ public class NetworkDiscovery : Component
             }
             if (!DiscoveryMessage.TryDecode(receiveBuffer.AsSpan(0, length), out var message)) continue;
             if (message.Key != broadcastKey || message.Version != broadcastVersion || message.SubVersion != broadcastSubVersion) continue;
-            var sender = ((IPEndPoint)from).Address;
-            if (sender.IsIPv4MappedToIPv6) sender = sender.MapToIPv4();
-            OnReceivedBroadcast(sender.ToString(), message.Data);
+            var endPoint = (IPEndPoint)from;
+            var sender = endPoint.Address.IsIPv4MappedToIPv6 ? endPoint.Address.MapToIPv4() : endPoint.Address;
+            var host = hostsHeard.AddressOf(new IPEndPoint(sender, endPoint.Port), arrival.Interface, message.Data, out bool firstTimeElsewhere);
+            if (firstTimeElsewhere)
+                Device.Log.Info($"Local-network discovery hears the host at {host} also at {sender}, on another network; it is listed once, at {host}.");
+            OnReceivedBroadcast(host.ToString(), message.Data);
         }
     }
 
@@ -183,17 +212,40 @@ public class NetworkDiscovery : Component
         if (now + 1e-6 < nextAnnouncement) return;
         // Keep the beat, but never try to catch up after a long frame.
         nextAnnouncement = Math.Max(nextAnnouncement + broadcastInterval / 1000.0, now);
-        try
+        if (announcesOnEveryNetwork && now + 1e-6 >= nextNetworkRead) ReadNetworks(now);
+        bool failed = false;
+        foreach (var target in announcementTargets)
         {
-            socket.SendTo(announcement, new IPEndPoint(broadcastAddress, broadcastPort));
-            sendFailureLogged = false;
+            try
+            {
+                socket.SendTo(announcement, new IPEndPoint(target, broadcastPort));
+            }
+            catch (SocketException e)
+            {
+                failed = true;
+                if (sendFailureLogged) continue;
+                sendFailureLogged = true;
+                Device.Log.Warning($"Local-network discovery could not announce to {target}: {e.Message}");
+            }
         }
-        catch (SocketException e)
+        if (!failed) sendFailureLogged = false;
+    }
+
+    /// <summary>Takes the broadcast addresses of the machine's networks as they are now, and says in the log when they changed.</summary>
+    private void ReadNetworks(double now)
+    {
+        nextNetworkRead = now + networkReadInterval;
+        var networks = readNetworks();
+        var found = LocalNetworks.BroadcastAddresses(networks);
+        if (found.SequenceEqual(targets)) return;
+        targets = found;
+        if (found.Count == 0)
         {
-            if (sendFailureLogged) return;
-            sendFailureLogged = true;
-            Device.Log.Warning($"Local-network discovery could not announce to {broadcastAddress}: {e.Message}");
+            Device.Log.Warning($"Local-network discovery has no network to announce on; it looks again every {networkReadInterval:0.#} s.");
+            return;
         }
+        var named = found.Select(address => $"{address} ({string.Join(", ", networks.Where(n => address.Equals(n.DirectedBroadcast)).Select(n => n.Interface).Distinct())})");
+        Device.Log.Info("Local-network discovery announces to " + string.Join(", ", named) + ".");
     }
 
     private sealed class Pump(NetworkDiscovery owner) : INetworkPump

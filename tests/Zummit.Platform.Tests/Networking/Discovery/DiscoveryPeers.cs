@@ -29,22 +29,24 @@ internal sealed class DiscoveryPeers : SteppedPeers
         return listener;
     }
 
-    public NetworkDiscovery AddHost(string data, int key = Key, int version = 100, int subVersion = 100)
+    /// <summary>A host announcing; with <paramref name="networks"/> it announces on every network those say the machine is on.</summary>
+    public NetworkDiscovery AddHost(string data, int key = Key, int version = 100, int subVersion = 100, Func<IReadOnlyList<LocalNetwork>>? networks = null)
     {
-        var discovery = Add("host", key, version, subVersion, data);
+        var discovery = Add("host", key, version, subVersion, data, networks);
         discovery.senderPort = TakeClientPort();
         Assert.True(discovery.StartAsServer());
         return discovery;
     }
 
-    public NetworkDiscovery Add(string name, int key, int version, int subVersion, string data)
+    public NetworkDiscovery Add(string name, int key, int version, int subVersion, string data, Func<IReadOnlyList<LocalNetwork>>? networks = null)
     {
         var device = new HeadlessDevice(new DeviceOptions { Name = name + Devices.Count, ModelName = "Headless" });
         Track(device);
         var settings = NetworkSettings.For(device.Device);
-        settings.SetBroadcastAddress(LoopbackBroadcast);
+        settings.SetBroadcastAddress(networks == null ? LoopbackBroadcast : IPAddress.Broadcast);
         settings.DiscoveryPort = Port;
         var discovery = new GameObject(device.Device, "Discovery").AddComponent<NetworkDiscovery>();
+        if (networks != null) discovery.readNetworks = networks;
         discovery.broadcastKey = key;
         discovery.broadcastVersion = version;
         discovery.broadcastSubVersion = subVersion;
