@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Net;
 using System.Net.Sockets;
 using Zummit.Desktop.Hosting;
+using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.Platform.Networking;
 
@@ -49,7 +50,12 @@ public static class ZummitCommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "The local board plays itself" };
         var single = new Option<bool>("--single") { Description = "Start a single game at once" };
         var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
-        var join = new Option<bool>("--join") { Description = "Join the first battle heard" };
+        var join = new Option<string?>("--join")
+        {
+            Description = "Join a battle: the first one heard, or the one at HOST[:PORT] (IPv4, [IPv6] or a host name)",
+            HelpName = "HOST[:PORT]",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
         var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
@@ -64,6 +70,11 @@ public static class ZummitCommandLine
         {
             foreach (string text in r.GetValueOrDefault<string[]>() ?? [])
                 if (!ScriptedKey.TryParse(text, out _)) r.AddError($"--press takes KEY@FRAME with a key of {string.Join(", ", Enum.GetNames<Zummit.Platform.Input.Key>())} and a frame from 1, not \"{text}\".");
+        });
+        join.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string?>();
+            if (text != null && !BattleAddress.TryParse(text, out _)) r.AddError($"--join takes HOST or HOST:PORT (an IPv4 address, an IPv6 address in brackets or a host name, a port from 1 to {IPEndPoint.MaxPort}), not \"{text}\".");
         });
         host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
         foreach (var p in new[] { port, discoveryPort })
@@ -81,17 +92,20 @@ public static class ZummitCommandLine
         };
         root.Validators.Add(r =>
         {
-            int starts = (r.GetValue(single) ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetValue(join) ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
+            int starts = (r.GetValue(single) ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
         });
         root.SetAction(result =>
         {
             int? battle = result.GetValue(host);
+            bool joining = result.GetResult(join) != null;
             var script = new LaunchScript
             {
-                Start = result.GetValue(single) ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : result.GetValue(join) ? ScriptedStart.Join : ScriptedStart.None,
+                Start = result.GetValue(single) ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : joining ? ScriptedStart.Join : ScriptedStart.None,
                 BattleSize = battle ?? 0,
+                JoinAddress = joining ? result.GetValue(join) : null,
+                QuitWhenJoinFails = joining && result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),
             };
             return run(new LaunchSettings

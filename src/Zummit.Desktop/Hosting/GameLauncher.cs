@@ -88,8 +88,9 @@ public static class GameLauncher
         int frames = Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
             closeRequested: () => false, beforeFrame: () => PressScriptedKeys(device, settings, backend.KeyDown), afterFrame: () => { });
         device.Log.Info($"{frames} frames run");
+        bool joinFailed = LaunchOutcome.For(device).JoinFailed;
         device.Shutdown();
-        return 0;
+        return joinFailed ? 1 : 0;
     }
 
     /// <summary>The loop's rate: the game's own, slowed down while the window is minimised.</summary>

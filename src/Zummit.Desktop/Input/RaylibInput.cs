@@ -38,5 +38,15 @@ internal sealed class RaylibInput : IInputBackend
                 if ((int)raylibKey == queued) frame.KeysDown.Add(gameKey);
         foreach (var key in pressed) frame.KeysDown.Add(key);
         pressed.Clear();
+        ReadText(frame);
+    }
+
+    // Typed characters as the system composed them (layout and shift applied), with the editing keys among them.
+    private static void ReadText(InputFrame frame)
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is >= 0x20 and < 0x7f) frame.Text.Append((char)c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.Text.Append('\b');
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.Text.Append('\n');
     }
 }

@@ -74,6 +74,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     {
         Device.Shared.ClearIf(this);
         Device.Shared.ClearIf<ILobbyMenu>(this);
+        Device.Shared.ClearIf<IJoinAnswerMenu>(this);
     }
 
     public void DelayShowMenu()
@@ -82,6 +83,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
         address.menu = addressMenu;
         Device.Shared.Set(this);
         Device.Shared.Set<ILobbyMenu>(this);
+        Device.Shared.Set<IJoinAnswerMenu>(this);
         Facade().LoadFullScreenAd(0);
         settingsNotice?.gameObject.SetActive(config.TakeReadProblemNotice());
         mainMenu.SetActive(true);

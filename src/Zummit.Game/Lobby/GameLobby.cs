@@ -13,7 +13,7 @@ namespace Zummit.Game.Lobby;
 /// configured number of players are present and ready, and hands each player's name to that
 /// player's board. It records a lost game in <see cref="disConnected"/> for the menu.
 /// </summary>
-public class GameLobby : NetworkLobbyManager
+public partial class GameLobby : NetworkLobbyManager
 {
     /// <summary>Room in the lobby for the largest battle.</summary>
     public const int SlotCount = 5;
@@ -58,6 +58,7 @@ public class GameLobby : NetworkLobbyManager
     public void Join(string ipAddress)
     {
         if (isNetworkActive) return;
+        joinedAddress = null;
         networkAddress = ipAddress;
         isHost = false;
         MatchEvents.share(Device)?.Joining(ipAddress);
@@ -121,6 +122,7 @@ public class GameLobby : NetworkLobbyManager
 
     public override void OnLobbyClientDisconnect(NetworkDisconnectReason reason)
     {
+        if (AnswerJoinByAddress(reason)) return;
         var menu = LobbyMenu.share(Device);
         if (menu != null)
         {
@@ -135,6 +137,7 @@ public class GameLobby : NetworkLobbyManager
 
     public override void OnLobbyClientAddPlayerFailed()
     {
+        if (AnswerJoinByAddress(NetworkDisconnectReason.Refused)) return;
         MatchEvents.share(Device)?.CannotJoin();
         LobbyMenu.share(Device)?.ShowCannotJoinMenu();
     }

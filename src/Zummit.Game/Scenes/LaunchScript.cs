@@ -14,6 +14,12 @@ public sealed record LaunchScript
     /// <summary>Players of a hosted battle (2 to 5); used with <see cref="ScriptedStart.Host"/>.</summary>
     public int BattleSize { get; init; }
 
+    /// <summary>Where <see cref="ScriptedStart.Join"/> goes ("host" or "host:port"); null joins the first battle heard.</summary>
+    public string? JoinAddress { get; init; }
+
+    /// <summary>A scripted join that finds no battle ends the run with a failure (headless runs, where nobody reads a panel).</summary>
+    public bool QuitWhenJoinFails { get; init; }
+
     /// <summary>The local board plays itself through the ordinary input path.</summary>
     public bool Autoplay { get; init; }
 

@@ -40,8 +40,50 @@ public sealed class LaunchScriptRunner : Component
                 menu.HostBattle(script.BattleSize);
                 break;
             case ScriptedStart.Join:
-                menu.JoinFirstBattle();
+                if (script.JoinAddress != null) menu.JoinAddress(script.JoinAddress);
+                else menu.JoinFirstBattle();
+                if (script.QuitWhenJoinFails) yield return WatchJoin(menu);
                 break;
         }
+    }
+
+    /// <summary>A scripted join has this long to get its player into a battle.</summary>
+    public const float JoinSeconds = 10f;
+
+    /// <summary>Ends the run with a failure when the join is refused, finds nobody, or has no player in a battle within <see cref="JoinSeconds"/>.</summary>
+    private IEnumerator WatchJoin(MainMenuGUI menu)
+    {
+        float waited = 0f;
+        while (!Joined())
+        {
+            if (menu.joinAnswerMenu.activeSelf || menu.cannotJoinMenu.activeSelf || menu.disconnectedMenu.activeSelf)
+            {
+                Fail(reported: true);
+                yield break;
+            }
+            if (waited >= JoinSeconds)
+            {
+                Fail(reported: false);
+                yield break;
+            }
+            yield return null;
+            waited += Device.Time.deltaTime;
+        }
+    }
+
+    private bool Joined() => Device.Scenes.ActiveScene == ZummitGame.GameScene ||
+        Device.Scenes.Objects.Any(o => !o.IsDestroyed && o.GetComponent<GameLobbyPlayer>() is { isLocalPlayer: true });
+
+    private void Fail(bool reported)
+    {
+        if (!reported)
+        {
+            Device.Log.Info($"No battle took this player in within {JoinSeconds:F0} s.");
+            Board.MatchEvents.share(Device)?.ConnectionFailed();
+        }
+        AddressDiscovery.share(Device).StopAddress();
+        GameLobby.share(Device)?.ExitGame();
+        LaunchOutcome.For(Device).JoinFailed = true;
+        Device.Quit();
     }
 }

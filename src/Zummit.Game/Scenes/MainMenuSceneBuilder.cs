@@ -76,5 +76,6 @@ public static class MainMenuSceneBuilder
             "The link to the battle was lost.", "The host may have left.", gui.BackFromDisconnectedMenu);
         gui.cannotJoinMenu = MainMenuPanels.Message(device, ui, "Cannot Join Menu", "Cannot Join",
             "This battle is full", "or has already started.", gui.BackFromCannotJoinMenu);
+        gui.joinAnswerMenu = MenuLobbyPanels.JoinAnswer(device, ui, gui);
     }
 }

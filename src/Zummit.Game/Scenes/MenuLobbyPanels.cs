@@ -16,15 +16,53 @@ public static class MenuLobbyPanels
     {
         var panel = MenuWidgets.Panel(device, "Address Menu", ui);
         var t = panel.transform;
-        MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
+        // A little deeper than the other cards, for the address row under the list.
+        MenuWidgets.Card(device, t, MainMenuPanels.CardY - 10f, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight + 20f);
         var list = panel.AddComponent<AddressMenu>();
         list.mainMenu = gui;
         MenuWidgets.Label(device, "Caption", t, "Join a Battle", 0f, 220f, 44f, bold: true);
         list.message = MenuWidgets.Label(device, "Status", t, AddressMenu.FindingText, 0f, 171f, 30f, MenuWidgets.Muted);
-        // Entries sit at y = 200 … -200 around this point, one per host heard: five fit above the back button.
+        // Entries sit at y = 200 … -200 around this point, one per host heard: five fit above the address row.
         list.nameLabelPosition = MenuWidgets.Node(device, "Entries", t, 0f, -92f).transform;
         list.nameTemplate = EntryTemplate();
-        MenuWidgets.Button(device, "Back", t, "Back", gui.BackFromAddressMenu, 0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 300f);
+        AddAddressRow(device, panel, gui);
+        MenuWidgets.Button(device, "Back", t, "Back", gui.BackFromAddressMenu, 0f, AddressBackY, MenuWidgets.Slate, 300f, 60f, 34f);
+        return panel;
+    }
+
+    /// <summary>Height of the address field and its Join button, under the five entries; the back button sits below them.</summary>
+    public const float AddressRowY = -369f;
+    public const float AddressBackY = -435f;
+    public const float AddressRowHeight = 62f;
+
+    /// <summary>A battle the list cannot hear (another network, a router between): its address typed in, and Join.</summary>
+    private static void AddAddressRow(Device device, GameObject panel, MainMenuGUI gui)
+    {
+        var t = panel.transform;
+        var join = panel.AddComponent<AddressJoin>();
+        join.mainMenu = gui;
+        join.answers = gui;
+        var box = MenuWidgets.Node(device, "Address Field", t, -78f, AddressRowY);
+        var face = box.AddComponent<UiSprite>();
+        face.spriteName = MenuWidgets.ButtonFace;
+        face.width = 380f;
+        face.height = AddressRowHeight;
+        face.color = new Color(1f, 1f, 1f, 0.16f);
+        var field = box.AddComponent<AddressField>();
+        field.label = MenuWidgets.Label(device, "Text", box.transform, AddressField.HintText, 0f, 0f, 32f, width: 360f);
+        field.onSubmit = join.JoinTyped;
+        join.field = field;
+        MenuWidgets.Button(device, "Join Address", t, "Join", join.JoinTyped, 200f, AddressRowY, MenuWidgets.Green, 150f, AddressRowHeight, 36f);
+    }
+
+    /// <summary>Says why a join by address came to nothing; Back returns to the join screen.</summary>
+    public static GameObject JoinAnswer(Device device, Transform ui, MainMenuGUI gui)
+    {
+        var panel = MainMenuPanels.Message(device, ui, "Join Answer Menu", "No Answer", "", "", gui.BackFromJoinAnswerMenu);
+        var words = panel.AddComponent<JoinAnswerPanel>();
+        words.heading = panel.transform.Find("Heading")!.gameObject.GetComponent<UiLabel>()!;
+        words.line1 = panel.transform.Find("Line 1")!.gameObject.GetComponent<UiLabel>()!;
+        words.line2 = panel.transform.Find("Line 2")!.gameObject.GetComponent<UiLabel>()!;
         return panel;
     }
 

@@ -69,6 +69,11 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     /// <summary>The key goes down in the next frame.</summary>
     public void KeyDown(Key key) => pendingKeys.Add(key);
 
+    /// <summary>Types <paramref name="text"/> in the next frame ('\b' a backspace, '\n' Enter).</summary>
+    public void Type(string text) => pendingText.Append(text);
+
+    private readonly System.Text.StringBuilder pendingText = new();
+
     /// <summary>Extra touches beyond the first, reported as they are each frame.</summary>
     public List<Touch> ExtraTouches { get; } = new();
 
@@ -77,6 +82,8 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
         frame.MousePresent = MousePresent;
         foreach (var k in pendingKeys) frame.KeysDown.Add(k);
         pendingKeys.Clear();
+        frame.Text.Append(pendingText);
+        pendingText.Clear();
         if (touch.Next() is { } t) frame.Touches.Add(t);
         frame.Touches.AddRange(ExtraTouches);
     }

@@ -6,10 +6,13 @@ public sealed class InputFrame
     public List<Touch> Touches { get; } = new();
     public HashSet<Key> KeysDown { get; } = new();
     public bool MousePresent { get; set; }
+    /// <summary>Characters typed this frame, in order; '\b' is a backspace and '\n' the Enter key.</summary>
+    public System.Text.StringBuilder Text { get; } = new();
 
     public void Clear()
     {
         Touches.Clear();
         KeysDown.Clear();
+        Text.Clear();
     }
 }

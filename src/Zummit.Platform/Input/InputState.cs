@@ -9,6 +9,8 @@ public sealed class InputState
     public Touch GetTouch(int index) => frame.Touches[index];
     public bool GetKeyDown(Key key) => frame.KeysDown.Contains(key);
     public bool mousePresent => frame.MousePresent;
+    /// <summary>What was typed this frame: printable characters, '\b' for a backspace, '\n' for Enter.</summary>
+    public string inputString { get; private set; } = "";
 
     /// <summary>The program's own touch, read with the backend's; while it is active it is the first touch.</summary>
     public IInputInjector Injector => injected;
@@ -20,5 +22,6 @@ public sealed class InputState
         frame.Clear();
         backend.Poll(frame);
         if (injected.Next() is { } touch) frame.Touches.Insert(0, touch);
+        inputString = frame.Text.Length == 0 ? "" : frame.Text.ToString();
     }
 }

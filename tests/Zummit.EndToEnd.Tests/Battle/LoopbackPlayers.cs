@@ -30,7 +30,22 @@ public sealed class LoopbackPlayers : IDisposable
 
     public GameProcess Join(string name) => Start(name, "--join");
 
-    private GameProcess Start(string name, params string[] start)
+    /// <summary>The battle's port on this machine, the one a join by address names.</summary>
+    public int GamePort => gamePort;
+
+    /// <summary>
+    /// A player that joins <paramref name="address"/> directly, listening for announcements on a
+    /// port of its own where nobody announces, so only the address can find the host.
+    /// </summary>
+    public GameProcess JoinAt(string name, string address)
+    {
+        var (_, elsewhere) = LoopbackPorts.Pair(46900, 46999);
+        return Start(name, ["--join", address], elsewhere);
+    }
+
+    private GameProcess Start(string name, params string[] start) => Start(name, start, discoveryPort);
+
+    private GameProcess Start(string name, string[] start, int discovery)
     {
         string[] args =
         [
@@ -38,9 +53,11 @@ public sealed class LoopbackPlayers : IDisposable
             "--name", name,
             "--data-dir", DataFolder(name),
             "--port", gamePort.ToString(CultureInfo.InvariantCulture),
-            "--discovery-port", discoveryPort.ToString(CultureInfo.InvariantCulture),
+            "--discovery-port", discovery.ToString(CultureInfo.InvariantCulture),
         ];
         var game = GameProcess.Start(args, folder);
+        // A player started again under its name (after it was killed) takes the name's place.
+        if (players.Remove(name, out var earlier)) earlier.Dispose();
         players.Add(name, game);
         return game;
     }

@@ -49,6 +49,20 @@ public sealed class CommandLineTests
         Assert.Equal(new LaunchScript { Start = start, BattleSize = size, Autoplay = autoplay }, Run(args).Settings?.Script);
     }
 
+    [Theory]
+    [InlineData("--join 127.0.0.1", "127.0.0.1", false)]
+    [InlineData("--join 192.0.2.7:40000 --autoplay", "192.0.2.7:40000", false)]
+    [InlineData("--join [::1]:40000", "[::1]:40000", false)]
+    [InlineData("--join battle.example --headless", "battle.example", true)]
+    [InlineData("--headless --join", null, true)]
+    public void Join_takes_an_optional_address_and_a_headless_join_ends_the_run_when_it_fails(string args, string? address, bool quits)
+    {
+        var script = Run(args).Settings?.Script;
+
+        Assert.NotNull(script);
+        Assert.Equal((ScriptedStart.Join, address, quits), (script.Start, script.JoinAddress, script.QuitWhenJoinFails));
+    }
+
     [Fact]
     public void Every_value_option_is_read()
     {
@@ -64,6 +78,12 @@ public sealed class CommandLineTests
     [InlineData("--host 6")]
     [InlineData("--frames 0")]
     [InlineData("--single --join")]
+    [InlineData("--join 127.0.0.1:0")]
+    [InlineData("--join 127.0.0.1:70000")]
+    [InlineData("--join host:port")]
+    [InlineData("--join [::1")]
+    [InlineData("--join bad..name")]
+    [InlineData("--join 300.1.2.3")]
     [InlineData("--host 2 --demo-board")]
     [InlineData("--port 0")]
     [InlineData("--discovery-port 70000")]

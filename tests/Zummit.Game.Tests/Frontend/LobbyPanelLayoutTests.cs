@@ -53,4 +53,24 @@ public sealed class LobbyPanelLayoutTests : IDisposable
         Assert.True(firstLine.Top <= middle.Bottom, $"first line {firstLine.Top} runs into the status {middle.Bottom}");
         Assert.True(backTop <= lastLineBottom, $"back button {backTop} runs into the fifth line {lastLineBottom}");
     }
+
+    [Fact]
+    public void The_address_row_sits_between_the_fifth_entry_and_the_back_button_inside_the_card()
+    {
+        var panel = menu.Gui.addressMenu.transform;
+        var card = Sprite(panel, "Card");
+        float fifthBottom = panel.Find("Entries")!.localPosition.Y + 200f - 400f - 40f;
+        var field = Sprite(panel, "Address Field");
+        var join = panel.Find("Join Address")!;
+        var joinExtent = Extent(join, join.gameObject.GetComponent<UiButton>()!.height);
+        var back = panel.Find("Back")!;
+        var backExtent = Extent(back, back.gameObject.GetComponent<UiButton>()!.height);
+
+        foreach (var row in new[] { field, joinExtent })
+        {
+            Assert.True(row.Top <= fifthBottom, $"address row {row.Top} runs into the fifth entry {fifthBottom}");
+            Assert.True(backExtent.Top <= row.Bottom, $"back button {backExtent.Top} runs into the address row {row.Bottom}");
+        }
+        Assert.True(backExtent.Bottom >= card.Bottom, $"back button {backExtent.Bottom} below the card {card.Bottom}");
+    }
 }

@@ -62,12 +62,12 @@ internal sealed class MenuPeers : SteppedPeers
         return go;
     });
 
-    /// <summary>A device on the menu scene with its main panel showing.</summary>
-    public MenuPeer Add(string model)
+    /// <summary>A device on the menu scene with its main panel showing; <paramref name="discoveryPort"/> puts its announcements and listening on a port of its own.</summary>
+    public MenuPeer Add(string model, int? discoveryPort = null)
     {
         var headless = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model });
         var device = headless.Device;
-        var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort, GamePort = GamePort };
+        var settings = new NetworkSettings { DiscoveryPort = discoveryPort ?? DiscoveryPort, GamePort = GamePort };
         settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
         settings.ApplyTo(device);
         DeviceLibraries.Install(device, new DeviceLibraries(() => new RecordingDevice(), new ConsentStandIn()));

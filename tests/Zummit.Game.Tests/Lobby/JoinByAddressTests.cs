@@ -1,0 +1,107 @@
+using System.Net;
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Scenes;
+using Zummit.Platform.Tests.Networking;
+
+namespace Zummit.Game.Tests.Lobby;
+
+/// <summary>The join screen's address field: a battle the list cannot hear is joined by its address, and a join that finds none says why.</summary>
+public sealed class JoinByAddressTests
+{
+    /// <summary>A game port and two discovery ports, free on this machine, from these tests' own range.</summary>
+    private static (int Game, int HostDiscovery, int GuestDiscovery) Ports()
+    {
+        var free = Enumerable.Range(44600, 90).Where(p => p % 3 == 0 && ClientPorts.Free(p) && ClientPorts.Free(p + 1) && ClientPorts.Free(p + 2)).ToList();
+        Assert.NotEmpty(free);
+        int first = free[Random.Shared.Next(free.Count)];
+        return (first, first + 1, first + 2);
+    }
+
+    private static void TypeAndJoin(MenuPeers peers, MenuPeer guest, string address)
+    {
+        guest.Click(guest.Gui!.mainMenu, "Join Battle");
+        var field = guest.GameList.GetComponent<AddressJoin>()!.field;
+        field.text = "";
+        guest.Headless.Backend.Type(address);
+        peers.Step();
+        guest.Click(guest.Gui!.addressMenu, "Join Address");
+    }
+
+    [Fact]
+    public void A_battle_announced_on_another_port_is_joined_by_its_address_and_the_address_is_remembered()
+    {
+        var (game, hostDiscovery, guestDiscovery) = Ports();
+        using var peers = new MenuPeers(game, hostDiscovery);
+        var host = peers.Add("Host Phone");
+        var guest = peers.Add("Guest Phone", guestDiscovery);
+
+        host.HostBattle(2);
+        TypeAndJoin(peers, guest, "127.0.0.1:" + game);
+
+        Assert.True(guest.Gui!.playerMenu.activeSelf);
+        Assert.True(guest.PlayerMenu.clientButton.activeSelf);
+        peers.StepUntil(() => host.Scene == ZummitGame.GameScene && guest.Scene == ZummitGame.GameScene, "both in the game scene");
+        // Only the address could have found the host: the guest listens where nobody announces.
+        Assert.Empty(guest.Device.Log.Errors);
+        Assert.Equal("127.0.0.1:" + game, guest.Device.Settings.GetString(AddressJoin.LastAddressKey));
+    }
+
+    [Fact]
+    public void The_join_screen_offers_the_last_address_again()
+    {
+        var (game, hostDiscovery, _) = Ports();
+        using var peers = new MenuPeers(game, hostDiscovery);
+        var guest = peers.Add("Guest Phone");
+        guest.Device.Settings.SetString(AddressJoin.LastAddressKey, "10.1.2.3:4000");
+
+        guest.Click(guest.Gui!.mainMenu, "Join Battle");
+
+        var join = guest.GameList.GetComponent<AddressJoin>()!;
+        Assert.Equal("10.1.2.3:4000", join.field.text);
+        guest.Headless.Backend.Type("\b\b\b\b5\n");
+        peers.Step();
+        Assert.Equal("10.1.2.3:5", join.field.text);
+    }
+
+    public static TheoryData<string, string, string> Answers => new()
+    {
+        { "not an address", "300.1.2.3", "Not an Address" },
+        { "a name nobody knows", "nowhere.invalid:4000", "Unknown Host" },
+        { "nothing listening", "127.0.0.1:{free}", "No Answer" },
+        { "a full battle", "127.0.0.1:{game}", "Battle Full" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_join_that_finds_no_battle_says_why_and_back_returns_to_the_join_screen(string why, string typed, string heading)
+    {
+        var (game, hostDiscovery, free) = Ports();
+        using var peers = new MenuPeers(game, hostDiscovery);
+        if (why == "a full battle")
+        {
+            var host = peers.Add("Host Phone");
+            var first = peers.Add("Phone A");
+            host.HostBattle(2);
+            first.JoinFirstBattle();
+            peers.StepUntil(() => host.Scene == ZummitGame.GameScene, "the battle of two under way");
+        }
+        var guest = peers.Add("Guest Phone", free);
+        guest.GameList.GetComponent<AddressJoin>()!.lookUp = _ => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException(11001));
+
+        TypeAndJoin(peers, guest, typed.Replace("{free}", free.ToString()).Replace("{game}", game.ToString()));
+        var gui = guest.Gui!;
+        peers.StepUntil(() => gui.joinAnswerMenu.activeSelf, "the answer panel");
+
+        var words = gui.joinAnswerMenu.GetComponent<JoinAnswerPanel>()!;
+        Assert.Equal(heading, words.heading.text);
+        Assert.False(gui.disconnectedMenu.activeSelf || gui.cannotJoinMenu.activeSelf || gui.playerMenu.activeSelf || gui.addressMenu.activeSelf, why);
+        Assert.False(guest.Lobby.disConnected);
+        Assert.False(guest.Lobby.isNetworkActive);
+
+        guest.Click(gui.joinAnswerMenu, "Back");
+        Assert.True(gui.addressMenu.activeSelf);
+        Assert.False(gui.joinAnswerMenu.activeSelf);
+        Assert.True(guest.Discovery.running);
+    }
+}
