@@ -71,6 +71,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         open = false;
         AudioDevice.Dispose();
         Drawing.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
     }
 }

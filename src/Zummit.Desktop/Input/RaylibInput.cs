@@ -1,11 +1,12 @@
 using System.Collections.Immutable;
+using System.Numerics;
 using Raylib_cs;
 using Zummit.Platform.Input;
 
 namespace Zummit.Desktop.Input;
 
 /// <summary>The window's mouse (as the first touch) and the keys the game reads.</summary>
-internal sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend, IDisposable
 {
     private static readonly ImmutableArray<(KeyboardKey Raylib, Key Game)> Keys =
     [
@@ -15,10 +16,22 @@ internal sealed class RaylibInput : IInputBackend
         (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter),
         (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.U, Key.U),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.Y, Key.Y),
     ];
 
     private readonly MouseTouch mouse = new();
     private readonly List<Key> pressed = new();
+    private readonly List<ButtonEdge> edges = new();
+    private X11ButtonQueue? buttons;
+    private bool buttonsOpened;
 
     /// <summary>A key the command line presses: it goes down in the next frame, as if typed.</summary>
     public void Press(Key key) => pressed.Add(key);
@@ -27,8 +40,7 @@ internal sealed class RaylibInput : IInputBackend
     {
         // A desktop always has its pointer.
         frame.MousePresent = true;
-        var touch = mouse.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
-        if (touch is { } t) frame.Touches.Add(t);
+        if (ReadTouch() is { } t) frame.Touches.Add(t);
         foreach (var (raylibKey, gameKey) in Keys)
             if (Raylib.IsKeyPressed(raylibKey)) frame.KeysDown.Add(gameKey);
         // A tap quicker than a frame is down and up again before the keys are read, so the key's
@@ -39,6 +51,8 @@ internal sealed class RaylibInput : IInputBackend
         foreach (var key in pressed) frame.KeysDown.Add(key);
         pressed.Clear();
         ReadText(frame);
+        frame.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
 
     // Typed characters as the system composed them (layout and shift applied), with the editing keys among them.
@@ -48,5 +62,29 @@ internal sealed class RaylibInput : IInputBackend
             if (c is >= 0x20 and < 0x7f) frame.Text.Append((char)c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.Text.Append('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.Text.Append('\n');
+        frame.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
+
+    // Where the platform queues the button's presses, they decide; elsewhere the button's state does.
+    private Touch? ReadTouch()
+    {
+        if (!buttonsOpened)
+        {
+            buttonsOpened = true;
+            buttons = X11ButtonQueue.TryOpen();
+        }
+        if (buttons == null)
+            return mouse.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
+        edges.Clear();
+        buttons.Drain(edges);
+        if (edges.Count > 0)
+        {
+            var corner = Raylib.GetWindowPosition();
+            for (int i = 0; i < edges.Count; i++) edges[i] = edges[i] with { Position = edges[i].Position - corner };
+        }
+        return mouse.Next(edges, Raylib.GetMousePosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+    }
+
+    public void Dispose() => buttons?.Dispose();
 }

@@ -8,11 +8,17 @@ public sealed class InputFrame
     public bool MousePresent { get; set; }
     /// <summary>Characters typed this frame, in order; '\b' is a backspace and '\n' the Enter key.</summary>
     public System.Text.StringBuilder Text { get; } = new();
+    /// <summary>A Control key is held (Ctrl+Z, Ctrl+Y).</summary>
+    public bool ControlHeld { get; set; }
+    /// <summary>A Shift key is held (Shift+Tab moves the focus back).</summary>
+    public bool ShiftHeld { get; set; }
 
     public void Clear()
     {
         Touches.Clear();
         KeysDown.Clear();
         Text.Clear();
+        ControlHeld = false;
+        ShiftHeld = false;
     }
 }

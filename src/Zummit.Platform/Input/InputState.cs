@@ -11,6 +11,8 @@ public sealed class InputState
     public bool mousePresent => frame.MousePresent;
     /// <summary>What was typed this frame: printable characters, '\b' for a backspace, '\n' for Enter.</summary>
     public string inputString { get; private set; } = "";
+    public bool controlHeld => frame.ControlHeld;
+    public bool shiftHeld => frame.ShiftHeld;
 
     /// <summary>The program's own touch, read with the backend's; while it is active it is the first touch.</summary>
     public IInputInjector Injector => injected;

@@ -1,4 +1,9 @@
 namespace Zummit.Platform.Input;
 
 /// <summary>The keys the game reads.</summary>
-public enum Key { Escape, S, Q, Space, Enter }
+public enum Key
+{
+    Escape, S, Q, Space, Enter,
+    // Keyboard play: the board's cursor and the focus in menus and panels, undo and redo.
+    Up, Down, Left, Right, Tab, U, R, Z, Y,
+}
