@@ -51,6 +51,11 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         foreach (var key in pressed) frame.KeysDown.Add(key);
         pressed.Clear();
         ReadText(frame);
+        if (Raylib.IsCursorOnScreen())
+        {
+            var pointer = Raylib.GetMousePosition();
+            frame.PointerPosition = new Vector2(pointer.X, Raylib.GetScreenHeight() - pointer.Y);
+        }
         frame.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
@@ -62,8 +67,6 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
             if (c is >= 0x20 and < 0x7f) frame.Text.Append((char)c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.Text.Append('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.Text.Append('\n');
-        frame.ControlHeld = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
 
     // Where the platform queues the button's presses, they decide; elsewhere the button's state does.

@@ -50,8 +50,10 @@ internal sealed unsafe partial class X11ButtonQueue : IDisposable
     private static X11ButtonQueue? Listen(IntPtr display)
     {
         if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return null;
-        int major = 2, minor = 0;
-        if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) return null;
+        // From version 2.1 on, raw events come whatever grabs the button: the press over the window
+        // grabs it for the window library, which in 2.0 would hide the release from us.
+        int major = 2, minor = 2;
+        if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) return null;
         IntPtr root = XDefaultRootWindow(display);
         byte* bits = stackalloc byte[3];
         bits[0] = 0;

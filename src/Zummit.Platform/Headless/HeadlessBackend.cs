@@ -73,6 +73,12 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     public void Type(string text) => pendingText.Append(text);
 
     private readonly System.Text.StringBuilder pendingText = new();
+    /// <summary>Where the pointer rests (pixels from the bottom left), reported every frame; none by default.</summary>
+    public System.Numerics.Vector2? Pointer { get; set; }
+
+    /// <summary>Modifier keys held, reported every frame until changed.</summary>
+    public bool ControlHeld { get; set; }
+    public bool ShiftHeld { get; set; }
 
     /// <summary>Extra touches beyond the first, reported as they are each frame.</summary>
     public List<Touch> ExtraTouches { get; } = new();
@@ -86,6 +92,9 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
         pendingText.Clear();
         if (touch.Next() is { } t) frame.Touches.Add(t);
         frame.Touches.AddRange(ExtraTouches);
+        frame.PointerPosition = Pointer;
+        frame.ControlHeld = ControlHeld;
+        frame.ShiftHeld = ShiftHeld;
     }
 
     // Audio record

@@ -8,6 +8,8 @@ public sealed class InputFrame
     public bool MousePresent { get; set; }
     /// <summary>Characters typed this frame, in order; '\b' is a backspace and '\n' the Enter key.</summary>
     public System.Text.StringBuilder Text { get; } = new();
+    /// <summary>Where the pointer is, in pixels from the bottom left, whether a button is down or not; none when it is off the window or there is none.</summary>
+    public System.Numerics.Vector2? PointerPosition { get; set; }
     /// <summary>A Control key is held (Ctrl+Z, Ctrl+Y).</summary>
     public bool ControlHeld { get; set; }
     /// <summary>A Shift key is held (Shift+Tab moves the focus back).</summary>
@@ -18,6 +20,7 @@ public sealed class InputFrame
         Touches.Clear();
         KeysDown.Clear();
         Text.Clear();
+        PointerPosition = null;
         ControlHeld = false;
         ShiftHeld = false;
     }

@@ -11,6 +11,7 @@ public sealed class InputState
     public bool mousePresent => frame.MousePresent;
     /// <summary>What was typed this frame: printable characters, '\b' for a backspace, '\n' for Enter.</summary>
     public string inputString { get; private set; } = "";
+    public System.Numerics.Vector2? pointerPosition => frame.PointerPosition;
     public bool controlHeld => frame.ControlHeld;
     public bool shiftHeld => frame.ShiftHeld;
 

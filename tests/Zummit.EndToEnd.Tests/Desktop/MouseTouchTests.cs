@@ -4,7 +4,7 @@ using Zummit.Platform.Input;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
 
-/// <summary>The mouse as the game's first touch.</summary>
+/// <summary>The mouse as the game's first touch, from the button's state or from the platform's queue of presses.</summary>
 public sealed class MouseTouchTests
 {
     [Fact]
@@ -32,6 +32,54 @@ public sealed class MouseTouchTests
         ];
 
         var touches = frames.Select(f => mouse.Next(f.Down, new Vector2(f.X, f.Y), 720)).ToArray();
+
+        Assert.Equal(expected, touches);
+    }
+
+    [Fact]
+    public void Presses_from_the_platform_queue_count_once_each_one_frame_after_another()
+    {
+        var mouse = new MouseTouch();
+        var size = new Vector2(540, 720);
+        var press = new ButtonEdge(true, new Vector2(100, 700));
+        var release = new ButtonEdge(false, new Vector2(100, 700));
+        var outside = new ButtonEdge(true, new Vector2(600, 700));
+        var outsideRelease = new ButtonEdge(false, new Vector2(600, 700));
+        // Frames of (what the queue held since the last frame, pointer from the window's top left).
+        (ButtonEdge[] Edges, float X, float Y)[] frames =
+        [
+            ([press, release], 100, 700),            // a click quicker than a frame
+            ([], 100, 700),
+            ([], 100, 700),
+            ([press, release, press, release], 100, 700), // two of them in one frame
+            ([], 100, 700),
+            ([], 100, 700),
+            ([], 100, 700),
+            ([press], 100, 700),                     // a slow press, held, moved, let go
+            ([], 120, 690),
+            ([release], 120, 690),
+            ([outside, outsideRelease], 100, 700), // pressed outside the window: not the game's
+            ([press, press], 100, 700),              // a press seen twice is one press
+            ([release], 100, 700),
+        ];
+        Touch?[] expected =
+        [
+            new Touch(0, new Vector2(100, 20), TouchPhase.Began),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Ended),
+            null,
+            new Touch(0, new Vector2(100, 20), TouchPhase.Began),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Ended),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Began),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Ended),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Began),
+            new Touch(0, new Vector2(120, 30), TouchPhase.Moved),
+            new Touch(0, new Vector2(120, 30), TouchPhase.Ended),
+            null,
+            new Touch(0, new Vector2(100, 20), TouchPhase.Began),
+            new Touch(0, new Vector2(100, 20), TouchPhase.Ended),
+        ];
+
+        var touches = frames.Select(f => mouse.Next(f.Edges, new Vector2(f.X, f.Y), size)).ToArray();
 
         Assert.Equal(expected, touches);
     }

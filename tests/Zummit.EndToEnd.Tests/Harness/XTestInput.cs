@@ -67,6 +67,18 @@ public sealed class XTestInput : IDisposable
     }
 
     /// <summary>
+    /// Moves to (x, y) of the screen and presses and releases the left button at once, as a tool's
+    /// click (xdotool's holds 12 ms) or a touchpad tap does: both reach the game within one frame.
+    /// </summary>
+    public void QuickClick(int x, int y)
+    {
+        XTestFakeMotionEvent(display, -1, x, y, 0);
+        XTestFakeButtonEvent(display, 1, 1, 0);
+        XTestFakeButtonEvent(display, 1, 0, 0);
+        XSync(display, 0);
+    }
+
+    /// <summary>
     /// Marks a window minimised (iconic) or back to normal the way a window manager does, through
     /// its WM_STATE property; the virtual display has no window manager of its own.
     /// </summary>
