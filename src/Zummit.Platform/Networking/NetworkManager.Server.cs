@@ -63,7 +63,7 @@ public partial class NetworkManager
         OnStopServer();
     }
 
-    private TransportOptions TransportOptions => new(disconnectTimeout);
+    private TransportOptions TransportOptions => new(disconnectTimeout, Device.Log, () => Device.Time.time);
 
     private static bool SurvivesSceneChange(Scenes.GameObject go)
     {

@@ -6,21 +6,31 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// <summary>
 /// One LiteNetLib manager. Its packet path: datagrams are read and sent in <see cref="Update"/>
 /// (LiteNetLib's manual update), and the events they made reach the listener in <see cref="Poll"/>
-/// through the handlers below.
+/// through the handlers below. Every datagram passes <see cref="AuthenticatedDatagrams"/> on its
+/// way in and out, and what the library reports of its own faults goes to the device's log.
 /// </summary>
 internal sealed class LiteNetEndpoint : ITransportEndpoint
 {
     private readonly NetManager net;
     private readonly ITransportListener listener;
+    private readonly AuthenticatedDatagrams seal;
+    private readonly Logging.Log? log;
 
     public LiteNetEndpoint(EventBasedNetListener events, ITransportListener listener, TransportOptions options)
     {
         this.listener = listener;
+        log = options.Log;
+        var clock = options.Clock ?? (() => 0);
+        seal = new AuthenticatedDatagrams(log, clock);
         events.ConnectionRequestEvent += request => listener.OnConnectionRequest(new LiteNetConnectionRequest(request));
         events.PeerConnectedEvent += peer => listener.OnPeerConnected(LiteNetPeer.Of(peer));
-        events.PeerDisconnectedEvent += (peer, info) => listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
+        events.PeerDisconnectedEvent += (peer, info) =>
+        {
+            seal.Forget(peer);
+            listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
+        };
         events.NetworkReceiveEvent += OnReceive;
-        net = new NetManager(events)
+        net = new NetManager(events, seal)
         {
             DisconnectTimeout = options.DisconnectTimeout,
             IPv6Enabled = false,
@@ -33,15 +43,40 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
 
     public int LocalPort => net.LocalPort;
 
-    public bool Start(IPAddress address, int port) => net.StartInManualMode(address, IPAddress.IPv6None, port);
+    /// <summary>Datagrams dropped because they did not prove they came from the other end of a connection.</summary>
+    public long DroppedDatagrams => seal.DroppedCount;
 
-    public void Connect(IPEndPoint remote, string key) => net.Connect(remote, key);
+    public bool Start(IPAddress address, int port)
+    {
+        if (net.StartInManualMode(address, IPAddress.IPv6None, port)) return true;
+        seal.Dispose();
+        return false;
+    }
 
-    public void Poll() => net.PollEvents();
+    public void Connect(IPEndPoint remote, string key)
+    {
+        seal.BecomeClient();
+        using var faults = LibraryFaults.Installed.Enter(log);
+        net.Connect(remote, key);
+    }
 
-    public void Update(float elapsedMilliseconds) => net.ManualUpdate(elapsedMilliseconds);
+    public void Poll()
+    {
+        using var faults = LibraryFaults.Installed.Enter(log);
+        net.PollEvents();
+    }
 
-    public void Stop(bool notifyPeers) => net.Stop(notifyPeers);
+    public void Update(float elapsedMilliseconds)
+    {
+        using (LibraryFaults.Installed.Enter(log)) net.ManualUpdate(elapsedMilliseconds);
+        seal.Report();
+    }
+
+    public void Stop(bool notifyPeers)
+    {
+        using (LibraryFaults.Installed.Enter(log)) net.Stop(notifyPeers);
+        seal.Dispose();
+    }
 
     private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
         listener.OnReceive(LiteNetPeer.Of(peer), reader.GetRemainingBytes(), channel, method == DeliveryMethod.ReliableOrdered);

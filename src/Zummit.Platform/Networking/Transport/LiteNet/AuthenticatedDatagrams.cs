@@ -1,0 +1,230 @@
+using System.Net;
+using LiteNetLib.Layers;
+using Zummit.Platform.Logging;
+
+namespace Zummit.Platform.Networking.Transport.LiteNet;
+
+/// <summary>
+/// Makes every datagram of a connection prove that it comes from the other end of that
+/// connection, so that nobody who forges datagrams (a faked source address included) can drop,
+/// freeze or stall a player. It sits under the network library, which never sees a datagram that
+/// fails.
+/// <para>The handshake: the client's connection request carries its public key after the
+/// library's bytes; the server's answer (the accept, or the refusal) carries the server's public
+/// key and is already sealed with the keys both now agree (ECDH, then HKDF). From then on each
+/// datagram carries a counter and a tag (<see cref="DatagramSession"/>); a datagram whose tag
+/// fails, or whose counter was seen, is dropped and counted. Once a connection has proved itself,
+/// a new connection request from its address is dropped too (a forged one would make the library
+/// drop the player as reconnecting).</para>
+/// <para>An endpoint is a server until it connects somewhere (<see cref="BecomeClient"/>). The
+/// library calls this on the frame's thread only: its managers run in manual mode.</para>
+/// </summary>
+internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
+{
+    /// <summary>New connection handshakes the server takes in a second; more are dropped, as a flood would be.</summary>
+    public const int HandshakesPerSecond = 20;
+    /// <summary>Addresses the server keeps a handshake for at once.</summary>
+    public const int MostSessions = 64;
+    /// <summary>A handshake that has not proved itself in this many seconds may be replaced by a new one.</summary>
+    public const double UnprovenFor = 5.0;
+
+    private bool isServer = true;
+    private readonly Func<double> clock;
+    private readonly DroppedDatagrams dropped;
+    private readonly DatagramKeys keys = new();
+    private readonly Dictionary<IPEndPoint, DatagramSession> sessions = new(new EndPointComparer());
+    private readonly EndPointComparer sameEndPoint = new();
+    private IPEndPoint? server;
+    private double handshakeSecond = double.NegativeInfinity;
+    private int handshakesInSecond;
+
+    public AuthenticatedDatagrams(Log? log, Func<double> clock) : base(DatagramSession.Overhead)
+    {
+        this.clock = clock;
+        dropped = new DroppedDatagrams(log, clock);
+    }
+
+    /// <summary>Datagrams dropped because they did not prove where they came from.</summary>
+    public long DroppedCount => dropped.Total;
+
+    /// <summary>Bytes the seal adds to a datagram after the handshake.</summary>
+    public static int BytesPerDatagram => DatagramSession.Overhead;
+
+    /// <summary>This endpoint connects to a server: it seals for that one server and takes no connection requests.</summary>
+    public void BecomeClient() => isServer = false;
+
+    /// <summary>The connection with <paramref name="remote"/> has ended: a new one may begin from there.</summary>
+    public void Forget(IPEndPoint remote)
+    {
+        if (sessions.Remove(remote, out var session)) session.Dispose();
+    }
+
+    /// <summary>Writes the count of datagrams dropped in a second that is over.</summary>
+    public void Report() => dropped.Report();
+
+    public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
+    {
+        if (length == 0) return;
+        int property = DatagramProperty.Of(data, offset);
+        if (!isServer)
+        {
+            if (property == DatagramProperty.ConnectRequest)
+            {
+                server ??= new IPEndPoint(endPoint.Address, endPoint.Port);
+                Append(ref data, ref offset, ref length, keys.PublicKey, 0);
+                return;
+            }
+            if (sessions.TryGetValue(endPoint, out var toServer)) SealInto(toServer, ref data, ref offset, ref length, null);
+            return;
+        }
+        if (!sessions.TryGetValue(endPoint, out var session)) return;
+        if (!session.HasKeys && !AgreeAsServer(endPoint, session)) return;
+        bool answer = property == DatagramProperty.ConnectAccept || (property == DatagramProperty.Disconnect && !session.Confirmed);
+        SealInto(session, ref data, ref offset, ref length, answer ? keys.PublicKey : null);
+    }
+
+    public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+    {
+        if (length < 1)
+        {
+            length = 0;
+            return;
+        }
+        string? refusal = isServer ? InboundToServer(endPoint, data, ref length) : InboundToClient(endPoint, data, ref length);
+        if (refusal == null) return;
+        length = 0;
+        dropped.Add(endPoint, refusal);
+    }
+
+    private string? InboundToServer(IPEndPoint from, byte[] data, ref int length)
+    {
+        sessions.TryGetValue(from, out var session);
+        if (session != null && session.HasKeys && session.Open(data, ref length)) return null;
+        if (DatagramProperty.Of(data, 0) != DatagramProperty.ConnectRequest) return "no valid tag";
+        if (length < DatagramProperty.ConnectRequestHeader + DatagramKeys.PublicKeySize) return "a connection request without a key";
+        var offered = data.AsSpan(length - DatagramKeys.PublicKeySize, DatagramKeys.PublicKeySize);
+        double now = clock();
+        if (session != null)
+        {
+            // The client sends the very same request again until it hears the answer; any other request is not its.
+            if (!data.AsSpan(0, length).SequenceEqual(session.Request))
+            {
+                if (session.Confirmed || now - session.Since < UnprovenFor) return "a connection request for an address already connected";
+                Forget(from);
+                session = null;
+            }
+        }
+        if (session == null)
+        {
+            if (!TakeHandshake(now)) return "too many connection requests";
+            sessions[new IPEndPoint(from.Address, from.Port)] = new DatagramSession(offered.ToArray(), now) { Request = data[..length] };
+        }
+        length -= DatagramKeys.PublicKeySize;
+        return null;
+    }
+
+    private string? InboundToClient(IPEndPoint from, byte[] data, ref int length)
+    {
+        if (server == null || !sameEndPoint.Equals(from, server)) return "not from the server";
+        int property = DatagramProperty.Of(data, 0);
+        bool answer = property is DatagramProperty.ConnectAccept or DatagramProperty.Disconnect;
+        sessions.TryGetValue(from, out var session);
+        if (session != null && session.Open(data, ref length)) return null;
+        // The server's answer carries its public key before the counter and tag.
+        int keyAt = length - DatagramSession.Overhead - DatagramKeys.PublicKeySize;
+        if (!answer || keyAt < 1) return "no valid tag";
+        var offered = data.AsSpan(keyAt, DatagramKeys.PublicKeySize);
+        if (session != null)
+        {
+            if (!offered.SequenceEqual(session.PeerPublicKey)) return "an answer with another server key";
+            return OpenAnswer(session, data, ref length) ? null : "no valid tag";
+        }
+        var agreed = keys.Agree(offered, weAreServer: false);
+        if (agreed is not { } pair) return "an answer with a key off the curve";
+        var fresh = new DatagramSession(offered.ToArray(), clock());
+        fresh.SetKeys(pair.ClientToServer, pair.ServerToClient);
+        if (!OpenAnswer(fresh, data, ref length))
+        {
+            fresh.Dispose();
+            return "no valid tag";
+        }
+        sessions[server] = fresh;
+        return null;
+    }
+
+    private static bool OpenAnswer(DatagramSession session, byte[] data, ref int length)
+    {
+        int sealedLength = length;
+        if (!session.Open(data, ref sealedLength)) return false;
+        length = sealedLength - DatagramKeys.PublicKeySize;
+        return true;
+    }
+
+    private bool AgreeAsServer(IPEndPoint remote, DatagramSession session)
+    {
+        var agreed = keys.Agree(session.PeerPublicKey, weAreServer: true);
+        if (agreed is not { } pair)
+        {
+            Forget(remote);
+            return false;
+        }
+        session.SetKeys(pair.ServerToClient, pair.ClientToServer);
+        return true;
+    }
+
+    private bool TakeHandshake(double now)
+    {
+        if (now - handshakeSecond >= 1.0)
+        {
+            handshakeSecond = now;
+            handshakesInSecond = 0;
+        }
+        if (handshakesInSecond >= HandshakesPerSecond) return false;
+        if (sessions.Count >= MostSessions && !ForgetOldestUnproven()) return false;
+        handshakesInSecond++;
+        return true;
+    }
+
+    private bool ForgetOldestUnproven()
+    {
+        IPEndPoint? oldest = null;
+        double since = double.PositiveInfinity;
+        foreach (var (remote, session) in sessions)
+            if (!session.Confirmed && session.Since < since)
+            {
+                oldest = remote;
+                since = session.Since;
+            }
+        if (oldest == null) return false;
+        Forget(oldest);
+        return true;
+    }
+
+    private static void SealInto(DatagramSession session, ref byte[] data, ref int offset, ref int length, byte[]? publicKey)
+    {
+        if (publicKey != null) Append(ref data, ref offset, ref length, publicKey, DatagramSession.Overhead);
+        else if (data.Length - offset - length < DatagramSession.Overhead) Append(ref data, ref offset, ref length, [], DatagramSession.Overhead);
+        session.Seal(data, offset, ref length);
+    }
+
+    /// <summary>Puts <paramref name="tail"/> after the datagram, leaving <paramref name="room"/> bytes free after it (a new buffer when needed).</summary>
+    private static void Append(ref byte[] data, ref int offset, ref int length, byte[] tail, int room)
+    {
+        if (data.Length - offset - length < tail.Length + room)
+        {
+            var bigger = new byte[length + tail.Length + room];
+            Buffer.BlockCopy(data, offset, bigger, 0, length);
+            data = bigger;
+            offset = 0;
+        }
+        tail.CopyTo(data, offset + length);
+        length += tail.Length;
+    }
+
+    public void Dispose()
+    {
+        foreach (var session in sessions.Values) session.Dispose();
+        sessions.Clear();
+        keys.Dispose();
+    }
+}
