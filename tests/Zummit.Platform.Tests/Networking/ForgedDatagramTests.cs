@@ -32,8 +32,9 @@ public sealed class ForgedDatagramTests
     [MemberData(nameof(Attacks))]
     public void A_forged_mutated_or_replayed_datagram_neither_drops_freezes_nor_stalls_anyone(string attack, bool dropped)
     {
-        using var peers = new NetPeers(FreePorts.Take());
-        var host = peers.Host();
+        using var peers = new NetPeers(sockets: true);
+        var (_, host) = peers.Add("host", m => m.networkPort = FreePorts.Take());
+        Assert.True(host.StartHost());
         using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), FreePorts.Take);
         var (clientDevice, client) = peers.Add("client", m =>
         {

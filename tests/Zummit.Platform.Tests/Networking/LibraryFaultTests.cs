@@ -29,8 +29,9 @@ public sealed class LibraryFaultTests(ITestOutputHelper output)
     [Fact]
     public void Datagrams_the_library_chokes_on_are_logged_once_and_the_battle_goes_on()
     {
-        using var peers = new NetPeers(FreePorts.Take());
-        var host = peers.Host();
+        using var peers = new NetPeers(sockets: true);
+        var (_, host) = peers.Add("host", m => m.networkPort = FreePorts.Take());
+        Assert.True(host.StartHost());
         var (_, honest) = peers.Add("honest", m => m.clientPort = FreePorts.Take());
         Assert.True(honest.StartClient());
         peers.StepUntil(() => NetPeers.SeeAllPlayers(host, [honest], 2), "the honest client plays");
