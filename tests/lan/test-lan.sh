@@ -1,0 +1,396 @@
+#!/usr/bin/env bash
+# The test LAN: battles of headless, self-playing copies of the game on small networks of network
+# namespaces this script builds itself, with the game's default discovery (no --broadcast, no
+# ZUMMIT_BROADCAST), under loss, delay, a partition, two networks and a host that dies.
+#
+# Each case gets a private /24 chosen at random that clashes with none of this machine's routes or
+# addresses, a bridge in a namespace of its own and one namespace per host, joined by veth links
+# (or, for the delay case, by taps, switches and wire filters of vde2). Nothing is made in this
+# machine's own network namespace, and no link leads out of the case's namespaces. In every host
+# an nftables rule drops and counts whatever is sent to 255.255.255.255; a count above zero fails
+# the case. Every namespace, link and process made here is removed on the way out, also when a
+# step fails or the script is interrupted. The cases run side by side, each bounded in time.
+#
+# Run it as root from the repository: tests/lan/test-lan.sh   (ZUMMIT_LAN_CASES="default loss"
+# runs some of the cases only). Exit status 0 when every case held, 1 otherwise.
+set -uo pipefail
+
+cd "$(dirname "$0")/../.."
+readonly ROUNDS=3
+readonly CASE_SECONDS=240          # longest a case may take before it fails
+readonly GAME_PORT=28998 DISCOVERY_PORT=28999
+readonly ALL_CASES="default loss delay partition twonets hostkilled"
+CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES}
+
+if [ "$(id -u)" -ne 0 ]; then
+  echo "test LAN: skipped, it needs root to make network namespaces"
+  exit 0
+fi
+for tool in ip nft dotnet awk; do
+  command -v "$tool" >/dev/null || { echo "test LAN: $tool is missing"; exit 1; }
+done
+HAVE_VDE=yes
+command -v vde_switch >/dev/null && command -v wirefilter >/dev/null || HAVE_VDE=no
+
+started=$(date +%s)
+WORK=$(mktemp -d /tmp/zummit-lan.XXXXXX)
+TAG="zl$$"                         # every namespace made here starts with this
+: >"$WORK/namespaces"
+
+cleanup() {
+  trap - EXIT INT TERM
+  # The case runners first, so none starts anything new.
+  for pid in $(cat "$WORK"/runner-*.pid 2>/dev/null); do kill "$pid" 2>/dev/null; done
+  local ns pids
+  # Every process left in our namespaces is one this script started (games, switches, filters).
+  for ns in $(cat "$WORK/namespaces"); do
+    pids=$(ip netns pids "$ns" 2>/dev/null)
+    [ -n "$pids" ] && kill $pids 2>/dev/null
+  done
+  sleep 1
+  for ns in $(cat "$WORK/namespaces"); do
+    pids=$(ip netns pids "$ns" 2>/dev/null)
+    [ -n "$pids" ] && kill -9 $pids 2>/dev/null
+  done
+  for ns in $(cat "$WORK/namespaces"); do ip netns del "$ns" 2>/dev/null; done
+  [ -n "${KEEP_LOGS:-}" ] && echo "test LAN: logs kept in $WORK" || rm -rf "$WORK"
+}
+trap cleanup EXIT
+trap 'exit 130' INT TERM
+
+# ---- addresses ---------------------------------------------------------------------------------
+
+to_int() { local IFS=.; set -- $1; echo $(( ($1 << 24) | ($2 << 16) | ($3 << 8) | $4 )); }
+
+# Whether 10.A.B.0/24 overlaps any prefix this machine has in its routes (every table) or its
+# addresses, or one taken by an earlier case.
+subnet_clashes() {
+  local net; net=$(to_int "$1.0")
+  local prefix address length mask
+  for prefix in $( { ip -4 -o route show table all; ip -4 -o addr show; cat "$WORK/subnets" 2>/dev/null; } \
+      | grep -oE '([0-9]{1,3}\.){3}[0-9]{1,3}(/[0-9]{1,2})?' | sort -u); do
+    address=${prefix%/*}; length=32
+    [ "$address" != "$prefix" ] && length=${prefix#*/}
+    [ "$length" -gt 24 ] && length=24
+    [ "$length" -eq 0 ] && continue  # a default route is no network of its own
+    mask=$(( (0xFFFFFFFF << (32 - length)) & 0xFFFFFFFF ))
+    [ $(( $(to_int "$address") & mask )) -eq $(( net & mask )) ] && return 0
+  done
+  return 1
+}
+
+# A free private /24, printed as its first three bytes (10.A.B).
+pick_subnet() {
+  local tries candidate
+  for tries in $(seq 1 200); do
+    candidate="10.$((RANDOM % 256)).$((RANDOM % 256))"
+    if ! subnet_clashes "$candidate"; then
+      echo "$candidate.0/24" >>"$WORK/subnets"
+      echo "$candidate"
+      return 0
+    fi
+  done
+  echo "test LAN: no free private /24 found" >&2
+  return 1
+}
+
+# ---- namespaces and links ----------------------------------------------------------------------
+
+new_ns() {
+  ip netns add "$1" || return 1
+  echo "$1" >>"$WORK/namespaces"
+  ip -n "$1" link set lo up
+}
+
+# A network: a namespace with a bridge holding .1, the address the hosts' default route points at.
+# Faults go in its forwarding chain: frames dropped on the bridge vanish as on a real wire, where
+# a drop in the host would tell the sender at once.
+make_bridge() { # NS NET
+  new_ns "$1" && ip -n "$1" link add br0 type bridge && ip -n "$1" addr add "$2.1/24" dev br0 && ip -n "$1" link set br0 up || return 1
+  ip netns exec "$1" nft -f - <<EOF
+table bridge zummit_lan {
+  counter faults { }
+  chain forward { type filter hook forward priority 0; policy accept; }
+}
+EOF
+}
+
+# One host's link to a bridge: a veth pair, IFNAME in the host, PORT in the bridge's namespace.
+link_veth() { # HOST IFNAME BRIDGE PORT ADDRESS
+  ip -n "$1" link add "$2" type veth peer name "$4" netns "$3" || return 1
+  ip -n "$3" link set "$4" master br0 up && ip -n "$1" addr add "$5/24" dev "$2" && ip -n "$1" link set "$2" up
+}
+
+# One host's link through vde2: a tap in the host, its own switch, a wire filter that delays both
+# ways, and the case's hub. The hub and the filters live in the bridge namespace, which has no
+# network of its own; the switches must sit beside their taps.
+link_vde() { # HOST IFNAME HUBNS ADDRESS DELAY INDEX CASEDIR
+  local sock="$7/vde"
+  ip -n "$1" tuntap add dev "$2" mode tap || return 1
+  ip -n "$1" addr add "$4/24" dev "$2" && ip -n "$1" link set "$2" up || return 1
+  ip netns exec "$1" vde_switch -s "$sock/sw$6" -t "$2" -d -p "$sock/sw$6.pid" || return 1
+  ip netns exec "$3" wirefilter -v "$sock/sw$6:$sock/hub" -d "$5" --daemon --pidfile "$sock/wf$6.pid"
+}
+
+# The host's guard: everything sent to 255.255.255.255 is dropped and counted; the announcements
+# sent are counted too.
+guard_host() { # HOST
+  ip netns exec "$1" nft -f - <<EOF
+table inet zummit_lan {
+  counter limited { }
+  counter announced { }
+  chain guard {
+    type filter hook output priority -20; policy accept;
+    ip daddr 255.255.255.255 counter name "limited" drop
+    udp dport $DISCOVERY_PORT counter name "announced"
+  }
+}
+EOF
+}
+
+counter() { # NS NAME [FAMILY] -> packets
+  ip netns exec "$1" nft list counter "${3:-inet}" zummit_lan "$2" 2>/dev/null | grep -oE 'packets [0-9]+' | awk '{ print $2 }'
+}
+
+# Adds a rule to the bridge's forwarding chain.
+bridge_fault() { # BRIDGE RULE...
+  local bridge=$1; shift
+  ip netns exec "$bridge" nft add rule bridge zummit_lan forward "$@" counter name faults drop
+}
+
+# ---- the game ------------------------------------------------------------------------------------
+
+# A headless, self-playing copy in HOST, logging to CASEDIR/NAME.log; its process id goes to NAME.pid.
+start_game() { # CASEDIR HOST NAME ARGS...
+  local dir=$1 host=$2 name=$3; shift 3
+  ip netns exec "$host" env -u ZUMMIT_BROADCAST dotnet "$GAME" --headless --autoplay "$@" \
+    --name "$name" --data-dir "$dir/data-$name" >"$dir/$name.log" 2>&1 &
+  echo $! >"$dir/$name.pid"
+}
+
+# Waits until COMMAND succeeds, checking every second, until the case's deadline.
+wait_for() { # DEADLINE COMMAND...
+  local deadline=$1; shift
+  until "$@"; do
+    [ "$(date +%s)" -ge "$deadline" ] && return 1
+    sleep 1
+  done
+}
+
+all_logs_match() { # PATTERN FILES...
+  local pattern=$1 f; shift
+  for f in "$@"; do grep -qE "$pattern" "$f" || return 1; done
+}
+
+# Whether every log has moves after "round N started".
+moved_in_round() { # N FILES...
+  local n=$1 f; shift
+  for f in "$@"; do
+    awk -v n="$n" '$0 == "[zummit] round " n " started" { on = 1 } on && /^\[zummit\] move / { found = 1 } END { exit !found }' "$f" || return 1
+  done
+}
+
+# The agreement of a battle, read from the event lines of the devices' logs (a log's base name is
+# its player's name): for each round FROM..TO every device has a result, all say the same highest
+# score, it is the highest local score among them, and each says win exactly when its own score is
+# that highest. With WINS=1 each device's last win count of every player checked is the number of
+# rounds 1..TO that player won. Prints what failed, or nothing.
+agreement() { # FROM TO WINS FILES...
+  local from=$1 to=$2 wins=$3; shift 3
+  awk -v from="$from" -v to="$to" -v checkwins="$wins" '
+    FNR == 1 { name = FILENAME; sub(/.*\//, "", name); sub(/\.log$/, "", name); names[++n] = name; round = 0 }
+    /^\[zummit\] round [0-9]+ started$/ { round = $3 }
+    /^\[zummit\] board name=[^ ]+ local / { for (i = 3; i <= NF; i++) if ($i ~ /^score=/) score[name, round] = substr($i, 7) }
+    /^\[zummit\] highest / { highest[name, round] = $3 }
+    /^\[zummit\] (win|lose)$/ { result[name, round] = $2 }
+    /^\[zummit\] wins name=/ { split($3, a, "="); split($4, c, "="); seen[name, a[2]] = c[2] }
+    END {
+      bad = ""
+      for (r = 1; r <= to; r++) {
+        for (i = 1; i <= n; i++) if (!((names[i], r) in result)) { bad = bad sprintf("%s has no result of round %d; ", names[i], r); continue }
+        if (r < from) continue
+        top = -1
+        for (i = 1; i <= n; i++) if ((names[i], r) in score && score[names[i], r] + 0 > top) top = score[names[i], r] + 0
+        for (i = 1; i <= n; i++) {
+          p = names[i]
+          if (!((p, r) in result)) continue
+          if (highest[p, r] + 0 != top) bad = bad sprintf("round %d: %s says highest %s, the best board scored %d; ", r, p, highest[p, r], top)
+          want = (score[p, r] + 0 == top) ? "win" : "lose"
+          if (result[p, r] != want) bad = bad sprintf("round %d: %s says %s with %s of %d; ", r, p, result[p, r], score[p, r], top)
+        }
+      }
+      if (checkwins == 1 && bad == "")
+        for (i = 1; i <= n; i++) {
+          p = names[i]; count = 0
+          for (r = 1; r <= to; r++) if (result[p, r] == "win") count++
+          for (j = 1; j <= n; j++) {
+            got = ((names[j], p) in seen) ? seen[names[j], p] + 0 : 0
+            if (got != count) bad = bad sprintf("%s counts %d wins for %s, %d were won; ", names[j], got, p, count)
+          }
+        }
+      if (bad != "") { print bad; exit 1 }
+    }' "$@"
+}
+
+agreed() { agreement "$@" >/dev/null; }
+
+# The zero-count check of 255.255.255.255 and the announcements sent, over a case's hosts.
+limited_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" limited || echo 0) )); done; echo "$t"; }
+announced_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" announced || echo 0) )); done; echo "$t"; }
+
+# ---- one case ------------------------------------------------------------------------------------
+
+# Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
+run_case() { # NAME
+  local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
+  mkdir -p "$dir/vde"
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
+  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
+  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
+
+  net=$(pick_subnet) || fail "no free /24"
+  case $case in
+    delay)
+      [ "$HAVE_VDE" = yes ] || { verdict=SKIP; held="vde2 (vde_switch, wirefilter) is not installed, so no delay: this kernel has no netem"; finish; exit 0; }
+      new_ns "$ns-hub" || fail "no hub namespace"
+      ip netns exec "$ns-hub" vde_switch -x -s "$dir/vde/hub" -d -p "$dir/vde/hub.pid" || fail "no hub"
+      for i in 1 2 3 4 5; do
+        new_ns "$ns-h$i" && guard_host "$ns-h$i" && link_vde "$ns-h$i" eth0 "$ns-hub" "$net.1$i" 100+20 "$i" "$dir" \
+          && ip -n "$ns-h$i" route add default dev eth0 || fail "host h$i not built"
+        hosts+=("$ns-h$i")
+      done ;;
+    twonets)
+      net2=$(pick_subnet) || fail "no second free /24"
+      make_bridge "$ns-bra" "$net" && make_bridge "$ns-brb" "$net2" || fail "no bridges"
+      for i in 1 2 3 4; do new_ns "$ns-h$i" && guard_host "$ns-h$i" || fail "host h$i not built"; hosts+=("$ns-h$i"); done
+      # h1 hosts on both networks, h2 is on the first only, h3 on the second only, h4 on both.
+      link_veth "$ns-h1" eth0 "$ns-bra" p1 "$net.11" && link_veth "$ns-h1" eth1 "$ns-brb" p1 "$net2.11" \
+        && link_veth "$ns-h2" eth0 "$ns-bra" p2 "$net.12" && link_veth "$ns-h3" eth0 "$ns-brb" p3 "$net2.13" \
+        && link_veth "$ns-h4" eth0 "$ns-bra" p4 "$net.14" && link_veth "$ns-h4" eth1 "$ns-brb" p4 "$net2.14" || fail "links not built"
+      for i in 1 2 3 4; do ip -n "$ns-h$i" route add default via "$net.1" 2>/dev/null || ip -n "$ns-h$i" route add default via "$net2.1"; done ;;
+    *)
+      local count=5; [ "$case" = hostkilled ] && count=3
+      make_bridge "$ns-br" "$net" || fail "no bridge"
+      for i in $(seq 1 "$count"); do
+        new_ns "$ns-h$i" && guard_host "$ns-h$i" && link_veth "$ns-h$i" eth0 "$ns-br" "p$i" "$net.1$i" \
+          && ip -n "$ns-h$i" route add default via "$net.1" || fail "host h$i not built"
+        hosts+=("$ns-h$i")
+      done ;;
+  esac
+  local n=${#hosts[@]}
+  for i in $(seq 1 "$n"); do logs+=("$dir/h$i.log"); done
+
+  if [ "$case" = loss ]; then
+    # One in ten datagrams to or from h3, whatever they carry.
+    bridge_fault "$ns-br" iifname p3 meta l4proto udp numgen random mod 10 0 \
+      && bridge_fault "$ns-br" oifname p3 meta l4proto udp numgen random mod 10 0 || fail "no loss rule"
+  fi
+
+  # The listeners first, so that h4 of two networks hears the host's first announcements on both.
+  for i in $(seq 2 "$n"); do start_game "$dir" "$ns-h$i" "h$i" --join; done
+  start_game "$dir" "$ns-h1" h1 --host "$n"
+
+  wait_for "$deadline" all_logs_match '^\[zummit\] round 1 started$' "${logs[@]}" || fail "the battle did not start everywhere; "
+  held="$n hosts found the host and started; "
+  if [ "$case" = twonets ]; then
+    grep -q "^\[zummit\] joining $net.11$" "$dir/h2.log" && grep -q "^\[zummit\] joining $net2.11$" "$dir/h3.log" \
+      || fail "h2 or h3 did not join the host on its own network; "
+    grep -qE "hears the host at ($net|$net2)\.11 also at ($net|$net2)\.11, on another network; it is listed once" "$dir/h4.log" \
+      || fail "h4 on both networks did not tell the host heard twice for one; "
+    held="${held}found from both networks, one game-list entry on h4; "
+  fi
+
+  case $case in
+    hostkilled)
+      wait_for "$deadline" agreed 1 1 1 "${logs[@]}" || fail "round 1: $(agreement 1 1 1 "${logs[@]}")"
+      wait_for "$deadline" moved_in_round 2 "${logs[@]}" || fail "round 2 did not get going; "
+      kill -9 "$(cat "$dir/h1.pid")"
+      wait "$(cat "$dir/h1.pid")" 2>/dev/null
+      held="${held}round 1 agreed; host killed in round 2; "
+      wait_for "$deadline" all_logs_match '^\[zummit\] connection lost$' "${logs[@]:1}" || fail "not every client said the connection was lost; "
+      held="${held}every client said connection lost; " ;;
+    partition)
+      wait_for "$deadline" moved_in_round 2 "$dir/h5.log" || fail "round 2 did not get going on h5; "
+      sleep 3
+      bridge_fault "$ns-br" iifname p5 && bridge_fault "$ns-br" oifname p5 || fail "no partition rule"
+      sleep 10
+      ip netns exec "$ns-br" nft flush chain bridge zummit_lan forward
+      held="${held}h5 cut off 10 s in round 2 ($(counter "$ns-br" faults bridge) frames dropped); "
+      # Either h5 caught up and all five agree, or it was dropped and the other four finish.
+      local others=("${logs[@]:0:4}")
+      if wait_for "$deadline" agreed_or_dropped "${logs[@]}"; then :; fi
+      if agreed 1 "$ROUNDS" 1 "${logs[@]}"; then
+        held="${held}h5 caught up: $ROUNDS rounds agreed by all; "
+      elif all_logs_match '^\[zummit\] player left name=h5$' "${others[@]}" && agreed 1 1 0 "${logs[@]}" && agreed 2 "$ROUNDS" 1 "${others[@]}"; then
+        grep -q '^\[zummit\] connection lost$' "$dir/h5.log" || fail "h5 was dropped but never said so; "
+        held="${held}h5 dropped (it said connection lost; the others: player left); the other four agreed on rounds 2-$ROUNDS; "
+      else
+        fail "neither caught up nor dropped cleanly: $(agreement 2 "$ROUNDS" 1 "${others[@]}")"
+      fi ;;
+    *)
+      wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
+      held="${held}$ROUNDS rounds: highest, win/lose and wins agreed; "
+      [ "$case" = loss ] && held="${held}$(counter "$ns-br" faults bridge) of h3's datagrams lost; " ;;
+  esac
+
+  local limited announced
+  limited=$(limited_total "${hosts[@]}"); announced=$(announced_total "${hosts[@]}")
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 255.255.255.255; "
+  [ "$announced" -gt 0 ] || fail "no announcement counted; "
+  held="${held}0 to 255.255.255.255 ($announced announcements)"
+  verdict=PASS
+  finish
+}
+
+agreed_or_dropped() {
+  agreed 1 "$ROUNDS" 1 "$@" && return 0
+  local others=("${@:1:4}")
+  all_logs_match '^\[zummit\] player left name=h5$' "${others[@]}" && agreed 2 "$ROUNDS" 1 "${others[@]}"
+}
+
+describe() {
+  case $1 in
+    default) echo "five hosts, default discovery" ;;
+    loss) echo "10 % loss on h3 (nftables numgen)" ;;
+    delay) echo "100 +/- 20 ms on every link (vde2)" ;;
+    partition) echo "h5 cut off 10 s mid-round" ;;
+    twonets) echo "host on two networks" ;;
+    hostkilled) echo "the host killed" ;;
+  esac
+}
+
+# ---- main ----------------------------------------------------------------------------------------
+
+echo "test LAN: building the game once"
+dotnet build src/Zummit.Desktop -nologo -v q >"$WORK/build.log" 2>&1 || { cat "$WORK/build.log"; exit 1; }
+GAME="$PWD/src/Zummit.Desktop/bin/Debug/net10.0/zummit.dll"
+[ -f "$GAME" ] || { echo "test LAN: no $GAME"; exit 1; }
+
+echo "test LAN: cases $CASES, side by side, at most $CASE_SECONDS s each"
+for c in $CASES; do
+  ( run_case "$c" ) &
+  echo $! >"$WORK/runner-$c.pid"
+done
+wait_deadline=$(( $(date +%s) + CASE_SECONDS + 30 ))
+for c in $CASES; do
+  pid=$(cat "$WORK/runner-$c.pid")
+  while kill -0 "$pid" 2>/dev/null && [ "$(date +%s)" -lt "$wait_deadline" ]; do sleep 1; done
+  kill "$pid" 2>/dev/null
+done
+
+failed=0
+printf '\n%-34s %-5s %-6s %s\n' "case" "hosts" "result" "what held"
+for c in $CASES; do
+  if [ -f "$WORK/$c/result" ]; then
+    IFS=$'\t' read -r verdict count held <"$WORK/$c/result"
+  else
+    verdict=FAIL; count="?"; held="did not finish in time"
+  fi
+  [ "$verdict" = FAIL ] && failed=1
+  printf '%-34s %-5s %-6s %s\n' "$(describe "$c")" "$count" "$verdict" "$held"
+  if [ "$verdict" = FAIL ]; then
+    for log in "$WORK/$c"/h*.log; do [ -f "$log" ] && { echo "---- $c/$(basename "$log") (last lines)"; grep -v ' board \| move ' "$log" | tail -n 12; }; done
+  fi
+done
+echo "test LAN: $(( $(date +%s) - started )) s"
+exit "$failed"
