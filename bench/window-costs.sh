@@ -18,7 +18,7 @@ dotnet build bench/BareWindow -c Release -o "$out/bare-jit" >/dev/null
 dotnet build bench/WindowCosts -c Release -o "$out/probe" >/dev/null
 
 # A display of our own, so that nothing else draws on it while we measure.
-display=99
+display=140
 while [ -e "/tmp/.X${display}-lock" ] || [ -e "/tmp/.X11-unix/X${display}" ]; do display=$((display + 1)); done
 Xvfb ":$display" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!

@@ -38,6 +38,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        SoftwareRendererThreads.LimitWhenUnset();
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
         // and with it the network and every timer; the loop slows down and stops drawing instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);

@@ -28,6 +28,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<PixelRect> dirty = new();
     private FontSet? fonts;
     private RaylibPainter? painter;
+    private Lazy<SubBufferCopy?>? parts;
+    private Func<DrawCommand, PixelRect>? boundsOf;
+    private int boundsWidth, boundsHeight;
+    private int windowWidth, windowHeight;
     private RenderTexture2D target;
     private bool hasTarget;
     private RenderTexture2D canvas;
@@ -45,9 +49,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         painter = new RaylibPainter(fonts, textures);
     }
 
-    // The picture is kept in a canvas of the window's size. Each frame only the area where this
-    // frame's commands differ from the last one's is drawn again (clipped to it), and the canvas
-    // is then shown; a moving beam costs its own band, not the whole window.
+    // Each frame only the area where this frame's commands differ from the last one's is drawn
+    // again (clipped to it), so a moving beam costs its own band, not the whole window. Where the
+    // window system can show parts of the back buffer, the frame is drawn straight into it and only
+    // those areas are shown; elsewhere the picture is kept in a canvas of the window's size, which
+    // is copied whole into the back buffer and swapped.
     public void Render(Device device)
     {
         if (Raylib.IsWindowMinimized() || painter == null)
@@ -60,12 +66,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var camera = Camera.main(device);
         drawing.Build(device, camera, ClearColor(camera), next);
         var screen = new PixelRect(0, 0, w, h);
-        bool fresh = Fit(ref canvas, ref hasCanvas, w, h);
+        parts ??= new Lazy<SubBufferCopy?>(SubBufferCopy.ForCurrentWindow);
+        // Showing parts keeps the back buffer from frame to frame, so it must match the window pixel for pixel.
+        var inPlace = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h ? parts.Value : null;
+        bool fresh = inPlace != null ? FitWindow(w, h) : Fit(ref canvas, ref hasCanvas, w, h);
         dirty.Clear();
         if (fresh) dirty.Add(screen);
         else
         {
-            DirtyArea.Between(shown, next, c => painter.Bounds(c, w, h), dirty);
+            (boundsWidth, boundsHeight) = (w, h);
+            // One delegate for the renderer's life: a frame allocates nothing here.
+            DirtyArea.Between(shown, next, boundsOf ??= c => painter.Bounds(c, boundsWidth, boundsHeight), dirty);
             for (int i = dirty.Count - 1; i >= 0; i--)
             {
                 dirty[i] = dirty[i].Intersect(screen);
@@ -79,8 +90,37 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             FramesSkipped++;
             return;
         }
-        if (dirty.Count > 0) Redraw(PictureLibrary.Of(device), w, h);
-        else FramesSkipped++;
+        var pictures = PictureLibrary.Of(device);
+        if (inPlace != null)
+        {
+            Raylib.BeginDrawing();
+            if (dirty.Count > 0) Redraw(pictures, w, h);
+            else FramesSkipped++;
+            Rlgl.DrawRenderBatchActive();
+            // A refresh shows the whole picture again; the back buffer still holds it.
+            if (dirty.Count == 0) dirty.Add(screen);
+            foreach (var r in dirty) inPlace.Show(r);
+            // What ending a frame does besides swapping: read the window's events.
+            Raylib.PollInputEvents();
+        }
+        else
+        {
+            if (dirty.Count > 0)
+            {
+                Raylib.BeginTextureMode(canvas);
+                Redraw(pictures, w, h);
+                Raylib.EndTextureMode();
+            }
+            else FramesSkipped++;
+            SwapWhole(w, h);
+        }
+        (shown, next) = (next, shown);
+        sinceDrawn.Restart();
+    }
+
+    /// <summary>Copies the canvas into the back buffer and swaps.</summary>
+    private void SwapWhole(int w, int h)
+    {
         Raylib.BeginDrawing();
         // Copied, not drawn: the canvas has the window's size and rows in the window's order.
         Rlgl.DrawRenderBatchActive();
@@ -90,16 +130,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), NativeRlgl.ColorBufferBit);
         Rlgl.DisableFramebuffer();
         Raylib.EndDrawing();
-        (shown, next) = (next, shown);
-        sinceDrawn.Restart();
     }
 
-    /// <summary>Draws the dirty areas of the canvas again, or all of it when most of it changed.</summary>
+    /// <summary>Draws the dirty areas into the current target again, or all of it when most of it changed.</summary>
     private void Redraw(PictureLibrary pictures, int w, int h)
     {
         long area = 0;
         foreach (var r in dirty) area += r.Area;
-        Raylib.BeginTextureMode(canvas);
         if (area * 10 < (long)w * h * 6)
         {
             foreach (var r in dirty)
@@ -115,7 +152,14 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             painter!.Draw(next, pictures, w, h);
             FramesDrawn++;
         }
-        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Notes the window's size; true when it changed (or nothing was drawn yet), so the back buffer's content is undefined.</summary>
+    private bool FitWindow(int w, int h)
+    {
+        if (windowWidth == w && windowHeight == h) return false;
+        (windowWidth, windowHeight) = (w, h);
+        return true;
     }
 
     /// <summary>Makes <paramref name="texture"/> a w × h drawing target; true when it had to be made afresh (its content is then undefined).</summary>
@@ -134,6 +178,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What the window shows now, as an image: the canvas it was last copied from (drawn afresh when nothing was shown yet).</summary>
     public PlatformImage CaptureFrame(Device device)
     {
+        if (windowWidth > 0 && parts?.Value != null) return ReadWindow();
         if (hasCanvas) return ReadBack(canvas.Texture);
         var camera = Camera.main(device);
         return RenderView(device, camera, ClearColor(camera));
@@ -159,6 +204,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var image = new PlatformImage(read.Width, read.Height);
             // A texture drawn into reads back bottom row first, which is how our images keep their rows.
             new ReadOnlySpan<byte>(read.Data, image.Pixels.Length).CopyTo(image.Pixels);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(read);
+        }
+    }
+
+    /// <summary>The back buffer, which holds what the window shows when frames are shown in parts.</summary>
+    private static unsafe PlatformImage ReadWindow()
+    {
+        var read = Raylib.LoadImageFromScreen();
+        try
+        {
+            var image = new PlatformImage(read.Width, read.Height);
+            int rowBytes = read.Width * 4;
+            var pixels = new ReadOnlySpan<byte>(read.Data, image.Pixels.Length);
+            // The screen reads back top row first; our images keep the bottom row first.
+            for (int y = 0; y < read.Height; y++)
+                pixels.Slice(y * rowBytes, rowBytes).CopyTo(image.Pixels.AsSpan((read.Height - 1 - y) * rowBytes, rowBytes));
             return image;
         }
         finally
