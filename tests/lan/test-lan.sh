@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The test LAN: battles of headless, self-playing copies of the game on small networks of network
 # namespaces this script builds itself, with the game's default discovery (no --broadcast, no
-# ZUMMIT_BROADCAST), under loss, delay, a partition, two networks and a host that dies.
+# ZUMMIT_BROADCAST), under loss, delay, a partition, two networks, a network that comes up while
+# the host waits, and a host that dies.
 #
 # Each case gets a private /24 chosen at random that clashes with none of this machine's routes or
 # addresses, a bridge in a namespace of its own and one namespace per host, joined by veth links
@@ -19,7 +20,7 @@ cd "$(dirname "$0")/../.."
 readonly ROUNDS=3
 readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
-readonly ALL_CASES="default loss delay partition twonets hostkilled"
+readonly ALL_CASES="default loss delay partition twonets netchange hostkilled"
 CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES}
 
 if [ "$(id -u)" -ne 0 ]; then
@@ -268,6 +269,14 @@ run_case() { # NAME
         && link_veth "$ns-h2" eth0 "$ns-bra" p2 "$net.12" && link_veth "$ns-h3" eth0 "$ns-brb" p3 "$net2.13" \
         && link_veth "$ns-h4" eth0 "$ns-bra" p4 "$net.14" && link_veth "$ns-h4" eth1 "$ns-brb" p4 "$net2.14" || fail "links not built"
       for i in 1 2 3 4; do ip -n "$ns-h$i" route add default via "$net.1" 2>/dev/null || ip -n "$ns-h$i" route add default via "$net2.1"; done ;;
+    netchange)
+      # No default routes here. h1 hosts on the first network; h3 is on the second, which h1
+      # joins only once it is announcing, as a laptop that comes onto a network.
+      net2=$(pick_subnet) || fail "no second free /24"
+      make_bridge "$ns-bra" "$net" && make_bridge "$ns-brb" "$net2" || fail "no bridges"
+      for i in 1 2 3; do new_ns "$ns-h$i" && guard_host "$ns-h$i" || fail "host h$i not built"; hosts+=("$ns-h$i"); done
+      link_veth "$ns-h1" eth0 "$ns-bra" p1 "$net.11" && link_veth "$ns-h2" eth0 "$ns-bra" p2 "$net.12" \
+        && link_veth "$ns-h3" eth0 "$ns-brb" p3 "$net2.13" || fail "links not built" ;;
     *)
       local count=5; [ "$case" = hostkilled ] && count=3
       make_bridge "$ns-br" "$net" || fail "no bridge"
@@ -289,6 +298,11 @@ run_case() { # NAME
   # The listeners first, so that h4 of two networks hears the host's first announcements on both.
   for i in $(seq 2 "$n"); do start_game "$dir" "$ns-h$i" "h$i" --join; done
   start_game "$dir" "$ns-h1" h1 --host "$n"
+  if [ "$case" = netchange ]; then
+    wait_for "$deadline" grep -q "announces to $net.255 (eth0)\.$" "$dir/h1.log" || fail "h1 never announced on its first network; "
+    sleep 2
+    link_veth "$ns-h1" eth1 "$ns-brb" p1 "$net2.11" || fail "h1's second link not built"
+  fi
 
   wait_for "$deadline" all_logs_match '^\[zummit\] round 1 started$' "${logs[@]}" || fail "the battle did not start everywhere; "
   held="$n hosts found the host and started; "
@@ -298,6 +312,11 @@ run_case() { # NAME
     grep -qE "hears the host at ($net|$net2)\.11 also at ($net|$net2)\.11, on another network; it is listed once" "$dir/h4.log" \
       || fail "h4 on both networks did not tell the host heard twice for one; "
     held="${held}found from both networks, one game-list entry on h4; "
+  fi
+  if [ "$case" = netchange ]; then
+    grep -q "announces to $net.255 (eth0), $net2.255 (eth1)\.$" "$dir/h1.log" && grep -q "^\[zummit\] joining $net2.11$" "$dir/h3.log" \
+      || fail "h1 did not take up the network it came onto, or h3 did not join it there; "
+    held="${held}h1 took up the network it came onto and h3 joined it there, no default routes; "
   fi
 
   case $case in
@@ -355,6 +374,7 @@ describe() {
     delay) echo "100 +/- 20 ms on every link (vde2)" ;;
     partition) echo "h5 cut off 10 s mid-round" ;;
     twonets) echo "host on two networks" ;;
+    netchange) echo "host comes onto a second network" ;;
     hostkilled) echo "the host killed" ;;
   esac
 }
