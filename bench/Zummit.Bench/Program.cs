@@ -2,8 +2,15 @@ using BenchmarkDotNet.Running;
 
 namespace Zummit.Bench;
 
-/// <summary>Runs the benchmarks chosen on the command line (BenchmarkDotNet's own options: --list, --filter, …).</summary>
+/// <summary>
+/// Runs the benchmarks chosen on the command line (BenchmarkDotNet's own options: --list, --filter, …);
+/// "strength" as the first argument runs the board players' strength benchmark instead.
+/// </summary>
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "strength") StrengthBenchmark.Run(args[1..]);
+        else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,0 +1,12 @@
+namespace Zummit.Game.Players;
+
+/// <summary>How well a board player plays.</summary>
+public enum PlayerStrength
+{
+    /// <summary>A beginner: one of the largest groups, by chance.</summary>
+    Easy,
+    /// <summary>A plain rule: the largest group, keeping the most common colour for last.</summary>
+    Medium,
+    /// <summary>A search over the board within a budget of moves per decision.</summary>
+    Hard,
+}
