@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Zummit.Desktop.Hosting;
 using Zummit.Game.Lobby;
+using Zummit.Game.Players;
 using Zummit.Game.Scenes;
 using Zummit.Platform.Networking;
 
@@ -56,6 +57,13 @@ public static class ZummitCommandLine
             HelpName = "HOST[:PORT]",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var bots = new Option<int>("--bots") { Description = "With --host: this many bots join the battle at once (1 to N - 1)", HelpName = "N" };
+        var botLevel = new Option<PlayerStrength>("--bot-level")
+        {
+            Description = "With --host: the bots' strength, easy, medium or hard (hard)",
+            HelpName = "LEVEL",
+            DefaultValueFactory = _ => PlayerStrength.Hard,
+        };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
         var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
@@ -88,13 +96,18 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, join, demoBoard, window, press,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, bots, botLevel, join, demoBoard, window, press,
         };
         root.Validators.Add(r =>
         {
             int starts = (r.GetValue(single) ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
+            int? size = r.GetValue(host);
+            int botCount = r.GetValue(bots);
+            bool levelGiven = r.GetResult(botLevel) is { Implicit: false };
+            if ((botCount != 0 || levelGiven) && size == null) r.AddError("--bots and --bot-level go with --host.");
+            else if (size is { } players && (botCount < 0 || botCount >= players)) r.AddError($"--bots takes 1 to {size - 1} for a battle of {size}.");
         });
         root.SetAction(result =>
         {
@@ -107,6 +120,8 @@ public static class ZummitCommandLine
                 JoinAddress = joining ? result.GetValue(join) : null,
                 QuitWhenJoinFails = joining && result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),
+                Bots = result.GetValue(bots),
+                BotStrength = result.GetValue(botLevel),
             };
             return run(new LaunchSettings
             {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zummit.Game.Players;
 using Zummit.Game.Rules;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
@@ -9,11 +10,12 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Board;
 
 /// <summary>
-/// Plays the local board by itself, through the same input as a player: it picks a group, touches
-/// the centre of one of its cells to select it, touches it again to clear it and waits until the
-/// board is still before the next move. On the host it also presses the game-over panel's
-/// next-game button. Touches go through the device's input injector, so the board, the HUD's
-/// buttons and the frame order see them exactly as they see the mouse.
+/// Plays the local board by itself, through the same input as a player: a board player
+/// (<see cref="player"/>) picks a group, this touches the centre of one of its cells to select it,
+/// touches it again to clear it and waits until the board is still before the next move. On the
+/// host it also presses the game-over panel's next-game button, unless it is a bot's
+/// (<see cref="pressesNextGame"/>). Touches go through the device's input injector, so the board,
+/// the HUD's buttons and the frame order see them exactly as they see the mouse.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -32,6 +34,20 @@ public sealed class AutoPlayer : Component
     /// <summary>Moves started so far.</summary>
     public int moves;
 
+    /// <summary>Chooses the moves; when none is given, the self-player's own rule (<see cref="EasyPlayer"/> on the device's random numbers).</summary>
+    public IBoardPlayer? player;
+    /// <summary>Whether it presses the host's next-game button; a bot leaves that to the people.</summary>
+    public bool pressesNextGame = true;
+    /// <summary>The pause before selecting a group, and before confirming it.</summary>
+    public float thinkSeconds = ThinkSeconds;
+    public float confirmSeconds = ThinkSeconds;
+    /// <summary>The choice is made on a worker thread, so that a long search never holds up a frame.</summary>
+    public bool thinksOffFrame;
+
+    private readonly BoardModel seen = new();
+    private Task? thinking;
+    private BoardMove? thought;
+
     /// <summary>Puts a self-player on the scene of <paramref name="board"/>.</summary>
     public static AutoPlayer AttachTo(BoardManager board, GameGUIManager gui)
     {
@@ -43,7 +59,11 @@ public sealed class AutoPlayer : Component
 
     protected override bool WantsFrameCalls => false;
 
-    protected override void Start() => StartCoroutine(Play());
+    protected override void Start()
+    {
+        player ??= new EasyPlayer(Device.Random);
+        StartCoroutine(Play());
+    }
 
     /// <summary>Whether the board takes a touch now.</summary>
     public bool CanTouch => board.TakesTouch && !board.initialingBoardElement;
@@ -57,7 +77,7 @@ public sealed class AutoPlayer : Component
                 yield return Move();
                 continue;
             }
-            if (NextGameButton() != null)
+            if (pressesNextGame && NextGameButton() != null)
             {
                 yield return Wait.Seconds(ReadSeconds);
                 var button = NextGameButton();
@@ -75,21 +95,31 @@ public sealed class AutoPlayer : Component
 
     private IEnumerator Move()
     {
-        yield return Wait.Seconds(ThinkSeconds);
-        if (!CanTouch) yield break;
-        if (ChooseCell() is not { } cell)
+        (int X, int Y)? cell;
+        if (thinksOffFrame)
+        {
+            yield return Think();
+            cell = thought is { } m ? (m.X, m.Y) : null;
+        }
+        else
+        {
+            yield return Wait.Seconds(thinkSeconds);
+            if (!CanTouch) yield break;
+            cell = ChooseCell();
+        }
+        if (cell is not { } chosen)
         {
             yield return null;
             yield break;
         }
-        var (x, y) = cell;
+        var (x, y) = chosen;
 
         if (!board.isSelected || !board.gameboardSelectedMap[x, y])
         {
             TapCell(x, y);
             for (int i = 0; i < AnswerFrames && CanTouch && !board.isSelected; i++) yield return null;
             if (!board.isSelected) yield break;
-            yield return Wait.Seconds(ThinkSeconds);
+            yield return Wait.Seconds(confirmSeconds);
             if (!CanTouch || !board.gameboardSelectedMap[x, y]) yield break;
         }
 
@@ -99,14 +129,35 @@ public sealed class AutoPlayer : Component
         while (board.isMoving) yield return null;
     }
 
-    /// <summary>A cell of one of the largest groups, or none when the board has no group left.</summary>
+    /// <summary>A cell of the group the board player chooses, or none when the board has no group left.</summary>
     public (int X, int Y)? ChooseCell()
     {
-        var groups = Groups(board.gameboardColorMap);
-        if (groups.Count == 0) return null;
-        groups.Sort((a, b) => b.Size.CompareTo(a.Size));
-        var pick = groups[Device.Random.Range(0, Math.Min(Candidates, groups.Count))];
-        return (pick.X, pick.Y);
+        seen.LoadColors(board.gameboardColorMap);
+        seen.Score = board.score;
+        return (player ??= new EasyPlayer(Device.Random)).Choose(seen) is { } move ? (move.X, move.Y) : null;
+    }
+
+    // The board player thinks on a copy of the board on a worker while the pause runs; its move
+    // counts only if the board is still the one it thought about and still takes a touch.
+    private IEnumerator Think()
+    {
+        thought = null;
+        while (thinking is { IsCompleted: false }) yield return null;
+        var copy = new BoardModel();
+        copy.LoadColors(board.gameboardColorMap);
+        copy.Score = board.score;
+        var chooser = player ??= new EasyPlayer(Device.Random);
+        BoardMove? result = null;
+        thinking = Task.Run(() => result = chooser.Choose(copy));
+        yield return Wait.Seconds(thinkSeconds);
+        while (!thinking.IsCompleted) yield return null;
+        if (thinking.Exception is { } failed)
+        {
+            Device.Log.Error($"The board player failed: {failed.InnerException?.Message}");
+            yield break;
+        }
+        seen.LoadColors(board.gameboardColorMap);
+        if (CanTouch && seen.SameCells(copy)) thought = result;
     }
 
     /// <summary>Every group of two or more same-coloured cells side by side: one cell of it and its size, in column order.</summary>

@@ -1,3 +1,4 @@
+using Zummit.Game.Players;
 using Zummit.Platform;
 
 namespace Zummit.Game.Scenes;
@@ -22,6 +23,10 @@ public sealed record LaunchScript
 
     /// <summary>The local board plays itself through the ordinary input path.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Bots that join the hosted battle at once (<see cref="ScriptedStart.Host"/> only), and their strength.</summary>
+    public int Bots { get; init; }
+    public PlayerStrength BotStrength { get; init; } = PlayerStrength.Hard;
 
     /// <summary>The device's script, or the ordinary launch when none was given.</summary>
     public static LaunchScript For(Device device) => device.Shared.Get<LaunchScript>() ?? new LaunchScript();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Zummit.Game.Bots;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
@@ -38,6 +39,7 @@ public sealed class LaunchScriptRunner : Component
                 break;
             case ScriptedStart.Host:
                 menu.HostBattle(script.BattleSize);
+                for (int i = 0; i < script.Bots; i++) BattleBots.share(Device).Add(script.BotStrength);
                 break;
             case ScriptedStart.Join:
                 if (script.JoinAddress != null) menu.JoinAddress(script.JoinAddress);

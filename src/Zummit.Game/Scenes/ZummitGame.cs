@@ -1,4 +1,5 @@
 using Zummit.Game.Board;
+using Zummit.Game.Bots;
 using Zummit.Game.Frontend;
 
 namespace Zummit.Game.Scenes;
@@ -22,7 +23,8 @@ public static class ZummitGame
         {
             var parts = GameSceneBuilder.Build(d);
             MatchSceneBuilder.Build(parts);
-            if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
+            if (BotProfile.For(d) is { } bot) bot.AttachTo(parts.Board, parts.Gui);
+            else if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
         });
     }
 }

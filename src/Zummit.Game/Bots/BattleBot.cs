@@ -1,0 +1,69 @@
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Players;
+using Zummit.Game.Scenes;
+using Zummit.Platform;
+using Zummit.Platform.Headless;
+using Zummit.Platform.Networking;
+
+namespace Zummit.Game.Bots;
+
+/// <summary>
+/// One bot of a battle: a device of its own without a window, in the host's process, that opens
+/// the menu and joins the host over loopback like any other player, with the bot's name as its
+/// model name. The host steps it with each of its own frames.
+/// </summary>
+public sealed class BattleBot
+{
+    /// <summary>Where a bot finds its host: the host's own machine.</summary>
+    public const string HostAddress = "127.0.0.1";
+
+    private bool joined;
+
+    public BattleBot(Device host, int number, PlayerStrength strength)
+    {
+        Profile = new BotProfile(number, strength);
+        Device = new Device(new HeadlessBackend(), new DeviceOptions { Name = "bot" + number, ModelName = Profile.Name, RandomSeed = number });
+
+        var hostNetwork = NetworkSettings.For(host);
+        var network = new NetworkSettings { GamePort = GameLobby.share(host)?.networkPort ?? hostNetwork.GamePort, DiscoveryPort = hostNetwork.DiscoveryPort };
+        if (hostNetwork.BroadcastAddress is { } broadcast) network.SetBroadcastAddress(broadcast);
+        network.ApplyTo(Device);
+        Profile.ApplyTo(Device);
+        ZummitGame.Install(Device);
+        GameLobbySetup.Ensure(Device);
+        Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
+    }
+
+    public BotProfile Profile { get; }
+    public Device Device { get; }
+    public string Name => Profile.Name;
+
+    /// <summary>The bot lost its host or was refused: it has nothing more to do.</summary>
+    public bool Gone => joined && (GameLobby.share(Device) is not { } lobby || !lobby.isNetworkActive || lobby.disConnected);
+
+    /// <summary>One frame of the bot, as long as the host's.</summary>
+    public void Step(double seconds)
+    {
+        if (!joined) Join();
+        Device.Step(seconds);
+    }
+
+    // As a player who picked the host in the game list: join, and show the lobby in its client form.
+    private void Join()
+    {
+        var lobby = GameLobby.share(Device);
+        var menu = MainMenuGUI.share(Device);
+        if (lobby == null || menu == null) return;
+        joined = true;
+        lobby.Join(HostAddress);
+        menu.DisableAddressMenu();
+    }
+
+    /// <summary>The bot leaves the battle and its device stops.</summary>
+    public void Leave()
+    {
+        GameLobby.share(Device)?.ExitGame();
+        Device.Shutdown();
+    }
+}
