@@ -12,7 +12,7 @@ namespace Zummit.Bench;
 /// match deals them (board i from seed i), to the end; the final scores' mean and spread and the
 /// thinking time per decision are printed. Boards are shared out over threads, each game on one
 /// thread, so a decision's time is one core's. Run with "strength" as the first argument:
-/// <c>strength [--boards N] [--quick] [--threads N] [--players easy,medium,hard,largest,random] [--budget N]</c>.
+/// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,hard] [--budget N] [--width N]</c>.
 /// </summary>
 public static class StrengthBenchmark
 {
@@ -24,7 +24,6 @@ public static class StrengthBenchmark
         int boards = Option(args, "--boards") ?? (args.Contains("--quick") ? QuickBoards : Boards);
         int threads = Option(args, "--threads") ?? Math.Max(1, Environment.ProcessorCount - 2);
         int budget = Option(args, "--budget") ?? HardPlayer.DefaultBudget;
-        int weight = Option(args, "--weight") ?? -1;
         int width = Option(args, "--width") ?? HardPlayer.MaxWidth;
         string[] names = (Text(args, "--players") ?? "random,largest,easy,medium,hard").Split(',');
 
@@ -32,31 +31,20 @@ public static class StrengthBenchmark
         Console.WriteLine("player     mean   spread    min  median    max  decisions  ms/decision  max ms  moves tried/decision");
         foreach (string name in names)
         {
-            var result = Play(name, boards, threads, seed => Player(name, seed, budget, weight, width));
+            var result = Play(name, boards, threads, seed => Player(name, seed, budget, width));
             Console.WriteLine(result);
         }
     }
 
-    private static IBoardPlayer Player(string name, int seed, int budget, int weight, int width) => name switch
+    private static IBoardPlayer Player(string name, int seed, int budget, int width) => name switch
     {
         "random" => new RandomPlayer(seed),
         "largest" => new LargestGroupPlayer(),
         "easy" => BoardPlayers.Create(PlayerStrength.Easy, seed),
         "medium" => BoardPlayers.Create(PlayerStrength.Medium, seed),
-        "hard" => Hard(budget, weight, width),
+        "hard" => new HardPlayer(budget, width),
         _ => throw new ArgumentException($"No player \"{name}\"."),
     };
-
-    private static HardPlayer Hard(int budget, int weight, int width)
-    {
-        var player = new HardPlayer(budget, width);
-        if (weight >= 0) player.Search.LeftWeight = weight;
-        player.Search.Rollouts = Environment.GetEnvironmentVariable("ROLL") == "1";
-        player.Search.Policy = Environment.GetEnvironmentVariable("POLICY") == "1" ? 1 : 0;
-        if (Environment.GetEnvironmentVariable("TOP") is { } top) player.Search.TopWeight = int.Parse(top, CultureInfo.InvariantCulture);
-        if (Environment.GetEnvironmentVariable("PAIRS") is { } pairs) player.Search.PairWeight = int.Parse(pairs, CultureInfo.InvariantCulture);
-        return player;
-    }
 
     /// <summary>The board a match deals from <paramref name="seed"/>.</summary>
     public static BoardModel Dealt(int seed) => BoardModel.FromRows(NetworkGameManager.DealRows(new UniformRandom(seed)));

@@ -3,11 +3,12 @@ using Zummit.Game.Rules;
 namespace Zummit.Game.Players;
 
 /// <summary>
-/// A beam search over copies of a board: from the board, every move of every kept board is
-/// tried, and the most promising boards of each depth (<see cref="Promise"/>) are kept for the
-/// next, one of each set of move orders that reach the same cells. It goes on until no kept
-/// board has a move and gives the line of the best finished board. Its work is counted in moves
-/// tried, so a search of the same board with the same width always does the same.
+/// A beam search over copies of a board, each board judged by a playout: from the board, every
+/// move of every kept board is tried and played on to the end by <see cref="Playout"/>; the boards
+/// whose playouts earned most are kept for the next depth, one of each set of move orders that
+/// reach the same cells. The best playout seen, with the moves that led to it, is the line the
+/// search gives. Its work is counted in moves played, so a search of the same board with the same
+/// width always does the same.
 /// </summary>
 public sealed class BeamSearch
 {
@@ -18,24 +19,16 @@ public sealed class BeamSearch
     private BoardModel[] layer;
     private BoardModel[] nextLayer;
     private readonly BoardModel trial = new();
+    private readonly BoardModel playout = new();
     private readonly Candidate[] candidates;
-    private readonly int[] parents;   // [depth * maxWidth + index]: the board of the depth before it came from
+    private readonly int[] parents;    // [depth * maxWidth + index]: the board of the depth before that it came from
     private readonly byte[] moveCells; // [depth * maxWidth + index]: the cell of the move that made it
     private readonly HashSet<ulong> seen;
     private readonly BoardMove[] moves = new BoardMove[BoardModel.MaxMoves];
+    private readonly BoardMove[] playoutMoves = new BoardMove[BoardModel.MaxMoves];
+    private readonly byte[] playoutLine = new byte[MaxDepth];
     private readonly byte[] line = new byte[MaxDepth];
     private int lineLength;
-
-    /// <summary>How much the squares left weigh against points earned, in sixteenths (see <see cref="Promise"/>).</summary>
-    public int LeftWeight { get; set; } = 6;
-    public int TopWeight { get; set; }
-    public int PairWeight { get; set; }
-    public bool Rollouts { get; set; }
-    public int Policy { get; set; }
-    private readonly BoardModel rollout = new();
-    private readonly BoardMove[] rolloutMoves = new BoardMove[BoardModel.MaxMoves];
-    private readonly byte[] rolloutLine = new byte[MaxDepth];
-    private int bestFound;
 
     public BeamSearch(int maxWidth)
     {
@@ -54,81 +47,52 @@ public sealed class BeamSearch
     /// <summary>The best line found by the last search: the cells (x * 10 + y) of its moves in order.</summary>
     public ReadOnlySpan<byte> Line => line.AsSpan(0, lineLength);
 
-    /// <summary>Moves tried by the last search.</summary>
+    /// <summary>Moves played by the last search, in its tries and its playouts.</summary>
     public int Work { get; private set; }
 
     /// <summary>
     /// Searches from <paramref name="board"/> keeping <paramref name="width"/> boards at each
-    /// depth, and returns the points the best line earns from there (its moves in <see cref="Line"/>).
-    /// Once it has tried <paramref name="workLimit"/> moves it keeps only the most promising board
-    /// of each depth, so a guess of the width that was too wide costs little more.
+    /// depth, and returns the points the best line earns from there (its moves in <see cref="Line"/>);
+    /// 0 and no line for a board without a move. Once it has played <paramref name="workLimit"/>
+    /// moves it keeps only the best board of each depth, so a width guessed too wide costs little more.
     /// </summary>
     public int Search(BoardModel board, int width, int workLimit = int.MaxValue)
     {
         width = Math.Clamp(width, 1, maxWidth);
         Work = 0;
+        lineLength = 0;
         layer[0].CopyFrom(board);
         layer[0].Score = 0;
-        int count = 1;
-        int bestPoints = -1, bestDepth = 0, bestIndex = 0;
-        bestFound = -1;
-        int rolledLength = 0;
-        Span<int> colors = stackalloc int[BoardModel.ColorCount];
+        int count = 1, best = 0;
 
-        for (int depth = 0; ; depth++)
+        for (int depth = 0; count > 0; depth++)
         {
             int found = 0;
             for (int i = 0; i < count; i++)
             {
                 var parent = layer[i];
                 int n = parent.ListMoves(moves);
-                if (n == 0)
-                {
-                    if (parent.Score > bestPoints) (bestPoints, bestDepth, bestIndex) = (parent.Score, depth, i);
-                    continue;
-                }
                 for (int m = 0; m < n; m++)
                 {
+                    byte cell = (byte)BoardModel.Cell(moves[m].X, moves[m].Y);
                     trial.CopyFrom(parent);
                     trial.Play(moves[m].X, moves[m].Y);
-                    trial.CountColors(colors);
-                    int promise;
-                    if (Rollouts)
+                    int length = Playout(trial);
+                    Work += 1 + length;
+                    if (playout.Score > best)
                     {
-                        int length = Rollout(trial);
-                        promise = rollout.Score;
-                        Work += length;
-                        if (rollout.Score > bestFound)
-                        {
-                            bestFound = rollout.Score;
-                            rolledLength = depth + 1 + length;
-                            for (int d = depth, index = i; d > 0; d--)
-                            {
-                                int at = d * maxWidth + index;
-                                line[d - 1] = moveCells[at];
-                                index = parents[at];
-                            }
-                            line[depth] = (byte)BoardModel.Cell(moves[m].X, moves[m].Y);
-                            rolloutLine.AsSpan(0, length).CopyTo(line.AsSpan(depth + 1));
-                        }
+                        best = playout.Score;
+                        KeepLine(depth, i, cell, length);
                     }
-                    else
-                    {
-                        promise = Promise(trial.Score, colors);
-                        if (PairWeight != 0) promise += PairWeight * trial.CountPairs();
-                    }
-                    candidates[found++] = new Candidate(promise, trial.CellHash(), i, (byte)BoardModel.Cell(moves[m].X, moves[m].Y));
+                    candidates[found++] = new Candidate(playout.Score, trial.CellHash(), i, cell);
                 }
             }
-            Work += found;
-            if (found == 0) break;
             if (Work > workLimit) width = 1;
 
             var ranked = candidates.AsSpan(0, found);
-            ranked.Sort(static (a, b) => b.Promise.CompareTo(a.Promise));
+            ranked.Sort(static (a, b) => b.Reach.CompareTo(a.Reach));
             seen.Clear();
-            int kept = 0;
-            int row = (depth + 1) * maxWidth;
+            int kept = 0, row = (depth + 1) * maxWidth;
             for (int c = 0; c < found && kept < width; c++)
             {
                 var candidate = ranked[c];
@@ -144,54 +108,48 @@ public sealed class BeamSearch
             (layer, nextLayer) = (nextLayer, layer);
             count = kept;
         }
+        return best;
+    }
 
-        if (Rollouts)
+    // The line to the board at `index` of `depth`, its move `cell`, then the playout's moves.
+    private void KeepLine(int depth, int index, byte cell, int playoutLength)
+    {
+        for (int d = depth, at = index; d > 0; d--)
         {
-            lineLength = rolledLength;
-            return bestFound;
+            int slot = d * maxWidth + at;
+            line[d - 1] = moveCells[slot];
+            at = parents[slot];
         }
-        lineLength = bestDepth;
-        for (int depth = bestDepth, index = bestIndex; depth > 0; depth--)
-        {
-            int at = depth * maxWidth + index;
-            line[depth - 1] = moveCells[at];
-            index = parents[at];
-        }
-        return bestPoints;
+        line[depth] = cell;
+        playoutLine.AsSpan(0, playoutLength).CopyTo(line.AsSpan(depth + 1));
+        lineLength = depth + 1 + playoutLength;
     }
 
     /// <summary>
-    /// How promising a board is: its points, and the points its colours could still earn if each
-    /// were cleared as one group, weighed by <see cref="LeftWeight"/>. The colours kept together
-    /// are what the big clears at the end are made of.
+    /// Plays a copy of <paramref name="from"/> to its end by a plain rule that keeps colours
+    /// together: the colour the board holds most of is left for last, so that its squares fall
+    /// into one big group, and of the other colours the smallest group goes first, so that the
+    /// larger ones can still grow. Returns the moves played; the copy is <see cref="playout"/>.
     /// </summary>
-    private int Promise(int score, ReadOnlySpan<int> colors)
+    private int Playout(BoardModel from)
     {
-        int left = 0, top = 0;
-        for (int c = 1; c < BoardModel.ColorCount; c++) { left += colors[c] * colors[c]; top = Math.Max(top, colors[c]); }
-        return score * 16 + LeftWeight * BoardModel.Points(1) * left + TopWeight * BoardModel.Points(top);
-    }
-
-    // Plays the plain rule (the largest group, the most common colour last) to the end on a copy.
-    private int Rollout(BoardModel from)
-    {
-        rollout.CopyFrom(from);
-        int kept = rollout.MostCommonColor();
+        playout.CopyFrom(from);
+        int kept = playout.MostCommonColor();
         int length = 0;
         while (true)
         {
-            int n = rollout.ListMoves(rolloutMoves);
+            int n = playout.ListMoves(playoutMoves);
             if (n == 0) return length;
-            int best = -1, bestKept = -1;
+            int small = -1, keptLargest = -1;
             for (int i = 0; i < n; i++)
             {
-                var move = rolloutMoves[i];
-                if (move.Color == kept) { if (bestKept < 0 || move.Size > rolloutMoves[bestKept].Size) bestKept = i; }
-                else if (best < 0 || (Policy == 1 ? move.Size < rolloutMoves[best].Size : move.Size > rolloutMoves[best].Size)) best = i;
+                int size = playoutMoves[i].Size;
+                if (playoutMoves[i].Color == kept) { if (keptLargest < 0 || size > playoutMoves[keptLargest].Size) keptLargest = i; }
+                else if (small < 0 || size < playoutMoves[small].Size) small = i;
             }
-            var chosen = rolloutMoves[best >= 0 ? best : bestKept];
-            rolloutLine[length++] = (byte)BoardModel.Cell(chosen.X, chosen.Y);
-            rollout.Play(chosen.X, chosen.Y);
+            var chosen = playoutMoves[small >= 0 ? small : keptLargest];
+            playoutLine[length++] = (byte)BoardModel.Cell(chosen.X, chosen.Y);
+            playout.Play(chosen.X, chosen.Y);
         }
     }
 
@@ -202,5 +160,6 @@ public sealed class BeamSearch
         return boards;
     }
 
-    private readonly record struct Candidate(int Promise, ulong Hash, int Parent, byte Cell);
+    /// <summary>A board tried at the next depth: what its playout reached, its cells' digest, where it came from and by which move.</summary>
+    private readonly record struct Candidate(int Reach, ulong Hash, int Parent, byte Cell);
 }

@@ -11,8 +11,8 @@ namespace Zummit.Game.Players;
 public sealed class HardPlayer : IBoardPlayer
 {
     /// <summary>Moves tried per decision: about 50 ms of thought on one core.</summary>
-    public const int DefaultBudget = 60_000;
-    public const int MaxWidth = 400;
+    public const int DefaultBudget = 80_000;
+    public const int MaxWidth = 1000;
 
     private readonly BeamSearch search;
     private readonly int budget;

@@ -37,22 +37,4 @@ public sealed partial class BoardModel
         hash = (System.Numerics.BitOperations.RotateLeft(hash, 23) ^ tail) * 0x94D049BB133111EBUL;
         return hash ^ (hash >> 31);
     }
-
-    /// <summary>How many pairs of squares side by side share a colour.</summary>
-    public int CountPairs()
-    {
-        int pairs = 0;
-        for (int x = 0; x < Size; x++)
-        {
-            int column = x * Size;
-            for (int y = 0; y < Size; y++)
-            {
-                int c = cells[column + y];
-                if (c == 0) break;
-                if (y + 1 < Size && cells[column + y + 1] == c) pairs++;
-                if (x + 1 < Size && cells[column + Size + y] == c) pairs++;
-            }
-        }
-        return pairs;
-    }
 }

@@ -39,7 +39,9 @@ public sealed class LaunchScriptRunner : Component
                 break;
             case ScriptedStart.Host:
                 menu.HostBattle(script.BattleSize);
-                for (int i = 0; i < script.Bots; i++) BattleBots.share(Device).Add(script.BotStrength);
+                var bots = BattleBots.share(Device);
+                bots.strength = script.BotStrength;
+                for (int i = 0; i < script.Bots; i++) bots.Add();
                 break;
             case ScriptedStart.Join:
                 if (script.JoinAddress != null) menu.JoinAddress(script.JoinAddress);

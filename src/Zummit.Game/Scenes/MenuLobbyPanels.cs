@@ -1,3 +1,4 @@
+using Zummit.Game.Bots;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
@@ -91,6 +92,7 @@ public static class MenuLobbyPanels
             0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
         menu.clientButton = MenuWidgets.Button(device, "Client Back", t, "Leave Battle", gui.BackFromPlayerClientMenu,
             0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
+        BotBar.AddTo(device, panel, menu);
         return panel;
     }
 

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Players;
+using Zummit.Game.Scenes;
+using Zummit.Platform;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Bots;
+
+/// <summary>
+/// The host's bot controls in the lobby panel: "Add Bot", the strength the next bot gets, and
+/// "Remove Bot". They sit on the first free line under the players' names, so they show only
+/// while the battle the device hosts still has a free place, and never on a joined device.
+/// </summary>
+public sealed class BotBar : Component
+{
+    public const string ObjectName = "Bot Bar";
+    public const string AddText = "Add Bot";
+    public const string RemoveText = "Remove Bot";
+
+    public GamePlayerMenu menu = null!;
+    public GameObject bar = null!;
+    public UiLabel strengthLabel = null!;
+    public GameObject removeButton = null!;
+
+    /// <summary>Builds the controls on the lobby panel that <paramref name="menu"/> runs.</summary>
+    public static BotBar AddTo(Device device, GameObject panel, GamePlayerMenu menu)
+    {
+        var controls = panel.AddComponent<BotBar>();
+        controls.menu = menu;
+        var bar = MenuWidgets.Node(device, ObjectName, panel.transform);
+        var t = bar.transform;
+        MenuWidgets.Button(device, "Add Bot", t, AddText, controls.OnClickAdd, -165f, 0f, MenuWidgets.Green, 140f, 70f, 27f);
+        var strength = MenuWidgets.Button(device, "Bot Level", t, "", controls.OnClickStrength, -15f, 0f, MenuWidgets.Purple, 140f, 70f, 27f);
+        controls.strengthLabel = MenuWidgets.LabelOf(strength);
+        controls.removeButton = MenuWidgets.Button(device, "Remove Bot", t, RemoveText, controls.OnClickRemove, 150f, 0f, MenuWidgets.Slate, 170f, 70f, 27f).gameObject;
+        controls.bar = bar;
+        bar.SetActive(false);
+        return controls;
+    }
+
+    public void OnClickAdd() => Bots()?.Add();
+
+    public void OnClickRemove() => Bots()?.RemoveLast();
+
+    /// <summary>Easy, Medium, Hard, and round again.</summary>
+    public void OnClickStrength()
+    {
+        if (Bots() is not { } bots) return;
+        bots.strength = (PlayerStrength)(((int)bots.strength + 1) % 3);
+    }
+
+    protected override void Update()
+    {
+        var bots = Bots();
+        int lines = menu.players.Count;
+        bool shown = bots != null && menu.serverButton.activeSelf && lines < GameConfig.share(Device).numberOfPlayer && (bots.CanAdd || bots.CanRemove);
+        if (bar.activeSelf != shown) bar.SetActive(shown);
+        if (!shown) return;
+        bar.transform.localPosition = menu.namePosition.localPosition + new Vector3(0f, -GamePlayerMenu.LineSpacing * lines, 0f);
+        strengthLabel.text = BoardPlayers.Caption(bots!.strength);
+        bool removable = bots.CanRemove;
+        if (removeButton.activeSelf != removable) removeButton.SetActive(removable);
+    }
+
+    // Only a device hosting a battle has bots to show.
+    private BattleBots? Bots() =>
+        GameLobby.share(Device) is { isHost: true, isNetworkActive: true, maxPlayers: >= 2 } ? BattleBots.share(Device) : null;
+}
