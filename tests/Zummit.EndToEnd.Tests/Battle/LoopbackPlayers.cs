@@ -30,6 +30,10 @@ public sealed class LoopbackPlayers : IDisposable
 
     public GameProcess Join(string name) => Start(name, "--join");
 
+    /// <summary>A host whose battle is filled by <paramref name="bots"/> bots of <paramref name="level"/> in its own process.</summary>
+    public GameProcess HostWithBots(string name, int players, int bots, string level) =>
+        Start(name, "--host", players.ToString(CultureInfo.InvariantCulture), "--bots", bots.ToString(CultureInfo.InvariantCulture), "--bot-level", level);
+
     /// <summary>The battle's port on this machine, the one a join by address names.</summary>
     public int GamePort => gamePort;
 

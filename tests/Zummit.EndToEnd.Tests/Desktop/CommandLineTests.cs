@@ -1,5 +1,6 @@
 using Zummit.Desktop.CommandLine;
 using Zummit.EndToEnd.Tests.Harness;
+using Zummit.Game.Players;
 using Zummit.Game.Scenes;
 
 namespace Zummit.EndToEnd.Tests.Desktop;
@@ -63,6 +64,18 @@ public sealed class CommandLineTests
         Assert.Equal((ScriptedStart.Join, address, quits), (script.Start, script.JoinAddress, script.QuitWhenJoinFails));
     }
 
+    [Theory]
+    [InlineData("--host 3 --bots 2", 2, PlayerStrength.Hard)]
+    [InlineData("--host 5 --bots 4 --bot-level easy", 4, PlayerStrength.Easy)]
+    [InlineData("--host 2 --bot-level Medium", 0, PlayerStrength.Medium)]
+    public void Bots_go_with_a_hosted_battle(string args, int bots, PlayerStrength level)
+    {
+        var script = Run(args).Settings?.Script;
+
+        Assert.NotNull(script);
+        Assert.Equal((ScriptedStart.Host, bots, level), (script.Start, script.Bots, script.BotStrength));
+    }
+
     [Fact]
     public void Every_value_option_is_read()
     {
@@ -85,6 +98,12 @@ public sealed class CommandLineTests
     [InlineData("--join bad..name")]
     [InlineData("--join 300.1.2.3")]
     [InlineData("--host 2 --demo-board")]
+    [InlineData("--bots 1")]
+    [InlineData("--single --bots 1")]
+    [InlineData("--bot-level easy")]
+    [InlineData("--host 3 --bots 3")]
+    [InlineData("--host 3 --bots -1")]
+    [InlineData("--host 3 --bots 1 --bot-level expert")]
     [InlineData("--port 0")]
     [InlineData("--discovery-port 70000")]
     [InlineData("--broadcast 127.255.255")]
