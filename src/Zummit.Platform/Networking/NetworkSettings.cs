@@ -14,7 +14,10 @@ public sealed class NetworkSettings
     public const int DefaultGamePort = 28998;
     public const string BroadcastVariable = "ZUMMIT_BROADCAST";
 
-    /// <summary>The limited broadcast that players' machines use when nothing else is set.</summary>
+    /// <summary>
+    /// The limited broadcast that players' machines use when nothing else is set; discovery reads it
+    /// as every network the machine is on and never sends to it.
+    /// </summary>
     public static IPAddress DefaultBroadcastAddress => IPAddress.Broadcast;
 
     /// <summary>The IPv4 address announcements go to; null when the configured text was not one (discovery then refuses to start).</summary>
