@@ -38,14 +38,16 @@ public partial class BoardData
             Device.Log.Error(RefusedRowsText);
             return;
         }
+        if (!TakeRows(remoteData)) return;
         for (int row = 0; row < Rows; row++) selfData[row] = remoteData[row];
         RpcUpdateExternalBoardDisplay();
     }
 
-    private void UpdateScore(int number) => score = number;
+    private void UpdateScore(int number) => ClaimScore(number);
 
     private void BoardIsNoMove()
     {
+        if (!MayEndRound()) return;
         manager?.Gameover();
         RpcShowGameCompletedMessage();
     }
@@ -54,11 +56,15 @@ public partial class BoardData
 
     private void Win()
     {
+        if (!TakeResult(isWin: true)) return;
         winTimes = winTimes + 1;
         RpcWinState(true);
     }
 
-    private void Lose() => RpcWinState(false);
+    private void Lose()
+    {
+        if (TakeResult(isWin: false)) RpcWinState(false);
+    }
 
     // Remote call bodies, run on every client.
 

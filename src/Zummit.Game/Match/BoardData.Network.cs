@@ -180,6 +180,7 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     public void BoardcastInitialData(int[] initialData)
     {
         if (!isServer) return;
+        TakeDeal(initialData);
         score = 0;
         isScoreReady = false;
         for (int row = 0; row < Rows; row++)

@@ -34,6 +34,12 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public GameGUIManager display = null!;
     public GameoverMenu menu = null!;
     public bool isGameover;
+    /// <summary>
+    /// The game scene has the HUD's test control, so the server takes its 101 points and its end of
+    /// the board from every player. The game's own scene has none: there the server takes from a
+    /// joined player only what legal moves earn.
+    /// </summary>
+    public bool acceptsTestControl;
     public readonly List<BoardData> boards = new();
     public BoardData? localBoard;
     private int numberOfOtherBoard;
@@ -180,6 +186,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
             highestScore = -1;
             foreach (var player in boards)
                 if (player.score > highestScore) highestScore = player.score;
+            // Each player may now report one win, if the server holds it on the highest score, or one loss.
+            foreach (var player in boards) player.SetRoundResult(highestScore);
         }
         RpcUpdateGameoverMenu(highestScore);
     }

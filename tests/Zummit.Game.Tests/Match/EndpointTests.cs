@@ -132,12 +132,14 @@ public sealed class EndpointTests
 
         var clientPlayer = MatchPeers.Local(client);
         var onHost = peers.On(peers.Host, clientPlayer);
-        clientPlayer.CmdUpdateScore(125);
-        peers.StepUntil(() => onHost.score == 125, "the score on the server");
+        // A joined player's score counts once the server has the move that earned it.
+        Assert.True(peers.PlayMove(client));
+        int earned = MatchPeers.Board(client).score;
+        peers.StepUntil(() => onHost.score == earned, "the score on the server");
         // The host's hook ran as the server stored the score: the display counts from this frame on.
         Assert.NotEqual("0", onHost.RemoteBoard!.score.text);
-        peers.StepUntil(() => onHost.RemoteBoard!.score.text == "125", "the host's display of the client");
-        Assert.Equal(125, clientPlayer.score);
+        peers.StepUntil(() => onHost.RemoteBoard!.score.text == earned.ToString(), "the host's display of the client");
+        Assert.Equal(earned, clientPlayer.score);
         Assert.Empty(peers.Errors());
     }
 

@@ -29,13 +29,18 @@ internal sealed class MatchPeers : SteppedPeers
     private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
     private readonly int port;
     private readonly int seed;
+    private readonly bool testControl;
 
     /// <summary>
     /// Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>
     /// and keeps its settings in <paramref name="hostDataFolder"/> when one is given (else in memory).
+    /// With <paramref name="testControl"/> the game scene counts as one with the HUD's test control, whose
+    /// 101 points and end of the board the server then takes from every player, as many tests use it.
     /// </summary>
-    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null) : base(maxFrames: 1500, ClientPortRange)
+    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null, bool testControl = true)
+        : base(maxFrames: 1500, ClientPortRange)
     {
+        this.testControl = testControl;
         port = FreePort(port);
         this.port = port;
         this.seed = seed;
@@ -97,6 +102,7 @@ internal sealed class MatchPeers : SteppedPeers
     private void SpawnGamePlayer(NetworkConnection connection)
     {
         if (HostManager.networkSceneName != ZummitGame.GameScene || connection.playerObject != null) return;
+        if (NetworkGameManager.Instance(Host.Device) is { } match) match.acceptsTestControl = testControl;
         var go = HostManager.Instantiate(gamePlayer);
         go.GetComponent<BoardData>()!.TakeOverFromLobby("Player " + connection.connectionId);
         HostManager.AddPlayerForConnection(connection, go);

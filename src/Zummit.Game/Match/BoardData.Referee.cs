@@ -1,0 +1,119 @@
+using Zummit.Game.Rules;
+
+namespace Zummit.Game.Match;
+
+// The server decides what a player cannot be trusted to say about itself. It keeps its own copy of
+// each player's board from the rows it dealt and takes a report of rows only when legal moves lead
+// there from the last board it took, the score growing by exactly 5 n² for each cleared group; a
+// board has no move left only when its copy has none; a win counts only for a player the server
+// holds on the round's highest score, once. The host's own player is the server itself and is
+// taken at its word, so the host's test control works as it always has. The messages stay as
+// they are: this is a check on the server, not a new protocol.
+public partial class BoardData
+{
+    public const string RefusedMoveText = "CmdUpdateServerData refused: not a legal move.";
+    public const string RefusedNoMoveText = "CmdBoardIsNoMove refused: the board has a move left.";
+    public const string RefusedWinText = "CmdWin refused: not on the round's highest score.";
+    public const string RefusedLoseText = "CmdLose refused: no round result is due.";
+    /// <summary>What the HUD's test control adds to the score; no clear can earn it (every clear earns a multiple of 5).</summary>
+    public const int TestControlPoints = 101;
+
+    // Server only: the board and score as last accepted.
+    private readonly BoardModel accepted = new();
+    private MoveReplay? replay;
+    private BoardModel? reported;
+    private bool isBoardDealt;
+    // The score the player's device sent last; the rows that follow say whether it is earned.
+    private int? claimedScore;
+    // The test control ended this board: its no-move report stands although moves are left.
+    private bool isEndedByTestControl;
+    private RoundResult result;
+
+    private enum RoundResult { None, Winner, Loser }
+
+    /// <summary>Server only: the score the server holds for this player (the replicated score follows it).</summary>
+    public int AcceptedScore => accepted.Score;
+
+    // Claims from the host's own player come from the server itself.
+    private bool IsTrusted => isLocalPlayer;
+
+    private bool AcceptsTestControl => manager?.acceptsTestControl == true;
+
+    /// <summary>A new deal: the server's copy starts from the dealt rows, with no score and no claim.</summary>
+    private void TakeDeal(int[] rows)
+    {
+        accepted.LoadRows(rows);
+        accepted.Score = 0;
+        isBoardDealt = true;
+        claimedScore = null;
+        isEndedByTestControl = false;
+    }
+
+    /// <summary>
+    /// The round's highest score is known: this player is a winner if its accepted score reaches it.
+    /// One win or loss may then be reported for the round.
+    /// </summary>
+    public void SetRoundResult(int highestScore) => result = score >= highestScore ? RoundResult.Winner : RoundResult.Loser;
+
+    private void ClaimScore(int number)
+    {
+        if (IsTrusted)
+        {
+            accepted.Score = number;
+            score = number;
+            return;
+        }
+        claimedScore = number;
+        // The HUD's test control sends its 101 points alone, then says the board is done.
+        if (AcceptsTestControl && isBoardDealt && number == accepted.Score + TestControlPoints)
+        {
+            accepted.Score = number;
+            score = number;
+            claimedScore = null;
+            isEndedByTestControl = true;
+        }
+    }
+
+    /// <summary>Whether the reported rows (ten packed rows) and the score claimed before them follow from the accepted board.</summary>
+    private bool TakeRows(int[] rows)
+    {
+        if (IsTrusted)
+        {
+            accepted.LoadRows(rows);
+            return true;
+        }
+        int claimed = claimedScore ?? accepted.Score;
+        claimedScore = null;
+        reported ??= new BoardModel();
+        reported.LoadRows(rows);
+        replay ??= new MoveReplay();
+        if (!isBoardDealt || !replay.Reaches(accepted, reported, claimed - accepted.Score))
+        {
+            Device.Log.Error(RefusedMoveText);
+            return false;
+        }
+        accepted.LoadRows(rows);
+        accepted.Score = claimed;
+        score = claimed;
+        return true;
+    }
+
+    private bool MayEndRound()
+    {
+        if (IsTrusted || (isBoardDealt && (isEndedByTestControl || !accepted.HasMove()))) return true;
+        Device.Log.Error(RefusedNoMoveText);
+        return false;
+    }
+
+    private bool TakeResult(bool isWin)
+    {
+        bool due = isWin ? result == RoundResult.Winner : result != RoundResult.None;
+        if (!due)
+        {
+            Device.Log.Error(isWin ? RefusedWinText : RefusedLoseText);
+            return false;
+        }
+        result = RoundResult.None;
+        return true;
+    }
+}
