@@ -17,6 +17,11 @@ public partial class BoardData
     public const string RefusedLoseText = "CmdLose refused: no round result is due.";
     /// <summary>What the HUD's test control adds to the score; no clear can earn it (every clear earns a multiple of 5).</summary>
     public const int TestControlPoints = 101;
+    /// <summary>
+    /// Moves the server may try per second for one player's reports: a real player's report takes a
+    /// handful; a flood of made-up ones costs the host at most this much time and is then refused unseen.
+    /// </summary>
+    public const int MaxReplayPlaysPerSecond = 2 * MoveReplay.MaxPlays;
 
     // Server only: the board and score as last accepted.
     private readonly BoardModel accepted = new();
@@ -28,6 +33,8 @@ public partial class BoardData
     // The test control ended this board: its no-move report stands although moves are left.
     private bool isEndedByTestControl;
     private RoundResult result;
+    private int replaySecond = -1;
+    private int replayPlays;
 
     private enum RoundResult { None, Winner, Loser }
 
@@ -87,7 +94,20 @@ public partial class BoardData
         reported ??= new BoardModel();
         reported.LoadRows(rows);
         replay ??= new MoveReplay();
-        if (!isBoardDealt || !replay.Reaches(accepted, reported, claimed - accepted.Score))
+        int second = (int)Device.Time.time;
+        if (second != replaySecond)
+        {
+            replaySecond = second;
+            replayPlays = 0;
+        }
+        int budget = MaxReplayPlaysPerSecond - replayPlays;
+        bool legal = false;
+        if (isBoardDealt && budget > 0)
+        {
+            legal = replay.Reaches(accepted, reported, claimed - accepted.Score, budget);
+            replayPlays += replay.LastPlays;
+        }
+        if (!legal)
         {
             Device.Log.Error(RefusedMoveText);
             return false;

@@ -25,6 +25,7 @@ public sealed class MoveReplay
     private readonly int[] removable = new int[Colors];
     private BoardModel target = null!;
     private bool exhausted;
+    private int maxPlays;
 
     public MoveReplay()
     {
@@ -40,11 +41,13 @@ public sealed class MoveReplay
     /// <summary>
     /// True when legal moves lead from <paramref name="from"/> to the colours of <paramref name="to"/>
     /// earning exactly <paramref name="points"/>; zero points means no move, so the colours must be the same.
+    /// At most <paramref name="maxPlays"/> moves are tried.
     /// </summary>
-    public bool Reaches(BoardModel from, BoardModel to, int points)
+    public bool Reaches(BoardModel from, BoardModel to, int points, int maxPlays = MaxPlays)
     {
         LastPlays = 0;
         exhausted = false;
+        this.maxPlays = Math.Min(maxPlays, MaxPlays);
         if (points < 0 || points % 5 != 0 || !IsSettled(to)) return false;
         Array.Clear(removable);
         for (int x = 0; x < BoardModel.Size; x++)
@@ -81,7 +84,7 @@ public sealed class MoveReplay
             bool found = false;
             if (PointsFit(points - earned))
             {
-                if (++LastPlays > MaxPlays) exhausted = true;
+                if (++LastPlays > maxPlays) exhausted = true;
                 else
                 {
                     next.CopyFrom(board);
