@@ -26,7 +26,13 @@ public sealed class BattleBot
         Device = new Device(new HeadlessBackend(), new DeviceOptions { Name = "bot" + number, ModelName = Profile.Name, RandomSeed = number });
 
         var hostNetwork = NetworkSettings.For(host);
-        var network = new NetworkSettings { GamePort = GameLobby.share(host)?.networkPort ?? hostNetwork.GamePort, DiscoveryPort = hostNetwork.DiscoveryPort };
+        // The bot reaches its host the way the host's own battles go (on tests' devices, an in-memory network).
+        var network = new NetworkSettings
+        {
+            GamePort = GameLobby.share(host)?.networkPort ?? hostNetwork.GamePort,
+            DiscoveryPort = hostNetwork.DiscoveryPort,
+            Transport = hostNetwork.Transport,
+        };
         if (hostNetwork.BroadcastAddress is { } broadcast) network.SetBroadcastAddress(broadcast);
         network.ApplyTo(Device);
         Profile.ApplyTo(Device);

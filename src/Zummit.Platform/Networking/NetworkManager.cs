@@ -79,6 +79,7 @@ public partial class NetworkManager : Component, INetworkPump
         Device.Network = this;
         var settings = NetworkSettings.For(Device);
         networkPort = settings.GamePort;
+        if (settings.Transport != null) transport = settings.Transport;
         if (settings.BroadcastAddress != null && IPAddress.IsLoopback(settings.BroadcastAddress)) serverBindAddress = IPAddress.Loopback;
         Device.Scenes.SceneLoaded += OnSceneLoaded;
     }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Zummit.Platform.Networking.Transport;
 
 namespace Zummit.Platform.Networking;
 
@@ -31,6 +32,9 @@ public sealed class NetworkSettings
 
     /// <summary>Port a host listens on and clients connect to; the same on every device of a battle.</summary>
     public int GamePort { get; set; } = DefaultGamePort;
+
+    /// <summary>What the device's multiplayer layer sends and receives through; null for LiteNetLib, what the game runs on (tests put devices on an in-memory network).</summary>
+    public INetworkTransport? Transport { get; set; }
 
     /// <summary>Settings with the defaults, the broadcast address taken from the environment when it is set there.</summary>
     public static NetworkSettings FromEnvironment()

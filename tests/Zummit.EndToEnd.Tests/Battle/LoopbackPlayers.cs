@@ -15,8 +15,8 @@ public sealed class LoopbackPlayers : IDisposable
     private readonly int gamePort;
     private readonly int discoveryPort;
 
-    /// <summary>Players on a free pair of this machine's ports 46000 to 46899.</summary>
-    public LoopbackPlayers() => (gamePort, discoveryPort) = LoopbackPorts.Pair(46000, 46899);
+    /// <summary>Players on a pair of ports drawn free on this machine.</summary>
+    public LoopbackPlayers() => (gamePort, discoveryPort) = LoopbackPorts.Pair();
 
     public IEnumerable<string> Names => players.Keys;
 
@@ -43,7 +43,7 @@ public sealed class LoopbackPlayers : IDisposable
     /// </summary>
     public GameProcess JoinAt(string name, string address)
     {
-        var (_, elsewhere) = LoopbackPorts.Pair(46900, 46999);
+        var (_, elsewhere) = LoopbackPorts.Pair();
         return Start(name, ["--join", address], elsewhere);
     }
 

@@ -16,7 +16,7 @@ public sealed partial class HeadlessKeyTests : IDisposable
 
     private int FramesRunWith(params string[] extra)
     {
-        var (port, discovery) = LoopbackPorts.Pair(47000, 47990);
+        var (port, discovery) = LoopbackPorts.Pair();
         string[] args = ["--headless", "--frames", Budget.ToString(), "--data-dir", folder, "--port", port.ToString(), "--discovery-port", discovery.ToString(), .. extra];
         using var game = GameProcess.Start(args, folder);
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), $"still running:\n{game.OutputText}");

@@ -4,13 +4,11 @@ namespace Zummit.EndToEnd.Tests.Harness;
 
 /// <summary>
 /// What every window test starts from: a temporary folder of its own, the game run on a virtual
-/// display with a free port pair from the window tests' range (so copies of the suite running side
+/// display with a pair of ports drawn free on this machine (so copies of the suite running side
 /// by side never share a port), every wait bounded, and each process it started killed on dispose.
 /// </summary>
 public abstract class WindowGameRuns : IDisposable
 {
-    private const int FirstPort = 45000, LastPort = 45099;
-
     private readonly List<GameProcess> processes = new();
 
     protected WindowGameRuns(string name) => Folder = Directory.CreateTempSubdirectory($"zummit-{name}-").FullName;
@@ -21,10 +19,10 @@ public abstract class WindowGameRuns : IDisposable
     /// <summary>A settings folder of its own for the run called <paramref name="name"/>.</summary>
     protected string DataDir(string name) => Path.Combine(Folder, "data-" + name);
 
-    /// <summary>The options that put a game on a free port pair of the window tests' range.</summary>
+    /// <summary>The options that put a game on a pair of ports drawn free on this machine.</summary>
     protected static string[] FreePorts()
     {
-        var (port, discovery) = LoopbackPorts.Pair(FirstPort, LastPort);
+        var (port, discovery) = LoopbackPorts.Pair();
         return ["--port", port.ToString(CultureInfo.InvariantCulture), "--discovery-port", discovery.ToString(CultureInfo.InvariantCulture)];
     }
 

@@ -22,22 +22,7 @@ public sealed class BotBattleTests
     // A whole board at a bot's pace is about two thousand frames.
     private const int BattleFrames = 8000;
 
-    /// <summary>A game port and a discovery port that nothing on the machine holds now.</summary>
-    private static (int Game, int Discovery) FreePorts()
-    {
-        for (int i = 0; i < 200; i++)
-        {
-            int game = Random.Shared.Next(46000, 46900);
-            if (ClientPorts.Free(game) && ClientPorts.Free(game + 1)) return (game, game + 1);
-        }
-        throw new InvalidOperationException("No free ports for the battle.");
-    }
-
-    private static MenuPeers Peers()
-    {
-        var (game, discovery) = FreePorts();
-        return new MenuPeers(game, discovery, realGame: true);
-    }
+    private static MenuPeers Peers() => new(realGame: true);
 
     /// <summary>Chooses the strength on the host's lobby panel, then adds a bot of it.</summary>
     private static void AddBot(MenuPeers peers, MenuPeer host, string strength)

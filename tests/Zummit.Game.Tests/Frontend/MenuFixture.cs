@@ -6,28 +6,28 @@ using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Transport.Memory;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Tests.Networking;
 using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Tests.Frontend;
 
 /// <summary>
 /// A headless device on the built "MainMenu" scene, with a recording device library, consent
-/// given, and discovery on loopback (or made to fail). Buttons are pressed through the real input
+/// given, discovery on loopback (or made to fail) and battles on an in-memory network. Buttons are pressed through the real input
 /// path: a tap at the button's place on the screen.
 /// </summary>
 public sealed class MenuFixture : IDisposable
 {
-    /// <summary>Announcements of these tests go to 127.255.255.255 on a port of their own.</summary>
-    public const int DiscoveryPort = 29741;
-
     public static readonly string[] PanelNames =
         ["main", "option", "address", "noNetwork", "player", "disconnected", "cannotJoin", "battle"];
 
     public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false, string? dataFolder = null)
     {
         Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Menu Tester", DataFolder = dataFolder });
-        var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort };
+        // Announcements go to 127.255.255.255 on a port of this fixture's own.
+        var settings = new NetworkSettings { DiscoveryPort = DiscoveryPort, Transport = new MemoryTransport() };
         settings.SetBroadcastAddress(networkWorks ? "127.255.255.255" : "no-network", "test");
         settings.ApplyTo(Device);
         DeviceLibraries.Install(Device, new DeviceLibraries(() => Recorded, new ConsentStandIn()));
@@ -44,6 +44,7 @@ public sealed class MenuFixture : IDisposable
         Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
     }
 
+    public int DiscoveryPort { get; } = TestPorts.Take();
     public HeadlessDevice Headless { get; }
     public Device Device => Headless.Device;
     public RecordingDevice Recorded { get; } = new();
@@ -93,5 +94,9 @@ public sealed class MenuFixture : IDisposable
     public List<string> AdCalls() =>
         Recorded.Calls.Where(c => c.Contains("FullScreenAd")).ToList();
 
-    public void Dispose() => Device.Shutdown();
+    public void Dispose()
+    {
+        Device.Shutdown();
+        TestPorts.Release(DiscoveryPort);
+    }
 }

@@ -53,7 +53,7 @@ public sealed class UnreadSettingsTests : IDisposable
     {
         byte[] before = File.ReadAllBytes(StorePath);
         MatchPeers peers;
-        using (Hold("locked")) peers = new MatchPeers(43141, clients: 0, configuredPlayers: 1, hostDataFolder: folder);
+        using (Hold("locked")) peers = new MatchPeers(clients: 0, configuredPlayers: 1, hostDataFolder: folder);
         using (peers)
         {
             Assert.False(GameConfig.share(peers.Host.Device).IsHighestScoreKnown);
@@ -74,7 +74,7 @@ public sealed class UnreadSettingsTests : IDisposable
     public void After_a_corrupt_file_is_kept_aside_the_fresh_store_keeps_records_again()
     {
         File.WriteAllText(StorePath, "{ broken");
-        using var peers = new MatchPeers(43142, clients: 0, configuredPlayers: 1, hostDataFolder: folder);
+        using var peers = new MatchPeers(clients: 0, configuredPlayers: 1, hostDataFolder: folder);
         Assert.True(GameConfig.share(peers.Host.Device).IsHighestScoreKnown);
         peers.WaitForRound(1);
         MatchPeers.Board(peers.Host).TestGameCompleted();

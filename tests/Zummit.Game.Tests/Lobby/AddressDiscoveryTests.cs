@@ -12,13 +12,12 @@ namespace Zummit.Game.Tests.Lobby;
 /// <summary>The game's one announcer and listener, and how the hosts it hears reach the game list.</summary>
 public sealed class AddressDiscoveryTests : IDisposable
 {
-    /// <summary>These tests hear on 42010 and up; announcements are sent from ports taken here.</summary>
-    private static readonly ClientPorts SenderPorts = new(44500, 44549);
-
     private readonly List<HeadlessDevice> devices = new();
-    private readonly List<int> senderPorts = new();
 
-    private HeadlessDevice NewDevice(string model, int discoveryPort)
+    /// <summary>The port these tests announce and listen on, free on this machine.</summary>
+    private readonly int discoveryPort = TestPorts.Take();
+
+    private HeadlessDevice NewDevice(string model)
     {
         var device = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model });
         var settings = NetworkSettings.For(device.Device);
@@ -31,13 +30,13 @@ public sealed class AddressDiscoveryTests : IDisposable
     public void Dispose()
     {
         foreach (var device in devices) device.Device.Shutdown();
-        foreach (int port in senderPorts) SenderPorts.Release(port);
+        TestPorts.Release(discoveryPort);
     }
 
     [Fact]
     public void The_single_instance_lives_on_its_own_object_across_scenes_with_the_games_settings()
     {
-        var device = NewDevice("Pixel 7", 42010).Device;
+        var device = NewDevice("Pixel 7").Device;
         device.Scenes.RegisterScene("One", _ => { });
         device.Scenes.RegisterScene("Two", _ => { });
         device.Scenes.LoadSceneNow("One");
@@ -48,7 +47,7 @@ public sealed class AddressDiscoveryTests : IDisposable
 
         Assert.Same(discovery, AddressDiscovery.share(device));
         Assert.Same(discovery.gameObject, device.Scenes.Find("Address Discovery"));
-        Assert.Equal((42010, 100, 100, 500, "Pixel 7"),
+        Assert.Equal((discoveryPort, 100, 100, 500, "Pixel 7"),
             (discovery.broadcastPort, discovery.broadcastVersion, discovery.broadcastSubVersion, discovery.broadcastInterval, discovery.broadcastData));
         Assert.Equal(AddressDiscovery.GameKey, discovery.broadcastKey);
         Assert.Equal(IPAddress.Parse("127.255.255.255"), discovery.broadcastAddress);
@@ -57,8 +56,8 @@ public sealed class AddressDiscoveryTests : IDisposable
     [Fact]
     public void A_host_heard_many_times_over_the_network_is_listed_once_under_its_model_name()
     {
-        var joiner = NewDevice("Joiner", 42011);
-        var host = NewDevice("Pixel 7", 42011);
+        var joiner = NewDevice("Joiner");
+        var host = NewDevice("Pixel 7");
         var list = LobbyPanels.GameList(joiner.Device, new RecordingMenu());
         var listening = AddressDiscovery.share(joiner.Device);
         listening.menu = list.gameObject;
@@ -68,7 +67,6 @@ public sealed class AddressDiscoveryTests : IDisposable
         listening.ReadAddress();
         var announcing = AddressDiscovery.share(host.Device);
         Assert.True(announcing.Initialize());
-        senderPorts.Add(announcing.senderPort = SenderPorts.Take());
         announcing.ShareAddress();
 
         for (int i = 0; i < 60; i++)
@@ -86,7 +84,7 @@ public sealed class AddressDiscoveryTests : IDisposable
     [Fact]
     public void Six_hosts_heard_over_the_network_fill_the_list_with_the_first_five()
     {
-        var joiner = NewDevice("Joiner", 42012);
+        var joiner = NewDevice("Joiner");
         var list = LobbyPanels.GameList(joiner.Device, new RecordingMenu());
         var listening = AddressDiscovery.share(joiner.Device);
         listening.menu = list.gameObject;
@@ -98,16 +96,8 @@ public sealed class AddressDiscoveryTests : IDisposable
         for (int host = 2; host <= 7; host++)
         {
             using var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
-            int port = SenderPorts.Take();
-            try
-            {
-                sender.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + host), port));
-                sender.SendTo(announcement, new IPEndPoint(IPAddress.Parse("127.255.255.255"), 42012));
-            }
-            finally
-            {
-                SenderPorts.Release(port);
-            }
+            sender.Bind(new IPEndPoint(IPAddress.Parse("127.0.0." + host), 0));
+            sender.SendTo(announcement, new IPEndPoint(IPAddress.Parse("127.255.255.255"), discoveryPort));
             joiner.Step();
         }
 

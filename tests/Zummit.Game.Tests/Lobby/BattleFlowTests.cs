@@ -19,7 +19,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void A_single_game_goes_from_the_button_to_the_game_scene_as_soon_as_its_player_is_ready()
     {
-        using var peers = new MenuPeers(44010, 42020);
+        using var peers = new MenuPeers();
         var solo = peers.Add("Pixel 7");
 
         solo.Click(solo.Gui!.mainMenu, "Single Game");
@@ -44,7 +44,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void A_battle_for_three_starts_only_once_the_third_has_joined_and_is_ready()
     {
-        using var peers = new MenuPeers(44011, 42021);
+        using var peers = new MenuPeers();
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         var second = peers.Add("Phone B");
@@ -95,7 +95,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void A_fourth_device_is_shown_that_it_cannot_join()
     {
-        using var peers = new MenuPeers(44012, 42022);
+        using var peers = new MenuPeers();
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         var second = peers.Add("Phone B");
@@ -120,7 +120,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void The_hosts_back_button_stops_the_announcement_at_once_and_the_host_a_tenth_later_and_joined_devices_show_disconnected()
     {
-        using var peers = new MenuPeers(44013, 42023);
+        using var peers = new MenuPeers();
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         host.HostBattle(3);
@@ -147,7 +147,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void A_pause_leaves_a_battle_and_is_recorded_while_a_single_game_survives_it()
     {
-        using var peers = new MenuPeers(44014, 42024);
+        using var peers = new MenuPeers();
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         host.HostBattle(2);
@@ -163,7 +163,7 @@ public sealed class BattleFlowTests
         Assert.Equal(new[] { "Host Phone" }, host.NameLines());
         Assert.Equal(new[] { 0f }, host.PlayerMenu.players.Select(l => l.transform.localPosition.Y));
 
-        using var alone = new MenuPeers(44015, 42025);
+        using var alone = new MenuPeers();
         var solo = alone.Add("Solo");
         solo.Click(solo.Gui!.mainMenu, "Single Game");
         solo.Device.SetPaused(true);
@@ -175,7 +175,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void Leaving_a_single_game_returns_to_the_menu_without_a_disconnection()
     {
-        using var peers = new MenuPeers(44016, 42026);
+        using var peers = new MenuPeers();
         var solo = peers.Add("Pixel 7");
         solo.Click(solo.Gui!.mainMenu, "Single Game");
         peers.StepUntil(() => solo.Scene == ZummitGame.GameScene, "the game scene");
@@ -194,7 +194,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void A_joined_device_that_loses_its_host_in_the_game_returns_to_the_disconnected_panel()
     {
-        using var peers = new MenuPeers(44017, 42027);
+        using var peers = new MenuPeers();
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         host.HostBattle(2);
@@ -217,7 +217,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void Reset_stops_the_lobby_and_forgets_it()
     {
-        using var peers = new MenuPeers(44018, 42028);
+        using var peers = new MenuPeers();
         var solo = peers.Add("Pixel 7");
         solo.Click(solo.Gui!.mainMenu, "Single Game");
 
@@ -232,7 +232,7 @@ public sealed class BattleFlowTests
     [Fact]
     public void In_the_game_scene_every_board_endpoint_holds_its_players_name_and_ten_empty_rows_from_its_first_state()
     {
-        using var peers = new MenuPeers(44019, 42029, realGame: true);
+        using var peers = new MenuPeers(realGame: true);
         var host = peers.Add("Host Phone");
         var first = peers.Add("Phone A");
         host.HostBattle(2);

@@ -9,14 +9,8 @@ namespace Zummit.Game.Tests.Lobby;
 /// <summary>The join screen's address field: a battle the list cannot hear is joined by its address, and a join that finds none says why.</summary>
 public sealed class JoinByAddressTests
 {
-    /// <summary>A game port and two discovery ports, free on this machine, from these tests' own range.</summary>
-    private static (int Game, int HostDiscovery, int GuestDiscovery) Ports()
-    {
-        var free = Enumerable.Range(44600, 90).Where(p => p % 3 == 0 && ClientPorts.Free(p) && ClientPorts.Free(p + 1) && ClientPorts.Free(p + 2)).ToList();
-        Assert.NotEmpty(free);
-        int first = free[Random.Shared.Next(free.Count)];
-        return (first, first + 1, first + 2);
-    }
+    /// <summary>A port of the peers' in-memory network that nobody listens on.</summary>
+    private static int Unheld(MenuPeers peers) => peers.GamePort + 1;
 
     private static void TypeAndJoin(MenuPeers peers, MenuPeer guest, string address)
     {
@@ -31,10 +25,10 @@ public sealed class JoinByAddressTests
     [Fact]
     public void A_battle_announced_on_another_port_is_joined_by_its_address_and_the_address_is_remembered()
     {
-        var (game, hostDiscovery, guestDiscovery) = Ports();
-        using var peers = new MenuPeers(game, hostDiscovery);
+        using var peers = new MenuPeers();
+        int game = peers.GamePort;
         var host = peers.Add("Host Phone");
-        var guest = peers.Add("Guest Phone", guestDiscovery);
+        var guest = peers.Add("Guest Phone", peers.TakeDiscoveryPort());
 
         host.HostBattle(2);
         TypeAndJoin(peers, guest, "127.0.0.1:" + game);
@@ -50,8 +44,7 @@ public sealed class JoinByAddressTests
     [Fact]
     public void The_join_screen_offers_the_last_address_again()
     {
-        var (game, hostDiscovery, _) = Ports();
-        using var peers = new MenuPeers(game, hostDiscovery);
+        using var peers = new MenuPeers();
         var guest = peers.Add("Guest Phone");
         guest.Device.Settings.SetString(AddressJoin.LastAddressKey, "10.1.2.3:4000");
 
@@ -76,8 +69,8 @@ public sealed class JoinByAddressTests
     [MemberData(nameof(Answers))]
     public void A_join_that_finds_no_battle_says_why_and_back_returns_to_the_join_screen(string why, string typed, string heading)
     {
-        var (game, hostDiscovery, free) = Ports();
-        using var peers = new MenuPeers(game, hostDiscovery);
+        using var peers = new MenuPeers();
+        int game = peers.GamePort;
         if (why == "a full battle")
         {
             var host = peers.Add("Host Phone");
@@ -86,10 +79,10 @@ public sealed class JoinByAddressTests
             first.JoinFirstBattle();
             peers.StepUntil(() => host.Scene == ZummitGame.GameScene, "the battle of two under way");
         }
-        var guest = peers.Add("Guest Phone", free);
+        var guest = peers.Add("Guest Phone", peers.TakeDiscoveryPort());
         guest.GameList.GetComponent<AddressJoin>()!.lookUp = _ => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException(11001));
 
-        TypeAndJoin(peers, guest, typed.Replace("{free}", free.ToString()).Replace("{game}", game.ToString()));
+        TypeAndJoin(peers, guest, typed.Replace("{free}", Unheld(peers).ToString()).Replace("{game}", game.ToString()));
         var gui = guest.Gui!;
         peers.StepUntil(() => gui.joinAnswerMenu.activeSelf, "the answer panel");
 

@@ -7,6 +7,7 @@ using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Transport.Memory;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Tests.Networking;
 using Zummit.Platform.Ui;
@@ -31,28 +32,30 @@ public sealed class HandedOver : NetworkBehaviour, IGamePlayerData
 }
 
 /// <summary>
-/// Devices that run the real menu scene and the game's lobby over loopback, each with its own
-/// model name; the game scene is left empty.
+/// Devices that run the real menu scene and the game's lobby, each with its own model name: the
+/// battles on one in-memory network, the announcements over the loopback broadcast on a free port.
+/// The game scene is left empty.
 /// </summary>
 internal sealed class MenuPeers : SteppedPeers
 {
-    /// <summary>These tests' battles listen on 44010 and up; their clients and announcers take ports from here.</summary>
-    private static readonly ClientPorts ClientPortRange = new(44450, 44499);
+    private readonly MemoryTransport network = new();
 
     private readonly List<MenuPeer> peers = new();
 
     private readonly bool realGame;
 
     /// <summary>With <paramref name="realGame"/> the game scene and the game player are the game's own.</summary>
-    public MenuPeers(int gamePort, int discoveryPort, bool realGame = false) : base(maxFrames: 600, ClientPortRange)
+    public MenuPeers(bool realGame = false) : base(maxFrames: 600)
     {
-        GamePort = gamePort;
-        DiscoveryPort = discoveryPort;
+        DiscoveryPort = TakePort();
         this.realGame = realGame;
     }
 
-    public int GamePort { get; }
+    public int GamePort => NetworkSettings.DefaultGamePort;
     public int DiscoveryPort { get; }
+
+    /// <summary>Another free announcement port, for a device that must hear nobody else's.</summary>
+    public int TakeDiscoveryPort() => TakePort();
 
     public static Template GamePlayerTemplate() => new("Handed Over", d =>
     {
@@ -67,21 +70,18 @@ internal sealed class MenuPeers : SteppedPeers
     {
         var headless = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model });
         var device = headless.Device;
-        var settings = new NetworkSettings { DiscoveryPort = discoveryPort ?? DiscoveryPort, GamePort = GamePort };
+        var settings = new NetworkSettings { DiscoveryPort = discoveryPort ?? DiscoveryPort, GamePort = GamePort, Transport = network };
         settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
         settings.ApplyTo(device);
         DeviceLibraries.Install(device, new DeviceLibraries(() => new RecordingDevice(), new ConsentStandIn()));
         ZummitGame.Install(device);
         if (!realGame) device.Scenes.RegisterScene(ZummitGame.GameScene, _ => { });
         var lobby = realGame ? GameLobbySetup.Ensure(device) : GameLobbySetup.Ensure(device, GamePlayerTemplate());
-        // Whether this device will host or join is up to the test's taps, so every device gets one.
-        lobby.clientPort = TakeClientPort();
         var peer = new MenuPeer(this, headless, lobby);
         device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
         peers.Add(peer);
         Track(headless);
         StepUntil(() => peer.Gui?.mainMenu.activeSelf == true, model + " shows its main menu");
-        peer.Discovery.senderPort = TakeClientPort();
         return peer;
     }
 }

@@ -11,7 +11,7 @@ public sealed class TakenPortTests
     [Fact]
     public void A_single_game_starts_while_another_copy_holds_the_battle_port()
     {
-        using var peers = new MenuPeers(44020, 42030);
+        using var peers = new MenuPeers();
         var other = peers.Add("Other Copy");
         other.HostBattle(2);
         Assert.True(other.Lobby.isNetworkActive);
@@ -28,7 +28,7 @@ public sealed class TakenPortTests
     [Fact]
     public void A_battle_that_cannot_have_the_port_shows_the_no_network_message_and_is_not_announced()
     {
-        using var peers = new MenuPeers(44021, 42031);
+        using var peers = new MenuPeers();
         var other = peers.Add("Other Copy");
         other.HostBattle(3);
         var second = peers.Add("Second Copy");

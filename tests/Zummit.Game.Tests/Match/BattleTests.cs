@@ -31,7 +31,7 @@ public sealed class BattleTests
     [Fact]
     public void A_battle_for_3_with_2_players_starts_after_5_seconds_with_2_and_one_board_for_both()
     {
-        using var peers = new MatchPeers(43201, clients: 1, configuredPlayers: 3);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 3);
         peers.StepUntil(() => NetworkGameManager.Instance(peers.Host.Device) != null, "the host's game scene");
         var match = MatchPeers.Match(peers.Host);
         int registered = peers.StepUntil(() => match.boards.Count == 2, "both endpoints registered");
@@ -75,7 +75,7 @@ public sealed class BattleTests
     [Fact]
     public void Two_boards_out_of_moves_in_one_round_stop_it_once_and_show_one_result()
     {
-        using var peers = new MatchPeers(43202, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         MatchPeers.Board(peers.Host).TestGameCompleted();
         peers.Step(3);
@@ -104,7 +104,7 @@ public sealed class BattleTests
     [Fact]
     public void A_tie_on_the_highest_score_makes_both_winners_and_raises_both_win_counts_everywhere()
     {
-        using var peers = new MatchPeers(43203, clients: 2, configuredPlayers: 3);
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3);
         peers.WaitForRound(1);
         // The test control gives every board the same 101 points.
         MatchPeers.Board(peers.Devices[0]).TestGameCompleted();
@@ -139,7 +139,7 @@ public sealed class BattleTests
     [Fact]
     public void A_score_below_the_highest_loses_and_the_better_board_wins()
     {
-        using var peers = new MatchPeers(43204, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         int moved = peers.PlayMoveSeenByHost(client);
@@ -165,7 +165,7 @@ public sealed class BattleTests
     [Fact]
     public void A_stopped_board_reports_its_score_a_second_after_the_stop_and_not_before_it_is_still()
     {
-        using var peers = new MatchPeers(43205, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var hostEndpoint = MatchPeers.Local(peers.Host);
@@ -189,7 +189,7 @@ public sealed class BattleTests
     [Fact]
     public void Only_the_host_starts_the_next_round_which_deals_a_new_board_and_keeps_the_wins()
     {
-        using var peers = new MatchPeers(43206, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var first = MatchPeers.Local(peers.Host).selfData.ToArray();
@@ -230,7 +230,7 @@ public sealed class BattleTests
     [Fact]
     public void A_clear_running_at_the_stop_is_counted_before_the_score_is_reported_final()
     {
-        using var peers = new MatchPeers(43207, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var board = MatchPeers.Board(client);

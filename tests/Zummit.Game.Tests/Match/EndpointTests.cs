@@ -12,7 +12,7 @@ public sealed class EndpointTests
     [Fact]
     public void A_move_reaches_the_server_and_the_other_displays_redraw_a_tenth_of_a_second_after_the_call()
     {
-        using var peers = new MatchPeers(43301, clients: 2, configuredPlayers: 3);
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3);
         peers.WaitForRound(1);
         var mover = peers.Devices[1];
         var mine = MatchPeers.Local(mover);
@@ -41,19 +41,19 @@ public sealed class EndpointTests
         Assert.Empty(peers.Errors());
     }
 
-    public static TheoryData<int, int[]> NotABoard => new()
+    public static TheoryData<int[]> NotABoard => new()
     {
-        { 43302, new int[9] },
-        { 43303, new int[11] },
-        { 43304, Enumerable.Range(0, 10).Select(i => i == 4 ? 1 << 30 | 9 : 9).ToArray() },
-        { 43305, Enumerable.Range(0, 10).Select(i => i == 9 ? int.MinValue | 9 : 9).ToArray() },
+        new int[9],
+        new int[11],
+        Enumerable.Range(0, 10).Select(i => i == 4 ? 1 << 30 | 9 : 9).ToArray(),
+        Enumerable.Range(0, 10).Select(i => i == 9 ? int.MinValue | 9 : 9).ToArray(),
     };
 
     [Theory]
     [MemberData(nameof(NotABoard))]
-    public void Rows_that_are_not_a_board_are_refused_and_logged(int port, int[] rows)
+    public void Rows_that_are_not_a_board_are_refused_and_logged(int[] rows)
     {
-        using var peers = new MatchPeers(port, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var mine = MatchPeers.Local(client);
@@ -71,7 +71,7 @@ public sealed class EndpointTests
     [Fact]
     public void A_player_who_leaves_is_dropped_from_the_match_and_shown_as_lost_everywhere_else()
     {
-        using var peers = new MatchPeers(43308, clients: 2, configuredPlayers: 3);
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3);
         peers.WaitForRound(1);
         var leaver = MatchPeers.Local(peers.Devices[2]);
         var onHost = peers.On(peers.Host, leaver);
@@ -101,7 +101,7 @@ public sealed class EndpointTests
     [Fact]
     public void A_device_that_arrives_after_the_deal_fills_its_displays_from_the_rows_it_was_given()
     {
-        using var peers = new MatchPeers(43309, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var dealt = MatchPeers.Local(peers.Host).selfData.ToArray();
 
@@ -120,7 +120,7 @@ public sealed class EndpointTests
     [Fact]
     public void A_score_runs_at_once_on_the_host_and_every_other_device_counts_it_up_on_its_display()
     {
-        using var peers = new MatchPeers(43310, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var hostPlayer = MatchPeers.Local(peers.Host);
@@ -143,17 +143,17 @@ public sealed class EndpointTests
         Assert.Empty(peers.Errors());
     }
 
-    public static TheoryData<int, string> ClientSideRemoteCalls => new()
+    public static TheoryData<string> ClientSideRemoteCalls => new()
     {
-        { 43320, "RpcShowStartMessage" }, { 43321, "RpcGameStop" }, { 43322, "RpcUpdateGameoverMenu" }, { 43323, "RpcHideGameOverMenu" },
-        { 43324, "RpcCreateClientBoard" }, { 43325, "RpcUpdateExternalBoardDisplay" }, { 43326, "RpcShowGameCompletedMessage" }, { 43327, "RpcWinState" },
+        "RpcShowStartMessage", "RpcGameStop", "RpcUpdateGameoverMenu", "RpcHideGameOverMenu",
+        "RpcCreateClientBoard", "RpcUpdateExternalBoardDisplay", "RpcShowGameCompletedMessage", "RpcWinState",
     };
 
     [Theory]
     [MemberData(nameof(ClientSideRemoteCalls))]
-    public void A_remote_call_sent_from_a_client_is_refused_with_its_log_text(int port, string rpc)
+    public void A_remote_call_sent_from_a_client_is_refused_with_its_log_text(string rpc)
     {
-        using var peers = new MatchPeers(port, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var match = MatchPeers.Match(client);
@@ -187,7 +187,7 @@ public sealed class EndpointTests
     [Fact]
     public void An_unchanged_board_still_calls_the_displays_which_then_rebuild_nothing()
     {
-        using var peers = new MatchPeers(43311, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var mine = MatchPeers.Local(client);

@@ -31,24 +31,24 @@ public sealed class ForgedClaimsTests
         return (after, points);
     }
 
-    public static TheoryData<int, string, string[]> Attacks => new()
+    public static TheoryData<string, string[]> Attacks => new()
     {
-        // port, what the lying device sends, what the host logs
-        { 43601, "a huge score alone", [] },
-        { 43602, "a huge score with the dealt rows", [BoardData.RefusedMoveText] },
-        { 43603, "a real move with 5 points too many", [BoardData.RefusedMoveText] },
-        { 43604, "a board of one colour", [BoardData.RefusedMoveText] },
-        { 43605, "a square painted another colour", [BoardData.RefusedMoveText] },
-        { 43606, "no move left at the start", [BoardData.RefusedNoMoveText] },
-        { 43607, "three wins before the round ends", [BoardData.RefusedWinText, BoardData.RefusedWinText, BoardData.RefusedWinText] },
-        { 43608, "the test control", [BoardData.RefusedNoMoveText] },
+        // what the lying device sends, what the host logs
+        { "a huge score alone", [] },
+        { "a huge score with the dealt rows", [BoardData.RefusedMoveText] },
+        { "a real move with 5 points too many", [BoardData.RefusedMoveText] },
+        { "a board of one colour", [BoardData.RefusedMoveText] },
+        { "a square painted another colour", [BoardData.RefusedMoveText] },
+        { "no move left at the start", [BoardData.RefusedNoMoveText] },
+        { "three wins before the round ends", [BoardData.RefusedWinText, BoardData.RefusedWinText, BoardData.RefusedWinText] },
+        { "the test control", [BoardData.RefusedNoMoveText] },
     };
 
     [Theory]
     [MemberData(nameof(Attacks))]
-    public void A_forged_claim_changes_nothing_on_any_device(int port, string attack, string[] logged)
+    public void A_forged_claim_changes_nothing_on_any_device(string attack, string[] logged)
     {
-        using var peers = new MatchPeers(port, clients: 2, configuredPlayers: 3, testControl: false);
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3, testControl: false);
         peers.WaitForRound(1);
         var liar = peers.Devices[1];
         var mine = MatchPeers.Local(liar);
@@ -125,7 +125,7 @@ public sealed class ForgedClaimsTests
     [Fact]
     public void Real_moves_count_one_per_report_and_several_in_one_report()
     {
-        using var peers = new MatchPeers(43611, clients: 1, configuredPlayers: 2, testControl: false);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2, testControl: false);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var mine = MatchPeers.Local(client);
@@ -149,7 +149,7 @@ public sealed class ForgedClaimsTests
     [Fact]
     public void A_board_really_out_of_moves_ends_the_round_and_its_player_wins()
     {
-        using var peers = new MatchPeers(43612, clients: 1, configuredPlayers: 2, testControl: false);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2, testControl: false);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         var board = MatchPeers.Board(client);

@@ -8,26 +8,26 @@ using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Transport.Memory;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Tests.Networking;
 
 namespace Zummit.Game.Tests.Match;
 
 /// <summary>
-/// A host and clients, each on its own headless device with the game's scenes, over loopback on one
-/// port, stepped together frame by frame. Once every client is connected the host switches all of
+/// A host and clients, each on its own headless device with the game's scenes, over one in-memory
+/// network, stepped together frame by frame. Once every client is connected the host switches all of
 /// them to the game scene and, as each connection reports ready there, spawns that connection's
 /// game player with its name and ten empty rows, as the lobby does.
 /// </summary>
 internal sealed class MatchPeers : SteppedPeers
 {
-    /// <summary>The match tests' servers listen on 43101 to 43902; their clients take ports from here.</summary>
-    private static readonly ClientPorts ClientPortRange = new(43950, 43999);
+    private const int Port = NetworkSettings.DefaultGamePort;
     private const string IdleScene = "Idle";
     private readonly List<NetworkManager> managers = new();
     private readonly List<List<string>> events = new();
     private readonly Template gamePlayer = MatchSceneBuilder.GamePlayerTemplate();
-    private readonly int port;
+    private readonly MemoryTransport network = new();
     private readonly int seed;
     private readonly bool testControl;
 
@@ -37,14 +37,12 @@ internal sealed class MatchPeers : SteppedPeers
     /// With <paramref name="testControl"/> the game scene counts as one with the HUD's test control, whose
     /// 101 points and end of the board the server then takes from every player, as many tests use it.
     /// </summary>
-    public MatchPeers(int port, int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null, bool testControl = true)
-        : base(maxFrames: 1500, ClientPortRange)
+    public MatchPeers(int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null, bool testControl = true)
+        : base(maxFrames: 1500)
     {
         this.testControl = testControl;
-        port = FreePort(port);
-        this.port = port;
         this.seed = seed;
-        for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, port, seed + i, i == 0 ? hostDataFolder : null);
+        for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, seed + i, i == 0 ? hostDataFolder : null);
         GameConfig.share(Host.Device).numberOfPlayer = configuredPlayers;
         Assert.True(HostManager.StartHost());
         foreach (var client in managers.Skip(1)) Assert.True(client.StartClient());
@@ -54,29 +52,18 @@ internal sealed class MatchPeers : SteppedPeers
         HostManager.ServerChangeScene(ZummitGame.GameScene);
     }
 
-    /// <summary>
-    /// The given port, or the one 500 above it when another run of these tests on this machine
-    /// holds it; both lie in this suite's range.
-    /// </summary>
-    private static int FreePort(int preferred)
-    {
-        foreach (int candidate in new[] { preferred, preferred + 500 })
-            if (ClientPorts.Free(candidate)) return candidate;
-        return preferred;
-    }
-
     public HeadlessDevice Host => Devices[0];
     public NetworkManager HostManager => managers[0];
 
     /// <summary>Another client that joins the running match; it loads the game scene and gets its game player.</summary>
     public HeadlessDevice Join()
     {
-        Add("client" + Devices.Count, port, seed + Devices.Count);
+        Add("client" + Devices.Count, seed + Devices.Count);
         Assert.True(managers[^1].StartClient());
         return Devices[^1];
     }
 
-    private void Add(string name, int port, int seed, string? dataFolder = null)
+    private void Add(string name, int seed, string? dataFolder = null)
     {
         var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed, DataFolder = dataFolder });
         ZummitGame.Install(device.Device);
@@ -89,12 +76,11 @@ internal sealed class MatchPeers : SteppedPeers
         holder.DontDestroyOnLoad();
         var manager = holder.AddComponent<NetworkManager>();
         manager.networkAddress = "127.0.0.1";
-        manager.networkPort = port;
+        manager.transport = network;
+        manager.networkPort = Port;
         manager.serverBindAddress = IPAddress.Loopback;
         manager.autoCreatePlayer = false;
         manager.RegisterTemplate(gamePlayer);
-        // The host's own client is in memory; only the others open a socket.
-        if (Devices.Count > 0) manager.clientPort = TakeClientPort();
         Track(device);
         managers.Add(manager);
     }

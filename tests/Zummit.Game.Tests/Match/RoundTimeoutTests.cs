@@ -8,7 +8,7 @@ public sealed class RoundTimeoutTests
     [Fact]
     public void A_board_never_built_holds_the_round_start_for_5_seconds_only()
     {
-        using var peers = new MatchPeers(43401, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         var client = peers.Devices[1];
         peers.StepUntil(() => NetworkGameManager.Instance(client.Device) != null, "the client's game scene");
         // A build that never ends: the client's board ignores the order to build.
@@ -36,7 +36,7 @@ public sealed class RoundTimeoutTests
     [Fact]
     public void A_score_never_ready_holds_the_result_for_5_seconds_and_the_highest_is_what_the_server_holds()
     {
-        using var peers = new MatchPeers(43402, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         var client = peers.Devices[1];
         int clientScore = peers.PlayMoveSeenByHost(client);

@@ -29,7 +29,7 @@ public sealed class SingleGameTests
     [Fact]
     public void A_round_starts_as_round_1_and_ends_when_no_move_is_left_with_a_new_record()
     {
-        using var peers = new MatchPeers(43101, clients: 0, configuredPlayers: 1);
+        using var peers = new MatchPeers(clients: 0, configuredPlayers: 1);
         peers.WaitForRound(1);
         var match = MatchPeers.Match(peers.Host);
         var local = MatchPeers.Local(peers.Host);
@@ -54,7 +54,7 @@ public sealed class SingleGameTests
     [Fact]
     public void A_score_equal_to_the_record_keeps_it_and_the_next_round_deals_a_new_board_as_round_2()
     {
-        using var peers = new MatchPeers(43102, clients: 0, configuredPlayers: 1);
+        using var peers = new MatchPeers(clients: 0, configuredPlayers: 1);
         var config = GameConfig.share(peers.Host.Device);
         peers.WaitForRound(1);
         var first = MatchPeers.Local(peers.Host).selfData.ToArray();
@@ -86,7 +86,7 @@ public sealed class SingleGameTests
     [Fact]
     public void A_battle_nobody_joins_is_played_after_5_seconds_as_a_single_game_against_the_record()
     {
-        using var peers = new MatchPeers(43103, clients: 0, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 0, configuredPlayers: 2);
         GameConfig.share(peers.Host.Device).SavedHighestScore = 1_000_000;
         peers.WaitForRound(1);
         Assert.Equal(1, MatchPeers.Match(peers.Host).numberOfPlayer);

@@ -9,18 +9,23 @@ using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Transport.Memory;
 
 namespace Zummit.Game.Tests.Scenes;
 
 /// <summary>
 /// Launches as the command line makes them: a scripted start on the menu, the board playing itself
-/// and the match told as event lines, on real devices stepped together over loopback.
+/// and the match told as event lines, on real devices stepped together: the battles on an in-memory
+/// network (one also over real sockets), the announcements over the loopback broadcast.
 /// </summary>
 public sealed class ScriptedStartTests : IDisposable
 {
     private const int MaxFrames = 3000;
 
     private readonly List<(HeadlessDevice Headless, List<string> Events)> devices = new();
+
+    /// <summary>Where the devices' battles run: the in-memory network, or real sockets when null.</summary>
+    private MemoryTransport? network = new();
 
     public void Dispose()
     {
@@ -32,7 +37,7 @@ public sealed class ScriptedStartTests : IDisposable
         var headless = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = devices.Count + 1 });
         headless.Backend.MousePresent = false;
         var device = headless.Device;
-        var settings = new NetworkSettings { GamePort = gamePort, DiscoveryPort = discoveryPort };
+        var settings = new NetworkSettings { GamePort = gamePort, DiscoveryPort = discoveryPort, Transport = network };
         settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
         settings.ApplyTo(device);
         DeviceLibraries.Install(device, new DeviceLibraries(() => new RecordingDevice(), new ConsentStandIn()));
@@ -62,7 +67,7 @@ public sealed class ScriptedStartTests : IDisposable
     [Fact]
     public void A_scripted_single_game_starts_from_the_menu_at_once_and_plays_itself_to_the_record()
     {
-        var (port, discoveryPort) = LoopbackPorts.Pair(46900, 46999);
+        var (port, discoveryPort) = LoopbackPorts.Pair();
         var (solo, events) = Launch("solo", new LaunchScript { Start = ScriptedStart.Single, Autoplay = true }, port, discoveryPort);
 
         StepUntil(() => events.Any(e => e.Contains(" record ")), "the single game ends");
@@ -88,10 +93,13 @@ public sealed class ScriptedStartTests : IDisposable
         Assert.Equal(new LaunchScript { Autoplay = true }, LaunchScript.For(solo));
     }
 
-    [Fact]
-    public void A_scripted_host_and_a_scripted_join_meet_and_play_a_round_that_both_tell_alike()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_scripted_host_and_a_scripted_join_meet_and_play_a_round_that_both_tell_alike(bool sockets)
     {
-        var (port, discoveryPort) = LoopbackPorts.Pair(46900, 46999);
+        if (sockets) network = null;
+        var (port, discoveryPort) = LoopbackPorts.Pair();
         var (host, hostEvents) = Launch("host", new LaunchScript { Start = ScriptedStart.Host, BattleSize = 2, Autoplay = true }, port, discoveryPort);
         var (guest, guestEvents) = Launch("guest", new LaunchScript { Start = ScriptedStart.Join, Autoplay = true }, port, discoveryPort);
 

@@ -21,7 +21,7 @@ internal sealed class NetPeers : SteppedPeers
 
     /// <param name="sockets">Real LiteNetLib sockets instead of the in-memory network.</param>
     /// <param name="faults">What the in-memory network does to datagrams (nothing by default).</param>
-    public NetPeers(bool sockets = false, MemoryFaults? faults = null) : base(maxFrames: 600, portRange: null) =>
+    public NetPeers(bool sockets = false, MemoryFaults? faults = null) : base(maxFrames: 600) =>
         Memory = sockets ? null : new MemoryTransport { Faults = faults ?? new MemoryFaults() };
 
     /// <summary>The in-memory network the devices share; null on sockets.</summary>

@@ -5,21 +5,15 @@ namespace Zummit.Platform.Tests.Networking;
 /// <summary>
 /// Headless devices that play together over loopback: every frame steps each of them once, in the
 /// order they were added, so message orders and frame counts are the same on every run. Disposing
-/// shuts every device down, which closes its sockets and hands its client ports back.
+/// shuts every device down, which closes its sockets, and hands back the ports it took.
 /// </summary>
 internal abstract class SteppedPeers : IDisposable
 {
     private readonly List<HeadlessDevice> devices = new();
-    private readonly List<int> clientPorts = new();
-    private readonly ClientPorts? portRange;
+    private readonly List<int> ports = new();
 
     /// <param name="maxFrames">How long <see cref="StepUntil"/> waits before it fails the test.</param>
-    /// <param name="portRange">Where this suite's clients and announcers take their ports from; null for peers that choose their own.</param>
-    protected SteppedPeers(int maxFrames, ClientPorts? portRange)
-    {
-        MaxFrames = maxFrames;
-        this.portRange = portRange;
-    }
+    protected SteppedPeers(int maxFrames) => MaxFrames = maxFrames;
 
     public int MaxFrames { get; }
     public IReadOnlyList<HeadlessDevice> Devices => devices;
@@ -32,12 +26,11 @@ internal abstract class SteppedPeers : IDisposable
 
     protected int IndexOf(HeadlessDevice device) => devices.IndexOf(device);
 
-    /// <summary>A port from the suite's client range, held until this fixture is disposed.</summary>
-    protected int TakeClientPort()
+    /// <summary>A free port (see <see cref="TestPorts"/>) held until this fixture is disposed.</summary>
+    protected int TakePort()
     {
-        if (portRange == null) throw new InvalidOperationException("These peers have no client port range.");
-        int port = portRange.Take();
-        clientPorts.Add(port);
+        int port = TestPorts.Take();
+        ports.Add(port);
         return port;
     }
 
@@ -64,7 +57,7 @@ internal abstract class SteppedPeers : IDisposable
     public void Dispose()
     {
         foreach (var device in devices) device.Device.Shutdown();
-        foreach (int port in clientPorts) portRange!.Release(port);
-        clientPorts.Clear();
+        foreach (int port in ports) TestPorts.Release(port);
+        ports.Clear();
     }
 }

@@ -7,17 +7,14 @@ using Zummit.Platform.Scenes;
 namespace Zummit.Platform.Tests.Networking.Discovery;
 
 /// <summary>
-/// Devices with a discovery component on one port of the loopback network.
+/// Devices with a discovery component on one free port of the loopback network.
 /// </summary>
 internal sealed class DiscoveryPeers : SteppedPeers
 {
     public static readonly IPAddress LoopbackBroadcast = IPAddress.Parse("127.255.255.255");
     public const int Key = 0x5A4D4D54;
 
-    /// <summary>The discovery tests announce on 42001 and up; their announcers send from ports taken here.</summary>
-    public static readonly ClientPorts SenderPorts = new(42400, 42449);
-
-    public DiscoveryPeers(int port) : base(maxFrames: 600, SenderPorts) => Port = port;
+    public DiscoveryPeers() : base(maxFrames: 600) => Port = TakePort();
 
     public int Port { get; }
 
@@ -33,7 +30,6 @@ internal sealed class DiscoveryPeers : SteppedPeers
     public NetworkDiscovery AddHost(string data, int key = Key, int version = 100, int subVersion = 100, Func<IReadOnlyList<LocalNetwork>>? networks = null)
     {
         var discovery = Add("host", key, version, subVersion, data, networks);
-        discovery.senderPort = TakeClientPort();
         Assert.True(discovery.StartAsServer());
         return discovery;
     }

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
 using Zummit.Platform.Networking;
@@ -17,17 +16,10 @@ public sealed class EveryNetworkTests
 {
     private static readonly LocalNetwork LoopbackLan = new("lan0", IPAddress.Loopback, 8, true);
 
-    private static int FreePort()
-    {
-        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)probe.LocalEndPoint!).Port;
-    }
-
     [Fact]
     public void A_host_announces_to_its_networks_broadcast_addresses_and_follows_the_networks_as_they_change()
     {
-        using var peers = new DiscoveryPeers(FreePort());
+        using var peers = new DiscoveryPeers();
         var listener = peers.AddListener();
         var networks = new List<LocalNetwork> { LoopbackLan };
         var host = peers.AddHost("Laptop", networks: () => networks.ToList());

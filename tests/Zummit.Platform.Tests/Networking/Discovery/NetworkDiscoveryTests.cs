@@ -14,7 +14,7 @@ public sealed class NetworkDiscoveryTests
     [Fact]
     public void Two_listeners_on_one_machine_both_hear_a_host_within_a_second()
     {
-        using var peers = new DiscoveryPeers(42001);
+        using var peers = new DiscoveryPeers();
         var first = peers.AddListener();
         var second = peers.AddListener();
         peers.AddHost("Pixel 7");
@@ -31,7 +31,7 @@ public sealed class NetworkDiscoveryTests
     [Fact]
     public void A_host_announces_every_500_ms_from_the_first_frame_until_stopped()
     {
-        using var peers = new DiscoveryPeers(42002);
+        using var peers = new DiscoveryPeers();
         var listener = peers.AddListener();
         var host = peers.AddHost("Tablet");
 
@@ -52,7 +52,7 @@ public sealed class NetworkDiscoveryTests
     [InlineData(DiscoveryPeers.Key, 100, 99)]
     public void Announcements_of_another_key_or_version_are_dropped(int key, int version, int subVersion)
     {
-        using var peers = new DiscoveryPeers(42003);
+        using var peers = new DiscoveryPeers();
         var listener = peers.AddListener();
         peers.AddHost("other", key, version, subVersion);
         peers.AddHost("ours");
@@ -66,7 +66,7 @@ public sealed class NetworkDiscoveryTests
     [Fact]
     public void Garbage_datagrams_are_ignored_and_the_next_announcement_still_heard()
     {
-        using var peers = new DiscoveryPeers(42004);
+        using var peers = new DiscoveryPeers();
         var listener = peers.AddListener();
         Assert.True(new DiscoveryMessage(DiscoveryPeers.Key, 100, 100, "real").TryEncode(out var valid));
 
@@ -84,16 +84,8 @@ public sealed class NetworkDiscoveryTests
         using (var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp))
         {
             sender.EnableBroadcast = true;
-            int port = DiscoveryPeers.SenderPorts.Take();
-            try
-            {
-                sender.Bind(new IPEndPoint(IPAddress.Loopback, port));
-                foreach (var datagram in datagrams) sender.SendTo(datagram, new IPEndPoint(DiscoveryPeers.LoopbackBroadcast, peers.Port));
-            }
-            finally
-            {
-                DiscoveryPeers.SenderPorts.Release(port);
-            }
+            sender.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            foreach (var datagram in datagrams) sender.SendTo(datagram, new IPEndPoint(DiscoveryPeers.LoopbackBroadcast, peers.Port));
         }
         peers.Step(3);
 

@@ -2,17 +2,17 @@ using System.Net;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Lobby;
+using Zummit.Platform.Networking.Transport.Memory;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Platform.Tests.Networking.Lobby;
 
 /// <summary>
-/// Devices with a lobby on one loopback port and the scenes "Menu" and "Game".
+/// Devices with a lobby on one in-memory network and the scenes "Menu" and "Game".
 /// </summary>
 internal sealed class LobbyPeers : SteppedPeers
 {
-    /// <summary>The lobby tests' servers listen on 44001 and up; their clients take ports from here.</summary>
-    private static readonly ClientPorts ClientPortRange = new(44400, 44449);
+    private readonly MemoryTransport network = new();
 
     public static readonly Template SlotTemplate = new("Slot", d =>
     {
@@ -33,14 +33,14 @@ internal sealed class LobbyPeers : SteppedPeers
     private readonly int players;
     private readonly int minimum;
 
-    public LobbyPeers(int port, int players, int? minPlayers = null) : base(maxFrames: 600, ClientPortRange)
+    public LobbyPeers(int players, int? minPlayers = null) : base(maxFrames: 600)
     {
-        Port = port;
         this.players = players;
         minimum = minPlayers ?? players;
     }
 
-    public int Port { get; }
+    /// <summary>The port the host listens on in the in-memory network.</summary>
+    public int Port => NetworkSettings.DefaultGamePort;
     public List<RecordingLobby> Lobbies { get; } = new();
 
     public RecordingLobby Add(string name)
@@ -49,6 +49,7 @@ internal sealed class LobbyPeers : SteppedPeers
         var settings = NetworkSettings.For(device.Device);
         settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
         settings.GamePort = Port;
+        settings.Transport = network;
         device.Device.Scenes.RegisterScene("Menu", _ => { });
         device.Device.Scenes.RegisterScene("Game", _ => { });
         device.Device.Scenes.LoadSceneNow("Menu");
@@ -80,7 +81,6 @@ internal sealed class LobbyPeers : SteppedPeers
     public RecordingLobby Client(string name)
     {
         var lobby = Add(name);
-        lobby.clientPort = TakeClientPort();
         Assert.True(lobby.StartClient());
         return lobby;
     }

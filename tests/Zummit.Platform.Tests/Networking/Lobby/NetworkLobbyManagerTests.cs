@@ -14,7 +14,7 @@ public sealed class NetworkLobbyManagerTests
     [Fact]
     public void A_battle_for_three_does_nothing_with_two_ready_and_begins_with_the_third()
     {
-        using var peers = new LobbyPeers(44001, players: 3);
+        using var peers = new LobbyPeers(players: 3);
         var host = peers.Host();
         JoinAndReady(peers, host, "host");
         var first = peers.Client("first");
@@ -45,7 +45,7 @@ public sealed class NetworkLobbyManagerTests
     [Fact]
     public void A_fourth_device_is_refused_from_a_full_battle_of_three()
     {
-        using var peers = new LobbyPeers(44002, players: 3);
+        using var peers = new LobbyPeers(players: 3);
         var host = peers.Host();
         peers.Client("first");
         peers.Client("second");
@@ -64,7 +64,7 @@ public sealed class NetworkLobbyManagerTests
     [Fact]
     public void A_client_that_leaves_frees_its_slot_everywhere_and_a_stopped_host_is_a_lost_connection()
     {
-        using var peers = new LobbyPeers(44003, players: 3);
+        using var peers = new LobbyPeers(players: 3);
         var host = peers.Host();
         var first = peers.Client("first");
         var second = peers.Client("second");
@@ -85,7 +85,7 @@ public sealed class NetworkLobbyManagerTests
     [Fact]
     public void With_the_minimum_ready_one_present_player_not_yet_ready_holds_the_start()
     {
-        using var peers = new LobbyPeers(44004, players: 3, minPlayers: 2);
+        using var peers = new LobbyPeers(players: 3, minPlayers: 2);
         var host = peers.Host();
         JoinAndReady(peers, host, "host");
         var first = peers.Client("first");
@@ -107,7 +107,7 @@ public sealed class NetworkLobbyManagerTests
     [Fact]
     public void A_ready_message_for_another_players_slot_is_refused()
     {
-        using var peers = new LobbyPeers(44005, players: 2);
+        using var peers = new LobbyPeers(players: 2);
         var host = peers.Host();
         var first = peers.Client("first");
         peers.StepUntil(() => LobbyPeers.All<SlotPlayer>(first).Count == 2, "both slots on the client");

@@ -50,22 +50,33 @@ public sealed class MemoryTransportTests
     }
 
     [Fact]
-    public void Without_faults_a_message_sent_in_a_frame_reaches_a_receiver_updated_after_the_sender_at_its_next_poll()
+    public void Without_faults_a_message_sent_in_a_frame_is_heard_at_the_receivers_next_poll_whichever_side_updates_first()
     {
         var link = new MemoryLink();
         link.Connect();
         link.ServerEvents.Peers.Single().Send([1, 2, 3]);
         link.ClientEvents.Peers.Single().Send([4, 5]);
+        link.Server.Poll();
+        link.Client.Poll();
+        Assert.Empty(link.ClientEvents.Messages);
+        Assert.Empty(link.ServerEvents.Messages);
+
         link.Server.Update(MemoryLink.FrameMilliseconds);
         link.Client.Update(MemoryLink.FrameMilliseconds);
+        link.Server.Poll();
         link.Client.Poll();
         Assert.Equal([new byte[] { 1, 2, 3 }], link.ClientEvents.Messages);
-        // The server was updated before the client sent: it reads the message in its next update.
-        link.Server.Poll();
-        Assert.Empty(link.ServerEvents.Messages);
-        link.Server.Update(MemoryLink.FrameMilliseconds);
-        link.Server.Poll();
         Assert.Equal([new byte[] { 4, 5 }], link.ServerEvents.Messages);
+    }
+
+    [Fact]
+    public void A_request_is_answered_in_the_servers_poll_and_the_client_is_connected_at_its_own_next_poll()
+    {
+        var link = new MemoryLink();
+        link.Server.Poll();
+        Assert.Equal(["request", "connected"], link.ServerEvents.Lines);
+        link.Client.Poll();
+        Assert.Equal(["connected"], link.ClientEvents.Lines);
     }
 
     [Fact]

@@ -3,10 +3,12 @@ using System.Net;
 namespace Zummit.Platform.Networking.Transport.Memory;
 
 /// <summary>
-/// One endpoint of a <see cref="MemoryTransport"/>. Its frame: <see cref="Update"/> reads the
-/// datagrams that are due (in arrival order), moves each link's timers on (connection attempts,
-/// resends, pings, the lost-connection timeout) and sends what is queued; what arrived reaches the
-/// listener in the next <see cref="Poll"/>, as with a socket.
+/// One endpoint of a <see cref="MemoryTransport"/>, timed as LiteNetLib's manual mode is on loopback:
+/// <see cref="Poll"/> reads the datagrams that are due, in arrival order, and hands the listener what
+/// they brought at once; <see cref="Update"/> moves the waits and each link's timers on (connection
+/// attempts, resends, pings, the lost-connection timeout) and sends the messages queued. So a message
+/// sent in one frame is heard in the receiver's next frame, whichever of the two devices steps first.
+/// Answers to a connection request go out at once.
 /// </summary>
 internal sealed class MemoryEndpoint : ITransportEndpoint
 {
@@ -39,13 +41,16 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
 
     public void Poll()
     {
-        for (int n = events.Count; n > 0 && events.Count > 0; n--) events.Dequeue()();
+        if (!stopped)
+            foreach (var datagram in TakeDue()) Read(datagram.From, datagram.Bytes);
+        // What the listener does meanwhile (letting a peer in) is heard in this same poll.
+        while (events.Count > 0) events.Dequeue()();
     }
 
     public void Update(float elapsedMilliseconds)
     {
         if (stopped) return;
-        foreach (var datagram in TakeDue(elapsedMilliseconds)) Read(datagram.From, datagram.Bytes);
+        foreach (var datagram in inbox) datagram.Delay -= elapsedMilliseconds;
         foreach (var peer in peers.Values.ToArray()) peer.Update(elapsedMilliseconds);
     }
 
@@ -101,15 +106,9 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
         SendDatagram(request.RemotePort, MemoryDatagram.Control(MemoryDatagram.Reject));
     }
 
-    private List<InFlight> TakeDue(float elapsed)
+    private List<InFlight> TakeDue()
     {
-        var due = new List<InFlight>();
-        for (int i = 0; i < inbox.Count; i++)
-        {
-            var datagram = inbox[i];
-            datagram.Delay -= elapsed;
-            if (datagram.Delay <= 0) due.Add(datagram);
-        }
+        var due = inbox.FindAll(d => d.Delay <= 0);
         inbox.RemoveAll(d => d.Delay <= 0);
         return due;
     }
