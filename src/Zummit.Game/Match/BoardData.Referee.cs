@@ -38,9 +38,6 @@ public partial class BoardData
 
     private enum RoundResult { None, Winner, Loser }
 
-    /// <summary>Server only: the score the server holds for this player (the replicated score follows it).</summary>
-    public int AcceptedScore => accepted.Score;
-
     // Claims from the host's own player come from the server itself.
     private bool IsTrusted => isLocalPlayer;
 

@@ -82,6 +82,33 @@ public sealed class AddressDiscoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_host_whose_name_is_longer_than_an_announcement_carries_is_heard_under_the_name_cut()
+    {
+        string longName = string.Concat(Enumerable.Repeat("Zü", 120));
+        var joiner = NewDevice("Joiner");
+        var host = NewDevice(longName);
+        var list = LobbyPanels.GameList(joiner.Device, new RecordingMenu());
+        var listening = AddressDiscovery.share(joiner.Device);
+        listening.menu = list.gameObject;
+        Assert.True(listening.Initialize());
+        listening.ReadAddress();
+        var announcing = AddressDiscovery.share(host.Device);
+        Assert.True(announcing.Initialize());
+        announcing.ShareAddress();
+
+        for (int i = 0; i < 30; i++)
+        {
+            joiner.Step();
+            host.Step();
+        }
+
+        var entry = Assert.Single(LobbyPanels.Live(list.nameLabelPosition)).GetComponent<NetworkGamename>()!;
+        Assert.Equal(host.Device.ModelName, entry.nameLabel.text);
+        Assert.StartsWith(entry.nameLabel.text, longName);
+        Assert.Equal(DiscoveryMessage.MaxDataBytes, System.Text.Encoding.UTF8.GetByteCount(entry.nameLabel.text));
+    }
+
+    [Fact]
     public void Six_hosts_heard_over_the_network_fill_the_list_with_the_first_five()
     {
         var joiner = NewDevice("Joiner");
