@@ -24,8 +24,9 @@ public static class Program
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         int runs = 5;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        for (int i = 0; i < args.Length; i += 2)
         {
+            if (i + 1 >= args.Length) { Console.Error.WriteLine($"{args[i]}: a value is needed (options: --runs N, --only menu,board,moves,battle)"); return 2; }
             string value = args[i + 1];
             switch (args[i])
             {

@@ -55,13 +55,15 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         return new RaylibBackend { open = true };
     }
 
-    /// <summary>Finishes setting up once the device exists: its log, fonts and sound.</summary>
-    public void Attach(Device device)
+    /// <summary>Finishes setting up once the device exists: its log and fonts. Sound comes after the first frame (<see cref="OpenAudio"/>).</summary>
+    public void Attach(Device device, FontLoading fonts)
     {
         links = new SystemLinkOpener(device.Log);
-        Drawing.LoadFonts(device.Log);
-        AudioDevice.Open(device.Log);
+        Drawing.LoadFonts(fonts, device.Log);
     }
+
+    /// <summary>Opens the audio device, which can take a while; sounds asked for before then wait for it.</summary>
+    public void OpenAudio(Device device) => AudioDevice.Open(device.Log);
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
     public static bool Minimised => Raylib.IsWindowMinimized();

@@ -8,26 +8,47 @@ namespace Zummit.Desktop.Audio;
 /// <summary>
 /// Sound through the machine's audio device: effects as sounds made from the clips' samples,
 /// looping sources as music streams (which loop without a gap). Without an audio device the
-/// game says so once and plays on in silence.
+/// game says so once and plays on in silence. The device opens after the first frame, and a tune
+/// is made on another thread when first asked for: music asked for before both are there starts
+/// as soon as they are; effects asked for before the device opened are not played.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<AudioClip, (Music Music, IntPtr Data)> streams = new();
     private readonly HashSet<AudioSource> looping = new();
+    private readonly List<AudioSource> waiting = new();
+    private readonly Dictionary<AudioClip, Task> making = new();
+    private bool opened;
     private bool ready;
 
     /// <summary>Opens the audio device; done after the window shows, as it can take a moment.</summary>
     public void Open(Log log)
     {
         Raylib.InitAudioDevice();
+        opened = true;
         ready = Raylib.IsAudioDeviceReady();
-        if (!ready) log.Warning("No audio device: the game runs without sound.");
+        if (!ready)
+        {
+            log.Warning("No audio device: the game runs without sound.");
+            waiting.Clear();
+        }
     }
 
     public void Play(AudioSource source)
     {
-        if (!ready || source.clip == null || source.clip.Samples.Length == 0) return;
+        if (source.clip == null || (opened && !ready)) return;
+        if (source.loop && (!ready || !source.clip.IsMade))
+        {
+            if (!source.clip.IsMade && !making.ContainsKey(source.clip))
+            {
+                var clip = source.clip;
+                making[clip] = Task.Run(() => clip.Samples);
+            }
+            if (!waiting.Contains(source)) waiting.Add(source);
+            return;
+        }
+        if (!ready || source.clip.Samples.Length == 0) return;
         if (source.loop)
         {
             var music = Stream(source.clip);
@@ -45,6 +66,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
+        waiting.Remove(source);
         if (!ready || source.clip == null) return;
         if (looping.Remove(source))
         {
@@ -55,15 +77,25 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsPlaying(AudioSource source)
     {
+        // Music that waits for the device or its tune counts as playing: it will be heard.
+        if (waiting.Contains(source)) return true;
         if (!ready || source.clip == null) return false;
         if (source.loop) return looping.Contains(source) && streams.TryGetValue(source.clip, out var s) && Raylib.IsMusicStreamPlaying(s.Music);
         return sounds.TryGetValue(source.clip, out var sound) && Raylib.IsSoundPlaying(sound);
     }
 
-    /// <summary>Keeps the music streams fed; called once per frame.</summary>
+    /// <summary>Starts music whose device and tune are now there, and keeps the music streams fed; called once per frame.</summary>
     public void Update()
     {
         if (!ready) return;
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var source = waiting[i];
+            if (source.clip is not { IsMade: true }) continue;
+            waiting.RemoveAt(i);
+            making.Remove(source.clip);
+            Play(source);
+        }
         foreach (var (music, _) in streams.Values)
             if (Raylib.IsMusicStreamPlaying(music)) Raylib.UpdateMusicStream(music);
     }

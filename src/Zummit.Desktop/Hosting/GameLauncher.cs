@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Zummit.Desktop.CommandLine;
+using Zummit.Desktop.Rendering;
 using Zummit.Game.Board;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
@@ -35,6 +36,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchSettings settings)
     {
+        // Fonts are found and rasterised while the window opens.
+        var fonts = FontSet.StartLoading();
         RaylibBackend backend;
         try
         {
@@ -50,23 +53,31 @@ public static class GameLauncher
         {
             var device = new Device(backend, Options(settings));
             using var logFile = AddLogSinks(device, Console.Error, settings);
-            backend.Attach(device);
+            backend.Attach(device, fonts);
             // The match's event lines go to standard output in the window too, so a script can follow a game it drives.
             MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
-            bool firstShown = false;
+            bool firstShown = false, audioOpen = false;
             int frames = Loop(device, settings.Frames, () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
                 closeRequested: () => RaylibBackend.CloseRequested,
                 beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); },
                 afterFrame: () =>
                 {
+                    if (!firstShown && backend.Drawing.FramesDrawn > 0)
+                    {
+                        firstShown = true;
+                        // The start-up figure that counts for a player: when the scene itself is on the screen.
+                        device.Log.Info($"First frame shown {SinceProcessStart():F0} ms after start");
+                    }
+                    // The menu is drawn first; its music starts when the audio device is open and the tune is made.
+                    if (!audioOpen)
+                    {
+                        audioOpen = true;
+                        backend.OpenAudio(device);
+                    }
                     backend.AudioDevice.Update();
-                    if (firstShown || backend.Drawing.FramesDrawn == 0) return;
-                    firstShown = true;
-                    // The start-up figure that counts for a player: when the scene itself is on the screen.
-                    device.Log.Info($"First frame shown {SinceProcessStart():F0} ms after start");
                 });
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;

@@ -7,7 +7,7 @@ namespace Zummit.Desktop.Rendering;
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled down with mipmaps, so small and large labels both stay smooth.</summary>
-    private const int BaseSize = 64;
+    public const int BaseSize = 64;
 
     private readonly bool ownsRegular;
     private readonly bool ownsBold;
@@ -25,27 +25,40 @@ internal sealed class FontSet : IDisposable
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
-    public static FontSet Load(Log log)
+    /// <summary>
+    /// Starts finding and rasterising both fonts on another thread, so that this happens while the
+    /// window opens; <see cref="FontLoading.Finish"/> then only hands the glyphs to the graphics card.
+    /// </summary>
+    public static FontLoading StartLoading() => new();
+
+    /// <summary>Makes the fonts from what <paramref name="loading"/> rasterised; on the window's thread, once the window is open.</summary>
+    public static FontSet From(FontLoading loading, Log log)
     {
-        var (regular, ownsRegular) = LoadOne(SystemFonts.Find(bold: false), log);
-        var (bold, ownsBold) = LoadOne(SystemFonts.Find(bold: true), log);
+        var (regularGlyphs, boldGlyphs) = loading.Wait(log);
+        var (regular, ownsRegular) = Upload(regularGlyphs, log);
+        var (bold, ownsBold) = Upload(boldGlyphs, log);
         if (!ownsBold && ownsRegular) bold = regular;
         return new FontSet(regular, ownsRegular, bold, ownsBold);
     }
 
-    private static (Font Font, bool Owned) LoadOne(string? path, Log log)
+    private static unsafe (Font Font, bool Owned) Upload(RasterisedFont? glyphs, Log log)
     {
-        if (path == null)
+        if (glyphs is not { } g) return (Raylib.GetFontDefault(), false);
+        var font = new Font
         {
-            log.Warning("No TrueType font found; text uses the built-in font.");
-            return (Raylib.GetFontDefault(), false);
-        }
-        // Printable ASCII and Latin-1, enough for the game's texts and most device names.
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0)
+            BaseSize = BaseSize,
+            GlyphCount = g.Count,
+            GlyphPadding = RasterisedFont.Padding,
+            Glyphs = g.Glyphs,
+            Recs = g.Recs,
+        };
+        var atlas = g.Atlas;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
         {
-            log.Warning($"Font {path} could not be loaded; text uses the built-in font.");
+            log.Warning($"Font {g.Path} could not be loaded; text uses the built-in font.");
+            Raylib.UnloadFont(font);
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.GenTextureMipmaps(ref font.Texture);

@@ -42,10 +42,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long FramesPartlyDrawn { get; private set; }
     public long FramesSkipped { get; private set; }
 
-    /// <summary>Loads the fonts; done once the window is showing, so the window appears first.</summary>
-    public void LoadFonts(Log log)
+    /// <summary>Takes the fonts that were rasterised while the window opened.</summary>
+    public void LoadFonts(FontLoading loading, Log log)
     {
-        fonts = FontSet.Load(log);
+        fonts = FontSet.From(loading, log);
         painter = new RaylibPainter(fonts, textures);
     }
 

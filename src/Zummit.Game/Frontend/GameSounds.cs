@@ -5,7 +5,8 @@ namespace Zummit.Game.Frontend;
 
 /// <summary>
 /// The game's five effects and its background tune, synthesized once per device and kept in the
-/// device's shared slots, so every scene's sound player reuses the same clips.
+/// device's shared slots, so every scene's sound player reuses the same clips. Each is made when
+/// first played (or asked for), not when the first scene is built, so the menu shows at once.
 /// </summary>
 public sealed class GameSounds
 {
@@ -18,12 +19,12 @@ public sealed class GameSounds
 
     private GameSounds()
     {
-        touch = new AudioClip(Touch, MakeTouch(), SoundSynth.SampleRate);
-        leftright = new AudioClip(LeftRight, MakeLeftRight(), SoundSynth.SampleRate);
-        left = new AudioClip(Left, MakeLeft(), SoundSynth.SampleRate);
-        drop = new AudioClip(Drop, MakeDrop(), SoundSynth.SampleRate);
-        destroy = new AudioClip(Destroy, MakeDestroy(), SoundSynth.SampleRate);
-        music = new AudioClip(Music, MakeMusic(), SoundSynth.SampleRate);
+        touch = new AudioClip(Touch, MakeTouch, SoundSynth.SampleRate);
+        leftright = new AudioClip(LeftRight, MakeLeftRight, SoundSynth.SampleRate);
+        left = new AudioClip(Left, MakeLeft, SoundSynth.SampleRate);
+        drop = new AudioClip(Drop, MakeDrop, SoundSynth.SampleRate);
+        destroy = new AudioClip(Destroy, MakeDestroy, SoundSynth.SampleRate);
+        music = new AudioClip(Music, MakeMusic, SoundSynth.SampleRate);
     }
 
     public AudioClip touch { get; }

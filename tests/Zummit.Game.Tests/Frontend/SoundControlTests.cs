@@ -127,4 +127,18 @@ public class SoundControlTests
         // The tune loops: its end runs into its start without a jump.
         Assert.InRange(Math.Abs(sounds.music.Samples[^1] - sounds.music.Samples[0]), 0, short.MaxValue / 8);
     }
+
+    [Fact]
+    public void Building_and_starting_the_menu_makes_no_sound_before_one_is_played()
+    {
+        headless.Device.Scenes.RegisterScene("Menu", Zummit.Game.Scenes.MainMenuSceneBuilder.Build);
+        headless.Device.Scenes.LoadSceneNow("Menu");
+        headless.Step();
+        var sounds = GameSounds.For(headless.Device);
+
+        // The headless backend only notes what is played, so nothing is made yet: the window's
+        // backend makes the tune on another thread, and the menu shows before it.
+        Assert.Contains(GameSounds.Music, Played());
+        Assert.All(new[] { sounds.touch, sounds.leftright, sounds.left, sounds.drop, sounds.destroy, sounds.music }, c => Assert.False(c.IsMade));
+    }
 }

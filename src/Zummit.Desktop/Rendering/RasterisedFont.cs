@@ -1,0 +1,47 @@
+using Raylib_cs;
+
+namespace Zummit.Desktop.Rendering;
+
+/// <summary>A font's glyphs rasterised into one atlas picture, still in memory: nothing of it has reached the graphics card.</summary>
+internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
+{
+    public string Path { get; } = path;
+    public int Count { get; } = count;
+    public GlyphInfo* Glyphs { get; } = glyphs;
+    public Rectangle* Recs { get; } = recs;
+    public Raylib_cs.Image Atlas { get; } = atlas;
+
+    /// <summary>Pixels between glyphs in the atlas, so smoothing never mixes in a neighbour (the library's own choice).</summary>
+    public const int Padding = 4;
+
+    /// <summary>Printable ASCII and Latin-1, enough for the game's texts and most device names.</summary>
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
+    /// <summary>Reads and rasterises the font file; null when it cannot. Touches no graphics state, so it may run on any thread.</summary>
+    public static RasterisedFont? Make(string path)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, FontSet.BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, FontSet.BaseSize, Padding, 0);
+        // The glyphs' own pictures serve only drawing text into pictures, which the game never does.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new RasterisedFont(path, Codepoints.Length, glyphs, recs, atlas);
+    }
+}
