@@ -44,6 +44,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
 
     private void ShowStartMessage(int number)
     {
+        NewRoundOnScoreboard();
         display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
         boardManager.isGameNotStarted = false;
         display.ShowOptionButton(true);
@@ -85,6 +86,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         }
         if (recordKnown) menu.DisplayHighestSocre(highestScore);
         events?.Highest(highestScore);
+        if (!single) RoundHighestKnown(highestScore);
         yield return Wait.Seconds(0.3f);
         if (single)
         {

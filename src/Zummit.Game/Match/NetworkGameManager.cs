@@ -85,11 +85,13 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     {
         if (isServer) boards.Add(player);
         if (islocal) localBoard = player;
+        Seat(player);
     }
 
     public void RemovePlayerOnGameManager(BoardData player)
     {
         if (isServer) boards.Remove(player);
+        Unseat(player);
     }
 
     /// <summary>Makes and places the display of one more other player; the first four sit at x = 231, 77, −77, −231.</summary>

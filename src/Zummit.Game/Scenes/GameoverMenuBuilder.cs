@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Scenes;
 
@@ -34,17 +35,72 @@ public static class GameoverMenuBuilder
 
         // Built where the host's and the phone's client layouts put them; each showing places them again.
         var server = UiBuild.Node(go, "Server Button", new Vector3(0f, GameoverMenu.HostButtonY, 0f));
-        UiBuild.Button(server, "Next Game", new Vector3(-110f, 0f, 0f), 200f, 68f, HudLook.Primary, NextGameText, gui.OnClickNextGame, Depth + 3);
-        UiBuild.Button(server, "Exit", new Vector3(110f, 0f, 0f), 200f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
+        var next = UiBuild.Button(server, "Next Game", new Vector3(-110f, 0f, 0f), 200f, ButtonHeight, HudLook.Primary, NextGameText, gui.OnClickNextGame, Depth + 3);
+        UiBuild.Button(server, "Exit", new Vector3(110f, 0f, 0f), 200f, ButtonHeight, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.serverButton = server;
 
         var client = UiBuild.Node(go, "Client Button", new Vector3(0f, GameoverMenu.ClientButtonY, 0f));
-        UiBuild.Button(client, "Exit", Vector3.Zero, 240f, 68f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
+        var exit = UiBuild.Button(client, "Exit", Vector3.Zero, 200f, ButtonHeight, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         menu.clientButton = client;
+
+        var board = go.AddComponent<RoundScoreboard>();
+        board.menu = menu;
+        board.rim = go.transform.Find("Rim")!.gameObject.GetComponent<UiSprite>()!;
+        board.face = go.transform.Find("Face")!.gameObject.GetComponent<UiSprite>()!;
+        board.nextGameButton = next.gameObject;
+        board.aloneLabel = UiBuild.Label(server, "Alone", new Vector3(-110f, 0f, 0f), 22f, HudLook.Dim, Depth + 2, RoundScoreboard.AloneText);
+        board.clientExit = exit.gameObject;
+        board.waitingLabel = UiBuild.Label(client, "Waiting", new Vector3(110f, 0f, 0f), 24f, HudLook.Dim, Depth + 2, RoundScoreboard.WaitingText);
+        board.winnerColor = HudLook.Gold;
+        board.leftColor = HudLook.Dim;
+        BuildTable(top, board);
 
         // Each showing starts empty; the panel reveals the button that belongs to this device.
         server.SetActive(false);
         client.SetActive(false);
         return menu;
+    }
+
+    private const float ButtonHeight = 60f;
+    // Columns of the scoreboard: the mark, the name (from its left edge), the score and the wins.
+    private const float MarkX = -238f, NameX = -80f, ScoreX = 122f, WinsX = 220f, NameWidth = 250f;
+
+    /// <summary>A heading and five lines under the result, all hidden until a battle's round has its highest score.</summary>
+    private static void BuildTable(GameObject top, RoundScoreboard board)
+    {
+        var table = UiBuild.Node(top, "Scoreboard", new Vector3(0f, RoundScoreboard.BattleTableY, 0f));
+        board.table = table;
+        var head = UiBuild.Node(table, "Heading");
+        Column(head, "Player", NameX, 18f, HudLook.Dim, "Player", left: true);
+        Column(head, "Score", ScoreX, 18f, HudLook.Dim, "Score");
+        Column(head, "Wins", WinsX, 18f, HudLook.Dim, "Wins");
+        board.names = new UiLabel[RoundScoreboard.Lines];
+        board.scores = new UiLabel[RoundScoreboard.Lines];
+        board.wins = new UiLabel[RoundScoreboard.Lines];
+        board.marks = new UiLabel[RoundScoreboard.Lines];
+        for (int i = 0; i < RoundScoreboard.Lines; i++)
+        {
+            var line = UiBuild.Node(table, "Line " + (i + 1), new Vector3(0f, -RoundScoreboard.LineSpacing * (i + 1), 0f));
+            board.marks[i] = Column(line, "Mark", MarkX, 18f, HudLook.Gold, "", bold: true);
+            board.names[i] = Column(line, "Name", NameX, 24f, HudLook.Text, "", left: true);
+            board.scores[i] = Column(line, "Score", ScoreX, 24f, HudLook.Text, "", bold: true);
+            board.wins[i] = Column(line, "Wins", WinsX, 24f, HudLook.Text, "");
+        }
+        table.SetActive(false);
+    }
+
+    private static UiLabel Column(GameObject line, string name, float x, float size, Platform.Color color, string text, bool left = false, bool bold = false)
+    {
+        var label = UiBuild.Label(line, name, new Vector3(x, 0f, 0f), size, color, Depth + 2, text, bold);
+        if (left)
+        {
+            label.alignment = Platform.Ui.TextAlignment.Left;
+            label.width = NameWidth;
+        }
+        else
+        {
+            label.width = 90f;
+        }
+        return label;
     }
 }

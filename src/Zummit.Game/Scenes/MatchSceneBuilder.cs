@@ -36,6 +36,7 @@ public static class MatchSceneBuilder
         manager.menu = parts.Menu;
         parts.Gui.match = manager;
         parts.Menu.match = manager;
+        if (parts.Menu.GetComponent<RoundScoreboard>() is { } scoreboard) scoreboard.result = manager;
         parts.Board.matchBoards = manager;
         return manager;
     }

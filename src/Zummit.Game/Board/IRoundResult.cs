@@ -1,0 +1,11 @@
+namespace Zummit.Game.Board;
+
+/// <summary>What the game-over panel shows of a battle's round beside the highest score: every player's line, and whether anybody else is left to play.</summary>
+public interface IRoundResult
+{
+    /// <summary>The round's players as this device knows them, ranked (<see cref="RoundScores.Rank"/>).</summary>
+    IReadOnlyList<ScoreRow> ScoreRows { get; }
+
+    /// <summary>Players in the battle besides this device's own, those waiting for the next deal included.</summary>
+    int OtherPlayers { get; }
+}

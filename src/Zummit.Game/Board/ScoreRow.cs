@@ -1,0 +1,4 @@
+namespace Zummit.Game.Board;
+
+/// <summary>One player's line on a battle's game-over panel: the round's score, the wins so far, and whether the player won the round or left it.</summary>
+public readonly record struct ScoreRow(string Name, int Score, int Wins, bool Winner, bool Left);
