@@ -59,7 +59,7 @@ public sealed class RoundScoreboardTests
     [Fact]
     public void A_player_who_left_mid_round_stays_on_every_scoreboard_as_left_and_the_tied_pair_both_win()
     {
-        using var peers = new MatchPeers(43410, clients: 2, configuredPlayers: 3);
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3);
         peers.WaitForRound(1);
         var leaver = peers.Devices[2];
         int leaverScore = peers.PlayMoveSeenByHost(leaver);
@@ -89,7 +89,7 @@ public sealed class RoundScoreboardTests
     [Fact]
     public void When_everybody_else_has_left_the_host_says_so_instead_of_offering_a_round_for_nobody()
     {
-        using var peers = new MatchPeers(43411, clients: 1, configuredPlayers: 2);
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
         peers.Devices[1].Device.Shutdown();
         peers.StepUntil(() => MatchPeers.Match(peers.Host).boards.Count == 1, "the other player dropped");
@@ -109,7 +109,7 @@ public sealed class RoundScoreboardTests
     [Fact]
     public void A_single_game_keeps_its_panel_without_a_scoreboard()
     {
-        using var peers = new MatchPeers(43412, clients: 0, configuredPlayers: 1);
+        using var peers = new MatchPeers(clients: 0, configuredPlayers: 1);
         peers.WaitForRound(1);
         MatchPeers.Board(peers.Host).TestGameCompleted();
         peers.StepUntil(() => ResultShown(peers.Host), "the result");
