@@ -58,9 +58,10 @@ public sealed class WindowBattleTests() : WindowGameRuns("window-battle")
 
         var image = Shoot(host, shot);
 
-        // Down the left part of the list, each player's line is a lighter bar on the panel:
-        // two bars, the host's and the joiner's, and no third.
-        Assert.Equal(2, Bars(image, x: 110, fromY: 150, toY: 480));
+        // Down the right part of the list, each player's line is a lighter bar on the panel:
+        // two bars, the host's and the joiner's, and no third. The bot controls under the list
+        // reach no further right than the middle.
+        Assert.Equal(2, Bars(image, x: 400, fromY: 150, toY: 480));
         Assert.DoesNotContain(host.Output, l => l.Contains("round 1 started"));
     }
 
