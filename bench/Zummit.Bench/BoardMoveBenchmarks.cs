@@ -21,7 +21,28 @@ public class BoardMoveBenchmarks
         "3434143434", "4343134343", "3434143434", "4343134343", "3434113434",
     ];
 
+    /// <summary>How long the moves are played before anything is measured.</summary>
+    public static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(2);
+
     private readonly BoardScene[] scenes = new BoardScene[Boards];
+
+    /// <summary>
+    /// Each iteration here is a single invocation (its boards are dealt afresh before it), so a job's
+    /// few warm-up iterations are over in milliseconds, before the runtime has compiled the move's
+    /// code in its optimised form; a short job then measured code still being tiered up, several times
+    /// slower than a game that has played a while. So the moves are played here for a while first,
+    /// whichever job runs.
+    /// </summary>
+    [GlobalSetup]
+    public void PlayUntilWarm()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int round = 0; round < 1000 && clock.Elapsed < WarmUp; round++)
+        {
+            DealBoards();
+            WholeMove();
+        }
+    }
 
     [IterationSetup]
     public void DealBoards()
