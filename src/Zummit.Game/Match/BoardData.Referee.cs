@@ -6,7 +6,8 @@ namespace Zummit.Game.Match;
 // each player's board from the rows it dealt and takes a report of rows only when legal moves lead
 // there from the last board it took, the score growing by exactly 5 n² for each cleared group; a
 // board has no move left only when its copy has none; a win counts only for a player the server
-// holds on the round's highest score, once. The host's own player is the server itself and is
+// holds on the round's highest score, once. Moves count only while the round is open and until the
+// player's device has said its score is final. The host's own player is the server itself and is
 // taken at its word, so the host's test control works as it always has. The messages stay as
 // they are: this is a check on the server, not a new protocol.
 public partial class BoardData
@@ -99,7 +100,8 @@ public partial class BoardData
         }
         int budget = MaxReplayPlaysPerSecond - replayPlays;
         bool legal = false;
-        if (isBoardDealt && budget > 0)
+        // No device moves before the round opens, nor after it has said its score is final.
+        if (isBoardDealt && manager?.isRoundStarted == true && !isScoreReady && budget > 0)
         {
             legal = replay.Reaches(accepted, reported, claimed - accepted.Score, budget);
             replayPlays += replay.LastPlays;

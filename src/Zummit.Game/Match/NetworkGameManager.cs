@@ -40,6 +40,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     /// joined player only what legal moves earn.
     /// </summary>
     public bool acceptsTestControl;
+    /// <summary>Server only: the round has been opened for play (from its start message until the next deal).</summary>
+    public bool isRoundStarted;
     public readonly List<BoardData> boards = new();
     public BoardData? localBoard;
     private int numberOfOtherBoard;
@@ -137,6 +139,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     private IEnumerator GenerateBoardData()
     {
         if (!isServer) yield break;
+        isRoundStarted = false;
         var rows = DealRows(Device.Random);
         foreach (var player in boards.ToArray()) player.BoardcastInitialData(rows);
         yield return Wait.Seconds(DealPauseSeconds);
@@ -153,6 +156,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         }
 
         isGameover = false;
+        isRoundStarted = true;
         roundNumber++;
         RpcShowStartMessage(roundNumber);
     }

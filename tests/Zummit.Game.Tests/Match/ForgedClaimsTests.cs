@@ -42,6 +42,7 @@ public sealed class ForgedClaimsTests
         { "no move left at the start", [BoardData.RefusedNoMoveText] },
         { "three wins before the round ends", [BoardData.RefusedWinText, BoardData.RefusedWinText, BoardData.RefusedWinText] },
         { "the test control", [BoardData.RefusedNoMoveText] },
+        { "a real move after saying its score is final", [BoardData.RefusedMoveText] },
     };
 
     [Theory]
@@ -85,6 +86,12 @@ public sealed class ForgedClaimsTests
                 mine.CmdWin();
                 mine.CmdWin();
                 mine.CmdWin();
+                break;
+            case "a real move after saying its score is final":
+                var (late, earned) = FirstMove(dealt);
+                mine.CmdScoreIsReady();
+                mine.CmdUpdateScore(earned);
+                mine.CmdUpdateServerData(late);
                 break;
             default:
                 MatchPeers.Board(liar).TestGameCompleted();
