@@ -65,11 +65,17 @@ public static class Program
         new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal));
 
     /// <summary>Start, the first five seconds, then ten seconds of rest on the menu (or of the bare window's frames).</summary>
-    private static void Menu(string program, bool isBare)
+    private static void Menu(string program, bool isBare, bool retried = false)
     {
         using var p = Launch(program);
         double? first = p.WaitFor(isBare ? "first frame shown" : "First frame shown", 20);
-        if (first == null) { Fail(program, "menu", p); return; }
+        if (first == null)
+        {
+            Fail(program, "menu", p);
+            // A busy machine's display now and then refuses a connection: that run is tried once more.
+            if (!retried && p.Tail(15).Contains("Failed to open display", StringComparison.Ordinal)) Menu(program, isBare, retried: true);
+            return;
+        }
         p.SleepUntil(5);
         double cpu5 = ProcessCosts.CpuMilliseconds(p.Pid), rss5 = ProcessCosts.ResidentMiB(p.Pid);
         p.SleepUntil(15);

@@ -22,6 +22,9 @@ public static class GameLauncher
     /// <summary>Frames per second while nobody sees the window: enough to keep the game and its network going.</summary>
     public const int MinimisedFrameRate = 10;
 
+    /// <summary>Frames after which the start-up's loading is done.</summary>
+    public const int StartUpFrames = 60;
+
     /// <summary>What the window shows before the first scene is drawn: the menu's backdrop colour.</summary>
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
 
@@ -78,6 +81,8 @@ public static class GameLauncher
                         backend.OpenAudio(device);
                     }
                     backend.AudioDevice.Update();
+                    // Start-up is over by now (fonts read, sounds made): the memory that took is given back, once.
+                    if (device.Time.frameCount == StartUpFrames) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
                 });
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
