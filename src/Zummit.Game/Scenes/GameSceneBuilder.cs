@@ -27,7 +27,9 @@ public static class GameSceneBuilder
         var sound = SoundControlBuilder.Build(device);
         var board = BuildBoard(device);
         var gui = GameHudBuilder.Build(device, board);
-        return new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
+        var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
+        KeyboardPlayBuilder.AddTo(parts);
+        return parts;
     }
 
     // The body stays at the board's origin, unrotated and unscaled, so one world unit is one cell.

@@ -60,6 +60,7 @@ public static class MainMenuSceneBuilder
     {
         var rootObject = new GameObject(device, "UI Root");
         rootObject.AddComponent<UiRoot>().manualWidth = DesignWidth;
+        rootObject.AddComponent<UiFocus>();
         var ui = rootObject.transform;
         var gui = rootObject.AddComponent<MainMenuGUI>();
 

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Scenes;
+
+/// <summary>
+/// Adds keyboard play and the board's feedback to a built game scene: the board's cursor and the
+/// light on the group a touch would take, the selected group's size and points beside the score,
+/// focus on the HUD's buttons while the board takes no touches, and Escape for the pause panel.
+/// </summary>
+public static class KeyboardPlayBuilder
+{
+    public const string SelectionLabelName = "Selection";
+
+    public static void AddTo(GameSceneParts parts)
+    {
+        var board = parts.Board;
+        var gui = parts.Gui;
+        var cursor = board.gameObject.AddComponent<BoardCursor>();
+        cursor.board = board;
+        var glow = board.gameObject.AddComponent<GroupGlow>();
+        glow.board = board;
+        glow.cursor = cursor;
+
+        var info = gui.bar.gameObject.AddComponent<SelectionInfo>();
+        info.board = board;
+        info.label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(205f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
+
+        // The HUD's buttons take keys while the board takes none: a panel is open or no round is played.
+        gui.gameObject.AddComponent<UiFocus>().takesKeys = () => !board.isTouchEnable || board.isGameNotStarted;
+        gui.gameObject.AddComponent<HudKeys>().gui = gui;
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Zummit.Platform.Input;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Platform.Ui;
+
+/// <summary>
+/// Keyboard play for the buttons of one UI root: Tab and Shift+Tab step through the buttons on
+/// screen in reading order, the arrow keys go to the nearest button in their direction, Enter or
+/// Space presses the one in focus, which a bright frame marks. Any button shown counts, so panels
+/// built later need nothing of their own. The first key only shows where the focus is.
+/// </summary>
+public sealed class UiFocus : Component
+{
+    public const string RingName = "Focus Ring";
+    /// <summary>How far the frame stands outside the button, and how thick it is, in UI units.</summary>
+    public const float RingGap = 7f, RingThickness = 5f;
+    public static readonly Color RingColor = new(1f, 0.89f, 0.43f);
+
+    /// <summary>Whether the root takes keys now; none means always. Keys taken by another part of the scene (the board in play) stay there.</summary>
+    public Func<bool>? takesKeys;
+    /// <summary>The button in focus, or none.</summary>
+    public UiButton? focused;
+
+    private readonly List<UiButton> all = new();
+    private readonly List<UiButton> shown = new();
+    private UiSprite[]? ring;
+    private bool tookKeys;
+
+    protected internal override void Update()
+    {
+        // Keys go to whoever had them when the frame began: a button that hands them to the board
+        // (Return on the pause panel) does not also make the board act on the same key.
+        bool takes = takesKeys?.Invoke() ?? true;
+        bool acts = takes && tookKeys;
+        tookKeys = takes;
+        Shown();
+        if (focused != null && !shown.Contains(focused)) focused = null;
+        if (acts) Answer(Device.Input);
+        // A press may have hidden its panel or handed the keys on.
+        bool stillShown = focused != null && focused.isActiveAndEnabled && !focused.gameObject.IsDestroyed;
+        PlaceRing(stillShown && (takesKeys?.Invoke() ?? true) ? focused : null);
+    }
+
+    private void Answer(InputState input)
+    {
+        bool back = input.shiftHeld;
+        Vector2? direction =
+            input.GetKeyDown(Key.Up) ? Vector2.UnitY :
+            input.GetKeyDown(Key.Down) ? -Vector2.UnitY :
+            input.GetKeyDown(Key.Left) ? -Vector2.UnitX :
+            input.GetKeyDown(Key.Right) ? Vector2.UnitX : null;
+        bool tab = input.GetKeyDown(Key.Tab);
+        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        if (!tab && direction == null && !press) return;
+        if (shown.Count == 0) return;
+        if (focused == null)
+        {
+            focused = shown[0];
+            return;
+        }
+        if (tab) focused = shown[(shown.IndexOf(focused) + (back ? shown.Count - 1 : 1)) % shown.Count];
+        else if (direction is { } d) focused = Nearest(focused, d) ?? focused;
+        else focused.Click();
+    }
+
+    /// <summary>The buttons on screen that do something, in reading order: top to bottom, then left to right.</summary>
+    private void Shown()
+    {
+        all.Clear();
+        shown.Clear();
+        gameObject.GetComponentsInChildren(all);
+        foreach (var b in all)
+            if (b.isActiveAndEnabled && !b.gameObject.IsDestroyed && b.onClick != null && b.FinalAlpha > 0.01f) shown.Add(b);
+        shown.Sort(static (a, b) =>
+        {
+            var pa = a.UiPosition;
+            var pb = b.UiPosition;
+            // Buttons within a few units of height sit on one line.
+            if (MathF.Abs(pa.Y - pb.Y) > 8f) return pb.Y.CompareTo(pa.Y);
+            return pa.X.CompareTo(pb.X);
+        });
+    }
+
+    /// <summary>The button closest in <paramref name="direction"/>, a step aside counting double a step ahead; none when nothing lies that way.</summary>
+    private UiButton? Nearest(UiButton from, Vector2 direction)
+    {
+        var origin = from.UiPosition;
+        UiButton? best = null;
+        float bestCost = float.MaxValue;
+        foreach (var b in shown)
+        {
+            if (b == from) continue;
+            var v = b.UiPosition - origin;
+            float ahead = Vector2.Dot(v, direction);
+            if (ahead <= 1f) continue;
+            float aside = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            float cost = ahead + 2f * aside;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    // Four bars around the button, over its caption; made at the first focus, so a scene played
+    // without keys holds nothing extra.
+    private void PlaceRing(UiButton? button)
+    {
+        if (button == null)
+        {
+            if (ring != null) ring[0].transform.Parent!.gameObject.SetActive(false);
+            return;
+        }
+        ring ??= MakeRing();
+        var holder = ring[0].transform.Parent!;
+        holder.gameObject.SetActive(true);
+        holder.position = button.transform.position;
+        var size = button.UiSize;
+        float w = size.X / 2f + RingGap, h = size.Y / 2f + RingGap, t = RingThickness;
+        Bar(ring[0], 0f, h, 2f * w + t, t, button.depth);
+        Bar(ring[1], 0f, -h, 2f * w + t, t, button.depth);
+        Bar(ring[2], -w, 0f, t, 2f * h + t, button.depth);
+        Bar(ring[3], w, 0f, t, 2f * h + t, button.depth);
+    }
+
+    private static void Bar(UiSprite bar, float x, float y, float width, float height, int depth)
+    {
+        bar.transform.localPosition = new Vector3(x, y, 0f);
+        bar.width = width;
+        bar.height = height;
+        bar.depth = depth + 3;
+    }
+
+    private UiSprite[] MakeRing()
+    {
+        var holder = new GameObject(Device, RingName, transform);
+        var bars = new UiSprite[4];
+        for (int i = 0; i < bars.Length; i++)
+        {
+            var bar = new GameObject(Device, "Bar", holder.transform).AddComponent<UiSprite>();
+            bar.color = RingColor;
+            bars[i] = bar;
+        }
+        return bars;
+    }
+}
