@@ -109,6 +109,7 @@ public sealed partial class BoardManager
         isNoMove = false;
         data?.CmdBoardIsCreated();
         initialingBoardElement = false;
+        history?.Dealt();
     }
 
     public void UpdateWinTimes(int number) => bar.UpdateWinTimes(number);

@@ -50,6 +50,8 @@ public sealed partial class BoardManager : Component
     public bool isSelected;
     /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
     public Vector3 touchedPosition;
+    /// <summary>Keeps the steps of a single game for undo; none in a battle.</summary>
+    public IBoardHistory? history;
 
     // The rules, asked about the colour grid; loaded from it before each question, as the grid is
     // the board's own state and may be written from outside.
@@ -145,6 +147,7 @@ public sealed partial class BoardManager : Component
         isNoMove = CheckNoMove();
         ReportBoard();
         MatchEvents.share(Device)?.Move(score, gameboardColorMap);
+        history?.Moved();
         if (isNoMove)
         {
             yield return Wait.EndOfFrame;

@@ -3,14 +3,25 @@ using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Board;
 
-/// <summary>The game scene's keys besides the board's: Escape opens the pause panel while the round is played, and closes it again.</summary>
+/// <summary>
+/// The game scene's keys besides the board's: Escape opens the pause panel while the round is
+/// played, and closes it again; in a single game U or Ctrl+Z undoes a move, R or Ctrl+Y redoes it.
+/// </summary>
 public sealed class HudKeys : Component
 {
     public GameGUIManager gui = null!;
+    /// <summary>The single game's steps; none in a battle, which has no undo.</summary>
+    public Single.UndoHistory? history;
 
     protected override void Update()
     {
-        if (!Device.Input.GetKeyDown(Key.Escape)) return;
+        var input = Device.Input;
+        if (history != null)
+        {
+            if (input.GetKeyDown(Key.U) || (input.controlHeld && input.GetKeyDown(Key.Z))) history.Undo();
+            else if (input.GetKeyDown(Key.R) || (input.controlHeld && input.GetKeyDown(Key.Y))) history.Redo();
+        }
+        if (!input.GetKeyDown(Key.Escape)) return;
         if (gui.optionMenu.activeSelf) gui.OnClickOptionMenuReturn();
         else if (gui.bar.optionButton.activeSelf) gui.OnClickOptionButton();
     }

@@ -45,6 +45,11 @@ public sealed class MatchEvents
     /// <summary>A move of the local board has settled: its score and its colours packed into ten rows.</summary>
     public void Move(int score, int[,] colors) => Write("move score=" + Number(score) + " rows=" + Rows(Pack(colors)));
 
+    /// <summary>A single game's move was taken back (or made again): the board it shows now.</summary>
+    public void Undo(int score, int[,] colors) => Write("undo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+
+    public void Redo(int score, int[,] colors) => Write("redo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+
     public void RoundStopped() => Write("round " + Number(Round) + " stopped");
 
     public void RoundOver() => Write("round " + Number(Round) + " over");

@@ -38,6 +38,14 @@ public sealed class ToolBar : Component
         targetScore = number;
     }
 
+    /// <summary>Shows <paramref name="number"/> at once, lower or higher than what is shown: an undone move takes its points back.</summary>
+    public void ShowScoreAtOnce(int number)
+    {
+        targetScore = number;
+        currentScore = number;
+        score.text = number.ToString(CultureInfo.InvariantCulture);
+    }
+
     public void UpdateMessage(string text) => message.text = text;
 
     public void UpdateWinTimes(int number) => winState.WinTimes(number);

@@ -29,6 +29,8 @@ public static class GameSceneBuilder
         var gui = GameHudBuilder.Build(device, board);
         var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
         KeyboardPlayBuilder.AddTo(parts);
+        // A battle has no undo: every player's moves stand.
+        if (GameConfig.share(device).numberOfPlayer == 1) SingleGameBuilder.AddTo(parts);
         return parts;
     }
 

@@ -1,0 +1,9 @@
+namespace Zummit.Game.Board;
+
+/// <summary>Told by the board when a dealt board is built and when a move has settled, so a single game can keep its steps.</summary>
+public interface IBoardHistory
+{
+    void Dealt();
+
+    void Moved();
+}
