@@ -1,6 +1,7 @@
 using Zummit.Game.Board;
 using Zummit.Game.Bots;
 using Zummit.Game.Frontend;
+using Zummit.Game.Hints;
 
 namespace Zummit.Game.Scenes;
 
@@ -23,6 +24,7 @@ public static class ZummitGame
         {
             var parts = GameSceneBuilder.Build(d);
             MatchSceneBuilder.Build(parts);
+            SingleGameExtras.Build(parts);
             if (BotProfile.For(d) is { } bot) bot.AttachTo(parts.Board, parts.Gui);
             else if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
         });

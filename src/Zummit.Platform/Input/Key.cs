@@ -6,4 +6,6 @@ public enum Key
     Escape, S, Q, Space, Enter,
     // Keyboard play: the board's cursor and the focus in menus and panels, undo and redo.
     Up, Down, Left, Right, Tab, U, R, Z, Y,
+    // The hint of a single game.
+    H,
 }

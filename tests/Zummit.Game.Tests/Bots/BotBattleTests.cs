@@ -22,7 +22,7 @@ public sealed class BotBattleTests
     // A whole board at a bot's pace is about two thousand frames.
     private const int BattleFrames = 8000;
 
-    private static MenuPeers Peers() => new(realGame: true);
+    internal static MenuPeers Peers() => new(realGame: true);
 
     /// <summary>Chooses the strength on the host's lobby panel, then adds a bot of it.</summary>
     private static void AddBot(MenuPeers peers, MenuPeer host, string strength)
@@ -34,7 +34,7 @@ public sealed class BotBattleTests
         host.Click(host.Gui!.playerMenu, "Add Bot");
     }
 
-    private static BoardManager Board(MenuPeer peer) => peer.Device.Scenes.FindComponent<BoardManager>()!;
+    internal static BoardManager Board(MenuPeer peer) => peer.Device.Scenes.FindComponent<BoardManager>()!;
 
     /// <summary>A person's move: touch a cell of the first group, then touch it again.</summary>
     private static void PlayOneMove(MenuPeers peers, MenuPeer peer)
@@ -73,6 +73,14 @@ public sealed class BotBattleTests
         peers.StepUntil(() => host.NameLines().Count(n => n.Length > 0) == 3, "three names in the host's lobby");
         Assert.Equal(["Host Phone", "Bot 1 · Easy", "Bot 2 · Medium"], host.NameLines());
         peers.StepUntil(() => host.Scene == ZummitGame.GameScene && bots.Bots.All(b => b.Device.Scenes.ActiveScene == ZummitGame.GameScene), "the battle starts");
+
+        // A battle has no hint: no button, and the key selects nothing.
+        var hostBoard = Board(host);
+        peers.StepUntil(() => !hostBoard.isGameNotStarted && hostBoard.isTouchEnable, "the round opens");
+        host.Headless.Backend.KeyDown(Zummit.Platform.Input.Key.H);
+        peers.Step(30);
+        Assert.False(hostBoard.isSelected);
+        Assert.False(host.Device.Scenes.FindComponent<Zummit.Game.Hints.BoardHint>()!.button.activeSelf);
 
         PlayOneMove(peers, host);
         peers.StepUntil(() => Over(host), "the round's end on the host", BattleFrames);

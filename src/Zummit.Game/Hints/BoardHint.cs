@@ -1,0 +1,59 @@
+using Zummit.Game.Board;
+using Zummit.Game.Match;
+using Zummit.Platform.Input;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Hints;
+
+/// <summary>
+/// The hint of a single game: the HUD's Hint button or the H key asks the Hard player for its move
+/// here, thought about on a worker; the answer is shown as the selected group, which the player
+/// may confirm with a touch or leave. A game that used a hint remembers it for its game-over
+/// panel. A battle has no hint: the button stays hidden and the key does nothing.
+/// </summary>
+public sealed class BoardHint : Component
+{
+    public BoardManager board = null!;
+    public GameObject button = null!;
+
+    /// <summary>This game has asked for a hint.</summary>
+    public bool used;
+
+    private readonly BoardThinker thinker = new();
+    private bool building;
+
+    /// <summary>A single game whose board takes a touch now.</summary>
+    public bool Available =>
+        NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 }
+        && !board.isGameNotStarted && !board.isMoving && !board.isNoMove && board.isTouchEnable && !board.initialingBoardElement;
+
+    /// <summary>The button's and the key's action.</summary>
+    public void OnClickHint()
+    {
+        if (!Available) return;
+        if (thinker.Ask(board)) used = true;
+    }
+
+    protected override void Update()
+    {
+        // A new board is a new game: no hint used yet.
+        if (board.initialingBoardElement && !building)
+        {
+            used = false;
+            thinker.Reset();
+        }
+        building = board.initialingBoardElement;
+
+        bool available = Available;
+        if (button.activeSelf != available) button.SetActive(available);
+        if (available && Device.Input.GetKeyDown(Key.H)) OnClickHint();
+        if (thinker.AnswerFor(board) is { } move && Available) Show(move.X, move.Y);
+    }
+
+    // Selected as a touch would select it; a group already selected there stays as it is.
+    private void Show(int x, int y)
+    {
+        if (board.isSelected && board.gameboardSelectedMap[x, y]) return;
+        board.Touched(x, y);
+    }
+}

@@ -1,0 +1,46 @@
+using Zummit.Game.Board;
+using Zummit.Game.Match;
+using Zummit.Game.Players;
+using Zummit.Game.Rules;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Hints;
+
+/// <summary>
+/// The par of a single game: what the Hard player scores on the board that was dealt. It plays the
+/// whole board on a worker thread as soon as the board is built, while the person plays, so no
+/// frame waits for it; <see cref="Par"/> is null until it is done.
+/// </summary>
+public sealed class ParScore : Component
+{
+    public BoardManager board = null!;
+
+    private Task<int>? playing;
+    private bool building;
+
+    /// <summary>The par of the board being played, once worked out.</summary>
+    public int? Par => playing is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : null;
+
+    protected override void Update()
+    {
+        bool wasBuilding = building;
+        building = board.initialingBoardElement;
+        if (building && !wasBuilding) playing = null;
+        // The build has just ended: the dealt board is all there.
+        if (wasBuilding && !building && NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 })
+        {
+            var dealt = new BoardModel();
+            dealt.LoadColors(board.gameboardColorMap);
+            playing = Task.Run(() => PlayOut(dealt));
+        }
+    }
+
+    /// <summary>The Hard player's score on <paramref name="board"/>, played to its end.</summary>
+    public static int PlayOut(BoardModel board)
+    {
+        var hard = new HardPlayer();
+        board.Score = 0;
+        while (hard.Choose(board) is { } move) board.Play(move.X, move.Y);
+        return board.Score;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Scenes;
+using Zummit.Platform.Scenes;
+
+namespace Zummit.Game.Hints;
+
+/// <summary>
+/// Adds to a built game scene what only a single game uses: the Hint button on the top bar (with
+/// the H key), the par worked out in the background, and their lines on the game-over panel.
+/// </summary>
+public static class SingleGameExtras
+{
+    public const string HintText = "Hint";
+    public const float HintWidth = 96f;
+    public const float HintHeight = 56f;
+
+    public static BoardHint Build(GameSceneParts parts)
+    {
+        var gui = parts.Gui;
+        var bar = gui.bar.gameObject;
+        var host = UiBuild.Node(bar, "Single Game Extras");
+        var hint = host.AddComponent<BoardHint>();
+        hint.board = parts.Board;
+        // On the right of the bar, where a battle shows its win badge: a single game never has one.
+        hint.button = UiBuild.Button(bar, "Hint Button", new Vector3(0f, 0f, 0f), HintWidth, HintHeight, HudLook.Secondary, HintText, hint.OnClickHint, 3).gameObject;
+        hint.button.AddComponent<EdgePlace>().inset = ToolBar.EdgeInset + HintWidth / 2f - 28f;
+        hint.button.SetActive(false);
+
+        var par = host.AddComponent<ParScore>();
+        par.board = parts.Board;
+
+        var menu = parts.Menu;
+        var notes = host.AddComponent<SingleGameNotes>();
+        notes.menu = menu;
+        notes.par = par;
+        notes.hint = hint;
+        notes.parLabel = UiBuild.Label(menu.gameObject, "Par", new Vector3(0f, -28f, 0f), 32f, HudLook.Text, 22, "", bold: true);
+        notes.hintLabel = UiBuild.Label(menu.gameObject, "Hint Used", new Vector3(0f, -64f, 0f), 24f, HudLook.Dim, 22, SingleGameNotes.HintUsedText);
+        notes.parLabel.gameObject.SetActive(false);
+        notes.hintLabel.gameObject.SetActive(false);
+        return hint;
+    }
+}
