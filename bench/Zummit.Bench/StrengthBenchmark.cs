@@ -53,6 +53,10 @@ public static class StrengthBenchmark
     {
         var scores = new int[boards];
         var games = new GameTimes[boards];
+        // One game first, untimed, so the times below are of compiled code, not of the compiler.
+        var warm = make(-1);
+        var warmBoard = Dealt(-1);
+        while (warm.Choose(warmBoard) is { } w) warmBoard.Play(w.X, w.Y);
         Parallel.For(0, boards, new ParallelOptions { MaxDegreeOfParallelism = threads }, i =>
         {
             var player = make(i);

@@ -55,20 +55,7 @@ public sealed partial class BoardModel
     public static UInt128 Bit(int cell) => UInt128.One << cell;
 
     /// <summary>Every group of two or more squares, in column order of their first cells; returns how many.</summary>
-    public int ListMoves(Span<BoardMove> moves)
-    {
-        UInt128 seen = UInt128.Zero;
-        Span<byte> stack = stackalloc byte[CellCount];
-        int found = 0;
-        for (int cell = 0; cell < CellCount; cell++)
-        {
-            int color = cells[cell];
-            if (color == 0 || (seen & Bit(cell)) != UInt128.Zero) continue;
-            int size = Flood(cell, color, ref seen, stack);
-            if (size > 1) moves[found++] = new BoardMove(cell / Size, cell % Size, color, size);
-        }
-        return found;
-    }
+    public int ListMoves(Span<BoardMove> moves) => ListMovesByJoins(moves);
 
     /// <summary>How many legal moves the board has.</summary>
     public int CountMoves()
@@ -96,31 +83,5 @@ public sealed partial class BoardModel
             if (c != 0 && c == cells[cell + Size]) return true;
         }
         return false;
-    }
-
-    // An order-free fill for counting: marks the group of `start` in `seen` and returns its size.
-    private int Flood(int start, int color, ref UInt128 seen, Span<byte> stack)
-    {
-        int top = 0, size = 0;
-        seen |= Bit(start);
-        stack[top++] = (byte)start;
-        while (top > 0)
-        {
-            int cell = stack[--top];
-            size++;
-            int x = cell / Size, y = cell % Size;
-            if (x > 0) Push(cell - Size, color, ref seen, stack, ref top);
-            if (x < Size - 1) Push(cell + Size, color, ref seen, stack, ref top);
-            if (y > 0) Push(cell - 1, color, ref seen, stack, ref top);
-            if (y < Size - 1) Push(cell + 1, color, ref seen, stack, ref top);
-        }
-        return size;
-    }
-
-    private void Push(int cell, int color, ref UInt128 seen, Span<byte> stack, ref int top)
-    {
-        if (cells[cell] != color || (seen & Bit(cell)) != UInt128.Zero) return;
-        seen |= Bit(cell);
-        stack[top++] = (byte)cell;
     }
 }

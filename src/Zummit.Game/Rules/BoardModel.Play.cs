@@ -39,15 +39,14 @@ public sealed partial class BoardModel
     {
         int color = this[x, y];
         if (color == 0) return 0;
-        UInt128 group = Bit(Cell(x, y));
-        Span<byte> stack = stackalloc byte[CellCount];
-        int size = Flood(Cell(x, y), color, ref group, stack);
+        var group = GroupSet(Cell(x, y));
+        int size = Count(group);
         if (size < 2) return 0;
 
-        // Removed column by column, bottom to top, as the board's clear visits them.
-        for (int cell = 0; cell < CellCount; cell++)
+        // Removed column by column, bottom to top, as the board's clear visits them: lowest cell first.
+        for (var left = group; left != UInt128.Zero; left &= left - UInt128.One)
         {
-            if ((group & Bit(cell)) == UInt128.Zero) continue;
+            int cell = Lowest(left);
             cells[cell] = 0;
             listener.Removed(cell / Size, cell % Size);
         }
