@@ -6,7 +6,7 @@ using Zummit.Platform;
 namespace Zummit.Game.Tests.Players;
 
 /// <summary>The board players: legal moves to the end of a board, the same moves for the same seed, and their strengths in order.</summary>
-public class BoardPlayerTests
+public sealed class BoardPlayerTests
 {
     // A small budget keeps the search quick here; the benchmark measures the real one.
     private const int TestBudget = 4000;
