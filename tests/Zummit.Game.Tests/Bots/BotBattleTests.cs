@@ -8,7 +8,6 @@ using Zummit.Game.Rules;
 using Zummit.Game.Scenes;
 using Zummit.Game.Tests.Lobby;
 using Zummit.Platform.Networking;
-using Zummit.Platform.Tests.Networking;
 
 namespace Zummit.Game.Tests.Bots;
 
