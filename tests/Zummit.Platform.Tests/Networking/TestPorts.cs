@@ -8,7 +8,7 @@ namespace Zummit.Platform.Tests.Networking;
 /// the games the end-to-end tests start). A port is drawn at random below the range the system picks
 /// ports from for sockets bound to port 0, so no such socket can take it meanwhile; it is handed out
 /// only while no socket on the machine holds it and no other test run has reserved it. A reservation
-/// is a locked file per port, shared by every copy of the suites on the machine and let go when the
+/// is a locked file per port, seen by every copy of the suites its user runs and let go when the
 /// port is released or its process ends.
 /// </summary>
 internal static class TestPorts
@@ -17,7 +17,8 @@ internal static class TestPorts
     public const int Last = 27999;
     private const int Attempts = 500;
 
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "zummit-test-ports");
+    // One folder per user: another user's folder may not be writable, and the probe still sees their sockets.
+    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "zummit-test-ports-" + Environment.UserName);
     private static readonly Dictionary<int, FileStream> Held = new();
     private static readonly object Gate = new();
 

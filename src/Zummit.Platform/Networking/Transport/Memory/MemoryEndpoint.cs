@@ -67,12 +67,17 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
         network.Close(this);
     }
 
-    /// <summary>A datagram from the network; with <paramref name="overtake"/> it goes before a random one of those waiting.</summary>
-    public void Arrive(int from, byte[] bytes, float delay, Random? overtake)
+    /// <summary>A datagram from the network; with <paramref name="overtake"/> it goes before a random one of those waiting (true when it did).</summary>
+    public bool Arrive(int from, byte[] bytes, float delay, Random? overtake)
     {
         var datagram = new InFlight(from, bytes, delay);
-        if (overtake != null && inbox.Count > 0) inbox.Insert(overtake.Next(inbox.Count), datagram);
-        else inbox.Add(datagram);
+        if (overtake == null || inbox.Count == 0)
+        {
+            inbox.Add(datagram);
+            return false;
+        }
+        inbox.Insert(overtake.Next(inbox.Count), datagram);
+        return true;
     }
 
     public void SendDatagram(int to, byte[] datagram) => network.Send(LocalPort, to, datagram);

@@ -13,8 +13,8 @@ namespace Zummit.Platform.Networking.Transport.Memory;
 /// </summary>
 public sealed class MemoryTransport(int seed = 1) : INetworkTransport
 {
-    /// <summary>The ports handed out when an endpoint asks for any free one (clients do) start here.</summary>
-    public const int FirstFreePort = 50000;
+    // The ports handed out when an endpoint asks for any free one (clients do) start here.
+    private const int FirstFreePort = 50000;
 
     private readonly Dictionary<int, MemoryEndpoint> endpoints = new();
     private readonly Random random = new(seed);
@@ -28,9 +28,6 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
     public int DatagramsDuplicated { get; private set; }
     public int DatagramsDelayed { get; private set; }
     public int DatagramsReordered { get; private set; }
-
-    /// <summary>The ports endpoints hold now.</summary>
-    public IReadOnlyCollection<int> OpenPorts => endpoints.Keys;
 
     public ITransportEndpoint? Open(IPAddress address, int port, ITransportListener listener, TransportOptions options)
     {
@@ -75,8 +72,7 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
                 delay = random.Next(Faults.MaxDelayMilliseconds + 1);
             }
             bool overtake = Chance(Faults.Reorder);
-            if (overtake) DatagramsReordered++;
-            receiver.Arrive(from, datagram.ToArray(), delay, overtake ? random : null);
+            if (receiver.Arrive(from, datagram.ToArray(), delay, overtake ? random : null)) DatagramsReordered++;
         }
     }
 
