@@ -52,7 +52,12 @@ public partial class BoardData
         RpcShowGameCompletedMessage();
     }
 
-    private void ScoreIsReady() => isScoreReady = true;
+    private void ScoreIsReady()
+    {
+        // A device says its score is final after its last move's rows: a score still unpaired is not earned.
+        DropClaim();
+        isScoreReady = true;
+    }
 
     private void Win()
     {

@@ -16,6 +16,7 @@ public partial class BoardData
     public const string RefusedNoMoveText = "CmdBoardIsNoMove refused: the board has a move left.";
     public const string RefusedWinText = "CmdWin refused: not on the round's highest score.";
     public const string RefusedLoseText = "CmdLose refused: no round result is due.";
+    public const string RefusedScoreText = "CmdUpdateScore refused: no move earned it.";
     /// <summary>What the HUD's test control adds to the score; no clear can earn it (every clear earns a multiple of 5).</summary>
     public const int TestControlPoints = 101;
     /// <summary>
@@ -68,6 +69,7 @@ public partial class BoardData
             score = number;
             return;
         }
+        DropClaim();
         claimedScore = number;
         // The HUD's test control sends its 101 points alone, then says the board is done.
         if (AcceptsTestControl && isBoardDealt && number == accepted.Score + TestControlPoints)
@@ -117,8 +119,17 @@ public partial class BoardData
         return true;
     }
 
+    /// <summary>A score the player sent is still waiting for the rows that would earn it: none came, so it is refused.</summary>
+    private void DropClaim()
+    {
+        if (claimedScore == null) return;
+        claimedScore = null;
+        Device.Log.Error(RefusedScoreText);
+    }
+
     private bool MayEndRound()
     {
+        DropClaim();
         if (IsTrusted || (isBoardDealt && (isEndedByTestControl || !accepted.HasMove()))) return true;
         Device.Log.Error(RefusedNoMoveText);
         return false;

@@ -41,7 +41,8 @@ public sealed class ForgedClaimsTests
         { "a square painted another colour", [BoardData.RefusedMoveText] },
         { "no move left at the start", [BoardData.RefusedNoMoveText] },
         { "three wins before the round ends", [BoardData.RefusedWinText, BoardData.RefusedWinText, BoardData.RefusedWinText] },
-        { "the test control", [BoardData.RefusedNoMoveText] },
+        { "the test control", [BoardData.RefusedScoreText, BoardData.RefusedNoMoveText] },
+        { "two scores without a move", [BoardData.RefusedScoreText] },
         { "a real move after saying its score is final", [BoardData.RefusedMoveText] },
     };
 
@@ -60,6 +61,10 @@ public sealed class ForgedClaimsTests
         {
             case "a huge score alone":
                 mine.CmdUpdateScore(987654);
+                break;
+            case "two scores without a move":
+                mine.CmdUpdateScore(20);
+                mine.CmdUpdateScore(40);
                 break;
             case "a huge score with the dealt rows":
                 mine.CmdUpdateScore(987654);
@@ -127,6 +132,9 @@ public sealed class ForgedClaimsTests
         }
         Assert.Equal(GameoverMenu.LoseText, Menu(liar).winStateLabel.text);
         Assert.Equal(peers.Host.Device.Name + ": " + BoardData.RefusedWinText, peers.Errors().Last());
+        // A score still waiting for its move when the device said its score was final is refused then.
+        Assert.Equal(attack is "a huge score alone" or "two scores without a move",
+            peers.Errors().Skip(logged.Length).Contains(peers.Host.Device.Name + ": " + BoardData.RefusedScoreText));
     }
 
     [Fact]
