@@ -72,6 +72,9 @@ public sealed class MatchEvents
 
     public void PlayerLeft(string? player) => Write("player left name=" + Word(player));
 
+    /// <summary>A player who had left is in the battle again, from the next round on.</summary>
+    public void PlayerBack(string? player) => Write("player back name=" + Word(player));
+
     public void ConnectionLost() => Write("connection lost");
 
     public void ConnectionFailed() => Write("connection failed");

@@ -19,6 +19,7 @@ public sealed class RoundScoreboard : Component
     public const string AloneText = "Everyone else has left";
     public const string WinnerMark = "WIN";
     public const string LeftMark = "left";
+    public const string BackMark = "back";
     public const int Lines = 5;
     public const float LineSpacing = 34f;
     /// <summary>Longest name shown whole, as on the small boards; a longer one is cut with " ..".</summary>
@@ -114,14 +115,14 @@ public sealed class RoundScoreboard : Component
             if (!used) continue;
             var r = rows[i];
             Set(names[i], Shorten(r.Name));
-            Set(scores[i], r.Score.ToString(CultureInfo.InvariantCulture));
+            Set(scores[i], r.Back ? "-" : r.Score.ToString(CultureInfo.InvariantCulture));
             Set(wins[i], r.Wins.ToString(CultureInfo.InvariantCulture));
-            Set(marks[i], r.Winner ? WinnerMark : r.Left ? LeftMark : "");
+            Set(marks[i], r.Winner ? WinnerMark : r.Left ? LeftMark : r.Back ? BackMark : "");
             float alpha = r.Left ? 0.5f : 1f;
             names[i].alpha = alpha;
             scores[i].alpha = alpha;
             wins[i].alpha = alpha;
-            marks[i].color = r.Winner ? winnerColor : leftColor;
+            marks[i].color = r.Winner || r.Back ? winnerColor : leftColor;
         }
     }
 

@@ -1,4 +1,7 @@
 namespace Zummit.Game.Board;
 
-/// <summary>One player's line on a battle's game-over panel: the round's score, the wins so far, and whether the player won the round or left it.</summary>
-public readonly record struct ScoreRow(string Name, int Score, int Wins, bool Winner, bool Left);
+/// <summary>
+/// One player's line on a battle's game-over panel: the round's score, the wins so far, and whether
+/// the player won the round, left it, or came back during it and plays from the next deal.
+/// </summary>
+public readonly record struct ScoreRow(string Name, int Score, int Wins, bool Winner, bool Left, bool Back = false);

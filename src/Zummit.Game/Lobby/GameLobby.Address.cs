@@ -17,6 +17,7 @@ public partial class GameLobby
     {
         if (isNetworkActive) return false;
         joinedAddress = shownAs;
+        joinedPort = port;
         networkAddress = address.ToString();
         isHost = false;
         MatchEvents.share(Device)?.Joining(networkAddress);

@@ -59,6 +59,7 @@ public partial class GameLobby : NetworkLobbyManager
     {
         if (isNetworkActive) return;
         joinedAddress = null;
+        joinedPort = networkPort;
         networkAddress = ipAddress;
         isHost = false;
         MatchEvents.share(Device)?.Joining(ipAddress);
@@ -79,6 +80,9 @@ public partial class GameLobby : NetworkLobbyManager
     {
         base.OnStopServer();
         CancelInvoke(nameof(LoadGame));
+        seats.Clear();
+        shownTickets.Clear();
+        letBack.Clear();
     }
 
     public override void OnLobbyStartServer() => lobbySlots = new NetworkLobbyPlayer?[SlotCount];
@@ -94,6 +98,7 @@ public partial class GameLobby : NetworkLobbyManager
     {
         var created = Instantiate(lobbyPlayerPrefab!);
         created.GetComponent<GameLobbyPlayer>()!.numberOfPlayer = minPlayers;
+        IssueTicket(connection);
         return created;
     }
 
@@ -117,6 +122,7 @@ public partial class GameLobby : NetworkLobbyManager
         var board = gamePlayer.GetComponent<IGamePlayerData>();
         if (slot == null || board == null) return false;
         board.TakeOverFromLobby(slot.playerName);
+        NameSeat(slot.lobbyConnection, slot.playerName);
         return true;
     }
 

@@ -150,10 +150,12 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
             board = found.GetComponent<BoardManager>();
             if (board != null) board.data = this;
             else Device.MissingCollaborator(nameof(BoardData), $"the board on \"{BoardManager.ObjectName}\"");
+            // Wins a player brought back come with the first state, which runs no change hook.
+            if (board != null && winTimes > 0) board.UpdateWinTimes(winTimes);
         }
         else
         {
-            remoteBoard = manager.CreateOtherBoard().GetComponent<RemoteBoardDisplay>();
+            remoteBoard = manager.OtherBoardFor(this);
         }
 
         // The board was dealt before this instance was ready: build it from the rows already held.

@@ -51,8 +51,12 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         MatchEvents.share(Device)?.RoundStarted(number);
     }
 
+    /// <summary>This device's player came in after the round was dealt (it came back): the round's end is not its own.</summary>
+    private bool SitsOutThisRound => localBoard is { isCreatedGameBoardCommandSent: false } && numberOfPlayer != 0;
+
     private void GameStop()
     {
+        if (SitsOutThisRound) return;
         boardManager.isGameNotStarted = true;
         MatchEvents.share(Device)?.RoundStopped();
         StartCoroutine(WaitingLocalBoardStopMoving());
@@ -66,7 +70,11 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         localBoard?.CmdScoreIsReady();
     }
 
-    private void UpdateGameoverMenu(int highestScore) => StartCoroutine(GameoverMenuUpdateSequence(highestScore));
+    private void UpdateGameoverMenu(int highestScore)
+    {
+        if (SitsOutThisRound) return;
+        StartCoroutine(GameoverMenuUpdateSequence(highestScore));
+    }
 
     private IEnumerator GameoverMenuUpdateSequence(int highestScore)
     {

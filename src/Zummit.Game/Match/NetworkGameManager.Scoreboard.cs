@@ -25,8 +25,14 @@ public sealed partial class NetworkGameManager : IRoundResult
             foreach (var board in seated)
                 if (!board.gameObject.IsDestroyed && board.isCreatedGameBoardCommandSent)
                     gathered.Add((board.playerName ?? "", board.score, board.winTimes, false));
-            gathered.AddRange(leavers);
+            // A leaver who is back already shows once, as back.
+            foreach (var leaver in leavers)
+                if (!seated.Exists(b => !b.gameObject.IsDestroyed && !b.isCreatedGameBoardCommandSent && b.playerName == leaver.Name)) gathered.Add(leaver);
             rows = RoundScores.Rank(gathered, roundHighest);
+            // Those who came back during the round play from the next deal: listed last, marked.
+            foreach (var board in seated)
+                if (!board.gameObject.IsDestroyed && !board.isCreatedGameBoardCommandSent && rows.Count > 0)
+                    rows.Add(new ScoreRow(board.playerName ?? "", 0, board.winTimes, false, false, Back: true));
             return rows;
         }
     }

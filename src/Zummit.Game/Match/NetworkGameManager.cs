@@ -85,15 +85,25 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
 
     public void AddPlayerOnGameManager(BoardData player, bool islocal)
     {
-        if (isServer) boards.Add(player);
+        if (isServer)
+        {
+            // A player who came back waits for the next deal; the round under way is not theirs.
+            if (player.isReturning && numberOfPlayer != 0) returning.Add(player);
+            else boards.Add(player);
+        }
         if (islocal) localBoard = player;
         Seat(player);
     }
 
     public void RemovePlayerOnGameManager(BoardData player)
     {
-        if (isServer) boards.Remove(player);
+        if (isServer)
+        {
+            boards.Remove(player);
+            returning.Remove(player);
+        }
         Unseat(player);
+        Vacate(player);
     }
 
     /// <summary>Makes and places the display of one more other player; the first four sit at x = 231, 77, −77, −231.</summary>
@@ -140,6 +150,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     {
         if (!isServer) yield break;
         isRoundStarted = false;
+        TakeInReturning();
         var rows = DealRows(Device.Random);
         foreach (var player in boards.ToArray()) player.BoardcastInitialData(rows);
         yield return Wait.Seconds(DealPauseSeconds);

@@ -42,6 +42,9 @@ public sealed class NetworkConnection
     /// <summary>Still linked.</summary>
     public bool isConnected { get; internal set; } = true;
 
+    /// <summary>Connected, but not let in yet: the server tells it nothing and takes only user messages from it.</summary>
+    public bool isHeld { get; internal set; }
+
     /// <summary>The connection's player object, or null.</summary>
     public NetworkIdentity? playerObject { get; internal set; }
 

@@ -139,6 +139,25 @@ public partial class NetworkManager
         var conn = new NetworkConnection(nextConnectionId++, peer);
         peer.Tag = conn;
         connections.Add(conn);
+        if (OnServerHoldConnection(conn))
+        {
+            conn.isHeld = true;
+            Device.Log.Info($"{conn} waits before it is let in.");
+            return;
+        }
+        Welcome(conn);
+    }
+
+    /// <summary>Lets a held connection in: it hears the scene and goes on as any new connection does.</summary>
+    public void ReleaseConnection(NetworkConnection conn)
+    {
+        if (!conn.isHeld || !conn.isConnected || !connections.Contains(conn)) return;
+        conn.isHeld = false;
+        Welcome(conn);
+    }
+
+    private void Welcome(NetworkConnection conn)
+    {
         var welcome = new NetworkWriter();
         welcome.WriteByte((byte)MessageKind.Welcome);
         welcome.WriteString(networkSceneName);
@@ -202,7 +221,8 @@ public partial class NetworkManager
         {
             conn.isReady = false;
             conn.ReadyWhenLoaded = false;
-            if (conn.isLocal) continue;
+            // A held connection has not heard of any scene yet; it hears the one in force when let in.
+            if (conn.isLocal || conn.isHeld) continue;
             conn.Send(order);
             // The client's own scene load removes these copies; it needs no word about them.
             conn.Known.RemoveWhere(id => !spawned.TryGetValue(id, out var identity) || !SurvivesSceneChange(identity.gameObject));

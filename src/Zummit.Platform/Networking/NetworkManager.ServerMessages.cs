@@ -17,6 +17,11 @@ public partial class NetworkManager
         {
             var reader = new NetworkReader(bytes);
             var kind = (MessageKind)reader.ReadByte();
+            if (conn.isHeld && kind != MessageKind.User)
+            {
+                Device.Log.Error($"Dropped a message of kind {(byte)kind} from {conn}: it has not been let in.");
+                return;
+            }
             switch (kind)
             {
                 case MessageKind.Ready:

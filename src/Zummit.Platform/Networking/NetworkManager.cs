@@ -189,6 +189,12 @@ public partial class NetworkManager : Component, INetworkPump
     /// <summary>Whether the server lets a peer with the right key in; false refuses it (a full battle).</summary>
     protected virtual bool OnServerAcceptConnection(IPEndPoint remote) => true;
 
+    /// <summary>
+    /// Whether a new connection is held: it hears nothing (no scene, no objects) and may send only
+    /// the user's own messages until <see cref="ReleaseConnection"/> lets it in.
+    /// </summary>
+    protected virtual bool OnServerHoldConnection(NetworkConnection conn) => false;
+
     protected virtual void OnServerConnect(NetworkConnection conn) { }
 
     /// <summary>A client left or was lost; by default its objects are destroyed everywhere.</summary>

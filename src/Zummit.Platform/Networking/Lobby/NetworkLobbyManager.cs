@@ -98,9 +98,26 @@ public class NetworkLobbyManager : NetworkManager
         if (!serverActive) ReturnToOfflineScene();
     }
 
-    /// <summary>Refuses a peer once the battle is full or has begun.</summary>
-    protected override bool OnServerAcceptConnection(IPEndPoint remote) =>
-        !inPlayScene && connectionsToClients.Count < maxPlayers;
+    /// <summary>
+    /// Refuses a peer once the battle is full or has begun, unless the game takes players back
+    /// after it began (<see cref="OnLobbyServerTakesReturning"/>): then one more may wait, held,
+    /// while a dropped link of the player it says it is times out.
+    /// </summary>
+    protected override bool OnServerAcceptConnection(IPEndPoint remote) => inPlayScene
+        ? OnLobbyServerTakesReturning() && connectionsToClients.Count < maxPlayers + 1
+        : connectionsToClients.Count < maxPlayers;
+
+    /// <summary>A connection made after the battle began waits, held, for the game to let it back in or refuse it.</summary>
+    protected override bool OnServerHoldConnection(NetworkConnection conn) => inPlayScene;
+
+    /// <summary>Whether the game lets players who dropped out come back while the battle is played.</summary>
+    public virtual bool OnLobbyServerTakesReturning() => false;
+
+    /// <summary>Makes the game player of a connection let back in after the battle began (it has no lobby player); null gives it none.</summary>
+    public virtual GameObject? OnLobbyServerReturningGamePlayer(NetworkConnection connection) => null;
+
+    /// <summary>Fills in a returning player's game player, made on the server, before it is spawned; false drops it.</summary>
+    public virtual bool OnLobbyServerPlayerReturned(NetworkConnection connection, GameObject gamePlayer) => true;
 
     protected override void OnServerDisconnect(NetworkConnection conn)
     {
@@ -220,6 +237,13 @@ public class NetworkLobbyManager : NetworkManager
         var lobbyPlayer = Array.Find(lobbySlots, p => Present(p) && p.lobbyConnection == conn);
         if (lobbyPlayer == null)
         {
+            if (conn.playerObject == null && OnLobbyServerReturningGamePlayer(conn) is { } back)
+            {
+                var returning = back.GetComponent<NetworkIdentity>();
+                if (returning != null && returning.netId == 0) returning.isServer = true;
+                if (!OnLobbyServerPlayerReturned(conn, back) || !AddPlayerForConnection(conn, back)) Device.Scenes.Destroy(back);
+                return;
+            }
             Device.Log.Info($"{conn} has no lobby player; it gets no game player.");
             return;
         }

@@ -1,0 +1,103 @@
+using Zummit.Game.Board;
+using Zummit.Game.Lobby;
+using Zummit.Game.Match;
+using Zummit.Game.Scenes;
+
+namespace Zummit.Game.Tests.Lobby;
+
+/// <summary>A player whose device dropped out of a running battle comes back with the ticket the host gave it; nobody else gets in.</summary>
+public sealed class ComingBackTests
+{
+    private static void JoinByAddress(MenuPeers peers, MenuPeer guest)
+    {
+        guest.Click(guest.Gui!.mainMenu, "Join Battle");
+        guest.GameList.GetComponent<AddressJoin>()!.field.text = "127.0.0.1:" + peers.GamePort;
+        guest.Click(guest.Gui!.addressMenu, "Join Address");
+    }
+
+    private static NetworkGameManager Match(MenuPeer peer) => NetworkGameManager.Instance(peer.Device)!;
+
+    private static BoardData? Board(MenuPeer peer, string name) => peer.All<BoardData>().Find(b => b.playerName == name);
+
+    /// <summary>A battle of three by address, its first round under way, with "Phone B" on two wins.</summary>
+    private static (MenuPeer Host, MenuPeer A, MenuPeer B) RoundOne(MenuPeers peers)
+    {
+        var host = peers.Add("Host Phone");
+        var a = peers.Add("Phone A");
+        var b = peers.Add("Phone B");
+        host.HostBattle(3);
+        JoinByAddress(peers, a);
+        JoinByAddress(peers, b);
+        peers.StepUntil(() => NetworkGameManager.Instance(host.Device)?.RoundNumber == 1, "round 1 under way", maxFrames: 900);
+        Board(host, "Phone B")!.winTimes = 2;
+        return (host, a, b);
+    }
+
+    [Fact]
+    public void A_player_who_dropped_comes_back_with_its_ticket_and_is_dealt_in_at_the_next_round_with_its_wins()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, a, b) = RoundOne(peers);
+        string ticket = b.Device.Settings.GetString(GameLobby.TicketKey)!;
+        Assert.Matches("^127.0.0.1 [0-9]+ [0-9A-F]{32}$", ticket);
+
+        b.Device.Shutdown();
+        peers.StepUntil(() => Match(host).boards.Count == 2, "the host dropped Phone B");
+        // The same player on a device started again: same name, the ticket kept in its settings.
+        var back = peers.Add("Phone B");
+        back.Device.Settings.SetString(GameLobby.TicketKey, ticket);
+        JoinByAddress(peers, back);
+        peers.StepUntil(() => Match(host).Returning.Count == 1 && NetworkGameManager.Instance(back.Device)?.localBoard != null, "Phone B back in the game scene");
+
+        var returned = Match(host).Returning[0];
+        Assert.Equal(("Phone B", 2), (returned.playerName, returned.winTimes));
+        Assert.DoesNotContain(returned, Match(host).boards);
+        foreach (var peer in new[] { host, a })
+        {
+            // The small display Phone B left is its again, and the device says who came back.
+            var display = Board(peer, "Phone B")!.RemoteBoard!;
+            Assert.Equal("", display.message.text);
+            Assert.Equal("Phone B" + NetworkGameManager.BackText, Match(peer).display.message.message.text);
+        }
+
+        // The round under way ends without it; the next deal is its.
+        Match(host).Gameover();
+        peers.StepUntil(() => Match(host).menu.serverButton.activeSelf, "round 1's result on the host", maxFrames: 900);
+        Assert.Contains(Match(host).ScoreRows, r => r is { Name: "Phone B", Back: true, Wins: 2 });
+        Assert.False(Match(back).menu.gameObject.activeSelf);
+        Match(host).StartNewGame();
+        peers.StepUntil(() => Match(host).RoundNumber == 2, "round 2", maxFrames: 900);
+        Assert.Contains(returned, Match(host).boards);
+        Assert.Empty(Match(host).Returning);
+        foreach (var peer in new[] { host, a, back })
+        {
+            var board = Board(peer, "Phone B")!;
+            Assert.True(board.isCreatedGameBoardCommandSent);
+            Assert.Equal(2, board.winTimes);
+        }
+        Assert.Equal(Match(host).localBoard!.selfData.ToArray(), Match(back).localBoard!.data);
+    }
+
+    public static TheoryData<string> Strangers => new() { "no ticket", "a ticket made up" };
+
+    [Theory]
+    [MemberData(nameof(Strangers))]
+    public void While_the_round_runs_a_device_without_the_dropped_players_ticket_is_refused_even_under_its_name(string ticket)
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, _, b) = RoundOne(peers);
+        string real = b.Device.Settings.GetString(GameLobby.TicketKey)!;
+        b.Device.Shutdown();
+        peers.StepUntil(() => Match(host).boards.Count == 2, "the host dropped Phone B");
+
+        var stranger = peers.Add("Phone B");
+        if (ticket != "no ticket") stranger.Device.Settings.SetString(GameLobby.TicketKey, real[..^32] + new string('A', 32));
+        JoinByAddress(peers, stranger);
+        peers.StepUntil(() => stranger.Gui?.joinAnswerMenu.activeSelf == true, "the stranger's answer", maxFrames: 900);
+
+        Assert.Equal("Battle Full", stranger.Gui!.joinAnswerMenu.GetComponent<JoinAnswerPanel>()!.heading.text);
+        Assert.Empty(Match(host).Returning);
+        Assert.Equal(2, Match(host).boards.Count);
+        Assert.Equal(ZummitGame.MenuScene, stranger.Scene);
+    }
+}
