@@ -14,6 +14,8 @@ public sealed class MatchLog
     /// <summary>Each player's win count as last reported.</summary>
     public Dictionary<string, int> Wins { get; } = new();
     public List<string> PlayersLeft { get; } = new();
+    /// <summary>Players who left and came back, in the order they did.</summary>
+    public List<string> PlayersBack { get; } = new();
     public bool ConnectionLost { get; private set; }
     public int? Hosting { get; private set; }
     public string? Joined { get; private set; }
@@ -72,6 +74,9 @@ public sealed class MatchLog
                 break;
             case "player" when w[1] == "left":
                 PlayersLeft.Add(Value(w, "name"));
+                break;
+            case "player" when w[1] == "back":
+                PlayersBack.Add(Value(w, "name"));
                 break;
             case "connection" when w[1] == "lost":
                 ConnectionLost = true;
