@@ -1,12 +1,11 @@
 using BenchmarkDotNet.Attributes;
-using Zummit.Game.Players;
 using Zummit.Game.Rules;
 
 namespace Zummit.Bench;
 
 /// <summary>
-/// What a board player's thinking is made of, on dealt boards: listing a board's moves, one move
-/// on a copy, and a whole Hard decision (its search allocates nothing once made).
+/// What a board player's thinking is made of, on dealt boards: listing a board's moves and one
+/// move on a copy (neither allocates).
 /// </summary>
 [MemoryDiagnoser]
 public class BoardPlayerBenchmarks
@@ -16,7 +15,6 @@ public class BoardPlayerBenchmarks
     private readonly BoardMove[][] firstMoves = new BoardMove[Boards][];
     private readonly BoardModel copy = new();
     private readonly BoardMove[] moves = new BoardMove[BoardModel.MaxMoves];
-    private HardPlayer hard = null!;
 
     [GlobalSetup]
     public void Deal()
@@ -27,7 +25,6 @@ public class BoardPlayerBenchmarks
             int n = dealt[i].ListMoves(moves);
             firstMoves[i] = moves[..n];
         }
-        hard = new HardPlayer();
     }
 
     [Benchmark(OperationsPerInvoke = Boards)]
@@ -50,7 +47,4 @@ public class BoardPlayerBenchmarks
         }
         return total;
     }
-
-    [Benchmark]
-    public BoardMove? HardDecision() => hard.Choose(dealt[0]);
 }

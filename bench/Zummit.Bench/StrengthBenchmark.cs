@@ -11,7 +11,7 @@ namespace Zummit.Bench;
 /// How well each board player plays: every strength plays the same seeded boards, dealt as a
 /// match deals them (board i from seed i), to the end; the final scores' mean and spread and the
 /// thinking time per decision are printed. Boards are shared out over threads, each game on one
-/// thread, so a decision's time is one core's. Run with "strength" as the first argument:
+/// thread, and a decision's time is the processor time of its thread: its thought on one core. Run with "strength" as the first argument:
 /// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,hard] [--budget N] [--width N]</c>.
 /// </summary>
 public static class StrengthBenchmark
@@ -27,8 +27,8 @@ public static class StrengthBenchmark
         int width = Option(args, "--width") ?? HardPlayer.MaxWidth;
         string[] names = (Text(args, "--players") ?? "random,largest,easy,medium,hard").Split(',');
 
-        Console.WriteLine($"{boards} boards, {threads} threads, Hard budget {budget} moves tried per decision");
-        Console.WriteLine("player     mean   spread    min  median    max  decisions  ms/decision  max ms  moves tried/decision");
+        Console.WriteLine($"{boards} boards, {threads} threads, Hard budget {budget} moves played per decision");
+        Console.WriteLine("player     mean   spread    min  median    max  decisions  ms/decision  p99 ms  max ms  moves played/decision");
         foreach (string name in names)
         {
             var result = Play(name, boards, threads, seed => Player(name, seed, budget, width));
@@ -42,9 +42,20 @@ public static class StrengthBenchmark
         "largest" => new LargestGroupPlayer(),
         "easy" => BoardPlayers.Create(PlayerStrength.Easy, seed),
         "medium" => BoardPlayers.Create(PlayerStrength.Medium, seed),
-        "hard" => new HardPlayer(budget, width),
+        "hard" => Hard.Value!.For(budget, width),
         _ => throw new ArgumentException($"No player \"{name}\"."),
     };
+
+    // One Hard player per thread, kept from game to game as the game keeps its own: a new board
+    // is a new plan, and its search's tables are made once.
+    private static readonly ThreadLocal<HardPlayers> Hard = new(() => new HardPlayers());
+
+    private sealed class HardPlayers
+    {
+        private HardPlayer? player;
+        public HardPlayer For(int budget, int width) =>
+            player is { Budget: var b, Search.MaxWidth: var w } && b == budget && w == width ? player : player = new HardPlayer(budget, width);
+    }
 
     /// <summary>The board a match deals from <paramref name="seed"/>.</summary>
     public static BoardModel Dealt(int seed) => BoardModel.FromRows(NetworkGameManager.DealRows(new UniformRandom(seed)));
@@ -64,9 +75,9 @@ public static class StrengthBenchmark
             var times = new GameTimes();
             while (true)
             {
-                long start = Stopwatch.GetTimestamp();
+                double start = ThreadClock.Milliseconds();
                 var move = player.Choose(board);
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                double ms = ThreadClock.Milliseconds() - start;
                 if (move is not { } m) break;
                 times.Add(ms, (player as HardPlayer)?.LastWork ?? 0);
                 if (board.Play(m.X, m.Y) == 0) throw new InvalidOperationException($"{name} chose an illegal move on board {i}.");
@@ -82,7 +93,8 @@ public static class StrengthBenchmark
         public int Decisions;
         public double TotalMs, MaxMs;
         public long Work;
-        public void Add(double ms, int work) { Decisions++; TotalMs += ms; MaxMs = Math.Max(MaxMs, ms); Work += work; }
+        public List<double> Times { get; } = new();
+        public void Add(double ms, int work) { Decisions++; TotalMs += ms; MaxMs = Math.Max(MaxMs, ms); Work += work; Times.Add(ms); }
     }
 
     private sealed record Result(string Name, int[] Scores, GameTimes[] Games)
@@ -95,10 +107,12 @@ public static class StrengthBenchmark
             int decisions = Games.Sum(g => g.Decisions);
             double perDecision = Games.Sum(g => g.TotalMs) / decisions;
             double maxMs = Games.Max(g => g.MaxMs);
+            var times = Games.SelectMany(g => g.Times).Order().ToArray();
+            double p99 = times.Length == 0 ? 0 : times[(int)(times.Length * 0.99)];
             double work = (double)Games.Sum(g => g.Work) / decisions;
             var c = CultureInfo.InvariantCulture;
-            return string.Format(c, "{0,-8} {1,6:F0} {2,8:F0} {3,6} {4,7} {5,6} {6,10} {7,12:F3} {8,7:F1} {9,21:F0}",
-                Name, mean, spread, sorted[0], sorted[sorted.Length / 2], sorted[^1], decisions, perDecision, maxMs, work);
+            return string.Format(c, "{0,-8} {1,6:F0} {2,8:F0} {3,6} {4,7} {5,6} {6,10} {7,12:F3} {8,7:F1} {9,7:F1} {10,21:F0}",
+                Name, mean, spread, sorted[0], sorted[sorted.Length / 2], sorted[^1], decisions, perDecision, p99, maxMs, work);
         }
     }
 

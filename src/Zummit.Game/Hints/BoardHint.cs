@@ -37,11 +37,7 @@ public sealed class BoardHint : Component
     protected override void Update()
     {
         // A new board is a new game: no hint used yet.
-        if (board.initialingBoardElement && !building)
-        {
-            used = false;
-            thinker.Reset();
-        }
+        if (board.initialingBoardElement && !building) used = false;
         building = board.initialingBoardElement;
 
         bool available = Available;

@@ -14,20 +14,13 @@ public sealed class BoardThinker
 {
     private readonly BoardModel asked = new();
     private readonly BoardModel current = new();
-    private IBoardPlayer player = new HardPlayer();
+    // Kept from board to board: a new board is only a new plan, and the search's tables are made once.
+    private readonly IBoardPlayer player = new HardPlayer();
     private Task? thinking;
     private BoardMove? answer;
 
     /// <summary>A question is being thought about.</summary>
     public bool Busy => thinking is { IsCompleted: false };
-
-    /// <summary>Starts over with a fresh player, for a new board.</summary>
-    public void Reset()
-    {
-        if (Busy) return;
-        player = new HardPlayer();
-        thinking = null;
-    }
 
     /// <summary>Asks for the move on <paramref name="board"/>; false while an earlier question is still being thought about.</summary>
     public bool Ask(BoardManager board)

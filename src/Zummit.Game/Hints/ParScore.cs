@@ -15,7 +15,10 @@ public sealed class ParScore : Component
 {
     public BoardManager board = null!;
 
+    // One player for every board of the scene, used by one worker at a time.
+    private readonly HardPlayer hard = new();
     private Task<int>? playing;
+    private Task? busy;
     private bool building;
 
     /// <summary>The par of the board being played, once worked out.</summary>
@@ -31,14 +34,18 @@ public sealed class ParScore : Component
         {
             var dealt = new BoardModel();
             dealt.LoadColors(board.gameboardColorMap);
-            playing = Task.Run(() => PlayOut(dealt));
+            // A par still being worked out for an earlier board keeps its player; this one gets its own.
+            var player = busy is { IsCompleted: false } ? new HardPlayer() : hard;
+            playing = Task.Run(() => PlayOut(player, dealt));
+            if (player == hard) busy = playing;
         }
     }
 
     /// <summary>The Hard player's score on <paramref name="board"/>, played to its end.</summary>
-    public static int PlayOut(BoardModel board)
+    public static int PlayOut(BoardModel board) => PlayOut(new HardPlayer(), board);
+
+    private static int PlayOut(HardPlayer hard, BoardModel board)
     {
-        var hard = new HardPlayer();
         board.Score = 0;
         while (hard.Choose(board) is { } move) board.Play(move.X, move.Y);
         return board.Score;

@@ -25,7 +25,9 @@ public sealed class BeamSearch
     private readonly byte[] moveCells; // [depth * maxWidth + index]: the cell of the move that made it
     private readonly HashSet<ulong> seen;
     private readonly BoardMove[] moves = new BoardMove[BoardModel.MaxMoves];
+    private readonly UInt128[] sets = new UInt128[BoardModel.MaxMoves];
     private readonly BoardMove[] playoutMoves = new BoardMove[BoardModel.MaxMoves];
+    private readonly UInt128[] playoutSets = new UInt128[BoardModel.MaxMoves];
     private readonly byte[] playoutLine = new byte[MaxDepth];
     private readonly byte[] line = new byte[MaxDepth];
     private int lineLength;
@@ -38,7 +40,7 @@ public sealed class BeamSearch
         candidates = new Candidate[maxWidth * BoardModel.MaxMoves];
         parents = new int[(MaxDepth + 1) * maxWidth];
         moveCells = new byte[(MaxDepth + 1) * maxWidth];
-        seen = new HashSet<ulong>(maxWidth * 2);
+        seen = new HashSet<ulong>(maxWidth * 8);
     }
 
     /// <summary>The widest search this can run.</summary>
@@ -61,42 +63,49 @@ public sealed class BeamSearch
         width = Math.Clamp(width, 1, maxWidth);
         Work = 0;
         lineLength = 0;
+        // Every board in play has settled; one that has not (a test's drawing) settles first.
         layer[0].CopyFrom(board);
+        layer[0].Fall(null);
+        layer[0].CloseColumns(null);
         layer[0].Score = 0;
         int count = 1, best = 0;
 
         for (int depth = 0; count > 0; depth++)
         {
             int found = 0;
-            for (int i = 0; i < count; i++)
+            seen.Clear();
+            // Past the budget the layer's remaining boards are not tried: the line is finished from the best so far.
+            for (int i = 0; i < count && (i == 0 || Work <= workLimit); i++)
             {
                 var parent = layer[i];
-                int n = parent.ListMoves(moves);
+                int n = parent.ListGroups(moves, sets);
                 for (int m = 0; m < n; m++)
                 {
                     byte cell = (byte)BoardModel.Cell(moves[m].X, moves[m].Y);
                     trial.CopyFrom(parent);
-                    trial.Play(moves[m].X, moves[m].Y);
+                    trial.PlaySettled(sets[m]);
+                    Work++;
+                    // Two move orders that reach the same cells with the same points are one board: it is played out once.
+                    ulong hash = trial.CellHash() ^ (ulong)trial.Score * 0x9E3779B97F4A7C15UL;
+                    if (!seen.Add(hash)) continue;
                     int length = Playout(trial);
-                    Work += 1 + length;
+                    Work += length;
                     if (playout.Score > best)
                     {
                         best = playout.Score;
                         KeepLine(depth, i, cell, length);
                     }
-                    candidates[found++] = new Candidate(playout.Score, trial.CellHash(), i, cell);
+                    candidates[found++] = new Candidate(playout.Score, hash, i, cell);
                 }
             }
             if (Work > workLimit) width = 1;
 
             var ranked = candidates.AsSpan(0, found);
             ranked.Sort(static (a, b) => b.Reach.CompareTo(a.Reach));
-            seen.Clear();
             int kept = 0, row = (depth + 1) * maxWidth;
             for (int c = 0; c < found && kept < width; c++)
             {
                 var candidate = ranked[c];
-                if (!seen.Add(candidate.Hash)) continue;
                 var child = nextLayer[kept];
                 child.CopyFrom(layer[candidate.Parent]);
                 var (x, y) = BoardModel.CellAt(candidate.Cell);
@@ -138,7 +147,7 @@ public sealed class BeamSearch
         int length = 0;
         while (true)
         {
-            int n = playout.ListMoves(playoutMoves);
+            int n = playout.ListGroups(playoutMoves, playoutSets);
             if (n == 0) return length;
             int small = -1, keptLargest = -1;
             for (int i = 0; i < n; i++)
@@ -147,9 +156,9 @@ public sealed class BeamSearch
                 if (playoutMoves[i].Color == kept) { if (keptLargest < 0 || size > playoutMoves[keptLargest].Size) keptLargest = i; }
                 else if (small < 0 || size < playoutMoves[small].Size) small = i;
             }
-            var chosen = playoutMoves[small >= 0 ? small : keptLargest];
-            playoutLine[length++] = (byte)BoardModel.Cell(chosen.X, chosen.Y);
-            playout.Play(chosen.X, chosen.Y);
+            int pick = small >= 0 ? small : keptLargest;
+            playoutLine[length++] = (byte)BoardModel.Cell(playoutMoves[pick].X, playoutMoves[pick].Y);
+            playout.PlaySettled(playoutSets[pick]);
         }
     }
 

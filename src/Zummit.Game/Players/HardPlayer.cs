@@ -4,15 +4,19 @@ namespace Zummit.Game.Players;
 
 /// <summary>
 /// A search: at each decision a beam search from the board (<see cref="BeamSearch"/>), as wide as
-/// its budget of moves tried allows. It keeps the best line it has found; when the board is the
+/// its budget of moves played allows. It keeps the best line it has found; when the board is the
 /// one that line leads to, a new search replaces the line only when it earns more, so a later,
 /// narrower view never throws away a better plan. Deterministic: the same board gets the same move.
 /// </summary>
 public sealed class HardPlayer : IBoardPlayer
 {
-    /// <summary>Moves tried per decision: about 50 ms of thought on one core.</summary>
-    public const int DefaultBudget = 80_000;
-    public const int MaxWidth = 1000;
+    /// <summary>
+    /// Moves played per decision, in the search's tries and playouts: its heaviest decisions, on a
+    /// full board, take about 50 ms of one core's time (see the strength benchmark). A budget of
+    /// work rather than time makes the same board get the same move on any machine.
+    /// </summary>
+    public const int DefaultBudget = 240_000;
+    public const int MaxWidth = 300;
 
     private readonly BeamSearch search;
     private readonly int budget;
@@ -30,10 +34,13 @@ public sealed class HardPlayer : IBoardPlayer
         search = new BeamSearch(maxWidth);
     }
 
+    /// <summary>Moves played per decision.</summary>
+    public int Budget => budget;
+
     /// <summary>The search, for tuning.</summary>
     public BeamSearch Search => search;
 
-    /// <summary>Moves tried by the last decision.</summary>
+    /// <summary>Moves played by the last decision.</summary>
     public int LastWork => search.Work;
 
     public BoardMove? Choose(BoardModel board)
@@ -42,6 +49,8 @@ public sealed class HardPlayer : IBoardPlayer
         if (moves == 0) { following = false; return null; }
 
         bool onPlan = following && planNext < planLength && board.SameCells(expected);
+        // Another board (a new game, or a move of someone else's): what the last search cost says nothing about this one.
+        if (!onPlan) lastWidth = 0;
         int width = Width(board, moves);
         int points = search.Search(board, width, budget);
         (lastWidth, lastWork, lastMoves) = (width, search.Work, moves);
@@ -69,14 +78,14 @@ public sealed class HardPlayer : IBoardPlayer
         }
     }
 
-    // As wide as the budget allows. Moves tried grow with the width; how fast is learnt from the
-    // last search, whose board was much like this one. The first search guesses it: about
-    // moves × depth / 4 per kept board, the depth about one move per two or three squares.
+    // As wide as the budget allows. Moves played grow with the width; how fast is learnt from the
+    // last search, whose board was much like this one. The first search guesses it from dealt
+    // boards: about twice the moves times the squares per kept board.
     private int Width(BoardModel board, int moves)
     {
         double perWidth = lastWidth > 0 && lastWork > 0
             ? (double)lastWork / lastWidth * moves / lastMoves
-            : moves * Math.Max(1, board.SquareCount * 2 / 5) / 4.0;
+            : 2.0 * moves * board.SquareCount;
         return (int)Math.Clamp(budget / Math.Max(1.0, perWidth), 1, search.MaxWidth);
     }
 

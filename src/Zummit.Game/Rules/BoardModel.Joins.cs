@@ -91,4 +91,57 @@ public sealed partial class BoardModel
         Joins(out var up, out var right);
         return Grow(UInt128.One << cell, up, right);
     }
+
+    /// <summary>
+    /// The legal moves as <see cref="ListMoves"/> lists them, with each move's squares as a set in
+    /// <paramref name="sets"/>, for <see cref="PlaySettled"/>.
+    /// </summary>
+    internal int ListGroups(Span<BoardMove> moves, Span<UInt128> sets)
+    {
+        Joins(out var up, out var right);
+        var joined = up | (up << 1) | right | (right << Size);
+        int found = 0;
+        while (joined != UInt128.Zero)
+        {
+            int cell = Lowest(joined);
+            var group = Grow(UInt128.One << cell, up, right);
+            sets[found] = group;
+            moves[found++] = new BoardMove(cell / Size, cell % Size, cells[cell], Count(group));
+            joined &= ~group;
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// A move given by its squares (a set <see cref="ListGroups"/> gave for this board), on a board
+    /// whose squares have settled, as every board in play has: only the columns it touches fall,
+    /// and columns close only when one of them emptied. Returns the points, as <see cref="Play(int, int)"/> does.
+    /// </summary>
+    internal int PlaySettled(UInt128 group)
+    {
+        int touched = 0;
+        for (var left = group; left != UInt128.Zero; left &= left - UInt128.One)
+        {
+            int cell = Lowest(left);
+            cells[cell] = 0;
+            touched |= 1 << (cell / Size);
+        }
+        bool emptied = false;
+        for (int columns = touched; columns != 0; columns &= columns - 1)
+        {
+            int column = BitOperations.TrailingZeroCount(columns) * Size, to = column;
+            for (int from = column; from < column + Size; from++)
+            {
+                byte c = cells[from];
+                if (c == 0) continue;
+                if (from != to) { cells[to] = c; cells[from] = 0; }
+                to++;
+            }
+            emptied |= to == column;
+        }
+        if (emptied) CloseColumns(null);
+        int earned = Points(Count(group));
+        Score += earned;
+        return earned;
+    }
 }

@@ -28,9 +28,12 @@ public sealed class BoardModelSearchTests
     }
 
     [Fact]
-    public void On_every_board_of_whole_games_the_listed_moves_are_the_groups_the_fill_finds()
+    public void On_every_board_of_whole_games_the_listed_moves_are_the_groups_the_fill_finds_and_a_move_by_its_squares_plays_as_by_its_cell()
     {
         Span<BoardMove> listed = stackalloc BoardMove[BoardModel.MaxMoves];
+        Span<BoardMove> grouped = stackalloc BoardMove[BoardModel.MaxMoves];
+        Span<UInt128> sets = stackalloc UInt128[BoardModel.MaxMoves];
+        var quick = new BoardModel();
         var random = new Random(17);
         for (int seed = 0; seed < 40; seed++)
         {
@@ -41,8 +44,16 @@ public sealed class BoardModelSearchTests
                 Assert.Equal(GroupsByFill(board), listed[..count].ToArray());
                 Assert.Equal(count > 0, board.HasMove());
                 if (count == 0) break;
-                var move = listed[random.Next(count)];
+                // The searches' own way: the same moves with their squares, played on a settled board.
+                Assert.Equal(count, board.ListGroups(grouped, sets));
+                Assert.Equal(listed[..count].ToArray(), grouped[..count].ToArray());
+                int pick = random.Next(count);
+                var move = listed[pick];
+                quick.CopyFrom(board);
+                Assert.Equal(move.Points, quick.PlaySettled(sets[pick]));
                 Assert.Equal(move.Points, board.Play(move.X, move.Y));
+                Assert.True(quick.SameCells(board));
+                Assert.Equal(board.Score, quick.Score);
             }
         }
     }
