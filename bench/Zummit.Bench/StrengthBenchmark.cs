@@ -12,7 +12,7 @@ namespace Zummit.Bench;
 /// match deals them (board i from seed i), to the end; the final scores' mean and spread and the
 /// thinking time per decision are printed. Boards are shared out over threads, each game on one
 /// thread, and a decision's time is the processor time of its thread: its thought on one core. Run with "strength" as the first argument:
-/// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,hard] [--budget N] [--width N]</c>.
+/// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,hard,hard-seeded] [--budget N] [--width N]</c>.
 /// </summary>
 public static class StrengthBenchmark
 {
@@ -43,6 +43,8 @@ public static class StrengthBenchmark
         "easy" => BoardPlayers.Create(PlayerStrength.Easy, seed),
         "medium" => BoardPlayers.Create(PlayerStrength.Medium, seed),
         "hard" => Hard.Value!.For(budget, width),
+        // A bot's Hard player: seeded, as bots are.
+        "hard-seeded" => new HardPlayer(budget, width, seed: seed + 1),
         _ => throw new ArgumentException($"No player \"{name}\"."),
     };
 

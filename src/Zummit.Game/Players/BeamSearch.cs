@@ -32,6 +32,13 @@ public sealed class BeamSearch
     private readonly byte[] line = new byte[MaxDepth];
     private int lineLength;
 
+    /// <summary>
+    /// Orders boards whose playouts earned the same: 0 leaves them as the sort finds them; another
+    /// value picks among them by a digest of the board mixed with it, so that players of the same
+    /// strength with different seeds part ways on the same board.
+    /// </summary>
+    public ulong Salt { get; set; }
+
     public BeamSearch(int maxWidth)
     {
         this.maxWidth = maxWidth;
@@ -101,7 +108,12 @@ public sealed class BeamSearch
             if (Work > workLimit) width = 1;
 
             var ranked = candidates.AsSpan(0, found);
-            ranked.Sort(static (a, b) => b.Reach.CompareTo(a.Reach));
+            if (Salt == 0) ranked.Sort(static (a, b) => b.Reach.CompareTo(a.Reach));
+            else
+            {
+                foreach (ref var candidate in ranked) candidate = candidate with { Order = Mix(candidate.Hash ^ Salt) };
+                ranked.Sort(static (a, b) => a.Reach != b.Reach ? b.Reach.CompareTo(a.Reach) : a.Order.CompareTo(b.Order));
+            }
             int kept = 0, row = (depth + 1) * maxWidth;
             for (int c = 0; c < found && kept < width; c++)
             {
@@ -170,5 +182,15 @@ public sealed class BeamSearch
     }
 
     /// <summary>A board tried at the next depth: what its playout reached, its cells' digest, where it came from and by which move.</summary>
-    private readonly record struct Candidate(int Reach, ulong Hash, int Parent, byte Cell);
+    private readonly record struct Candidate(int Reach, ulong Hash, int Parent, byte Cell)
+    {
+        public ulong Order { get; init; }
+    }
+
+    private static ulong Mix(ulong value)
+    {
+        value = (value ^ (value >> 33)) * 0xFF51AFD7ED558CCDUL;
+        value = (value ^ (value >> 33)) * 0xC4CEB9FE1A85EC53UL;
+        return value ^ (value >> 33);
+    }
 }

@@ -10,7 +10,7 @@ public static class BoardPlayers
     {
         PlayerStrength.Easy => new EasyPlayer(new UniformRandom(seed)),
         PlayerStrength.Medium => new MediumPlayer(),
-        PlayerStrength.Hard => new HardPlayer(),
+        PlayerStrength.Hard => new HardPlayer(seed: seed),
         _ => throw new ArgumentOutOfRangeException(nameof(strength), strength, "No such strength."),
     };
 

@@ -6,7 +6,8 @@ namespace Zummit.Game.Players;
 /// A search: at each decision a beam search from the board (<see cref="BeamSearch"/>), as wide as
 /// its budget of moves played allows. It keeps the best line it has found; when the board is the
 /// one that line leads to, a new search replaces the line only when it earns more, so a later,
-/// narrower view never throws away a better plan. Deterministic: the same board gets the same move.
+/// narrower view never throws away a better plan. Deterministic: the same board gets the same move
+/// from players of the same seed.
 /// </summary>
 public sealed class HardPlayer : IBoardPlayer
 {
@@ -28,10 +29,11 @@ public sealed class HardPlayer : IBoardPlayer
     private int lastWidth, lastWork, lastMoves;
     private bool following;
 
-    public HardPlayer(int budget = DefaultBudget, int maxWidth = MaxWidth)
+    /// <param name="seed">0 for the one Hard player of the hint and the par; bots of other seeds differ among themselves where moves are worth the same.</param>
+    public HardPlayer(int budget = DefaultBudget, int maxWidth = MaxWidth, int seed = 0)
     {
         this.budget = budget;
-        search = new BeamSearch(maxWidth);
+        search = new BeamSearch(maxWidth) { Salt = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL };
     }
 
     /// <summary>Moves played per decision.</summary>

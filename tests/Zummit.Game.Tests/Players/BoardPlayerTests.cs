@@ -14,7 +14,7 @@ public sealed class BoardPlayerTests
     private static BoardModel Dealt(int seed) => BoardModel.FromRows(NetworkGameManager.DealRows(new UniformRandom(seed)));
 
     private static IBoardPlayer Make(PlayerStrength strength, int seed) =>
-        strength == PlayerStrength.Hard ? new HardPlayer(TestBudget) : BoardPlayers.Create(strength, seed);
+        strength == PlayerStrength.Hard ? new HardPlayer(TestBudget, seed: seed) : BoardPlayers.Create(strength, seed);
 
     /// <summary>Plays the board to its end; every move must be one the board lists.</summary>
     private static List<BoardMove> PlayOut(IBoardPlayer player, BoardModel board)
@@ -41,6 +41,14 @@ public sealed class BoardPlayerTests
         var first = PlayOut(Make(strength, 11), Dealt(3));
         var again = PlayOut(Make(strength, 11), Dealt(3));
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void Two_hard_players_of_different_seeds_part_ways_on_the_same_board()
+    {
+        var first = PlayOut(Make(PlayerStrength.Hard, 1), Dealt(3));
+        var second = PlayOut(Make(PlayerStrength.Hard, 2), Dealt(3));
+        Assert.NotEqual(first, second);
     }
 
     [Fact]
