@@ -52,7 +52,10 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         var fill = Rgba.From(background with { a = 1f });
         Raylib.ClearBackground(new Raylib_cs.Color(fill.R, fill.G, fill.B, fill.A));
         Raylib.EndDrawing();
-        return new RaylibBackend { open = true };
+        var backend = new RaylibBackend { open = true };
+        backend.screen.Refresh();
+        backend.Drawing.EventsRead = backend.screen.Refresh;
+        return backend;
     }
 
     /// <summary>Finishes setting up once the device exists: its log and fonts. Sound comes after the first frame (<see cref="OpenAudio"/>).</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Zummit.Platform;
+using Zummit.Platform.Input;
 using Zummit.Platform.Logging;
 using Zummit.Platform.Rendering;
 using Color = Zummit.Platform.Color;
@@ -19,6 +20,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Even an unchanged picture is drawn again this often, in case the window system lost it.</summary>
     private static readonly TimeSpan Refresh = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// After this many frames in a row that changed nothing and took no input, the scene rests: it
+    /// is looked at only every <see cref="RestingEvery"/>th frame, until a frame changes something or
+    /// input comes (a click or key is drawn in its own frame). A change made by the game's timers
+    /// while it rests shows at most two frames late.
+    /// </summary>
+    public const int RestAfter = 30, RestingEvery = 3;
+
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     private readonly SceneDrawing drawing = new();
     private readonly TextureCache textures = new();
     private readonly Stopwatch sinceDrawn = new();
@@ -32,6 +43,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private Func<DrawCommand, PixelRect>? boundsOf;
     private int boundsWidth, boundsHeight;
     private int windowWidth, windowHeight;
+    private int stillFrames;
+    private long frames;
+    private Vector2? lastPointer;
+
+    /// <summary>Called after every reading of the window's events (which is when the window's size can change).</summary>
+    public Action? EventsRead { get; set; }
     private RenderTexture2D target;
     private bool hasTarget;
     private RenderTexture2D canvas;
@@ -56,7 +73,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // is copied whole into the back buffer and swapped.
     public void Render(Device device)
     {
+        RenderFrame(device);
+        EventsRead?.Invoke();
+    }
+
+    private void RenderFrame(Device device)
+    {
+        frames++;
         if (Raylib.IsWindowMinimized() || painter == null)
+        {
+            Raylib.PollInputEvents();
+            FramesSkipped++;
+            return;
+        }
+        if (TookInput(device.Input)) stillFrames = 0;
+        else if (stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             Raylib.PollInputEvents();
             FramesSkipped++;
@@ -83,6 +114,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 if (dirty[i].IsEmpty) dirty.RemoveAt(i);
             }
         }
+        stillFrames = dirty.Count == 0 ? stillFrames + 1 : 0;
         if (dirty.Count == 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             // Nothing to draw, but the window's events must still be read once per frame.
@@ -132,6 +164,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>Whether anything reached the game from the player this frame: a touch, a key, typing, the pointer moving.</summary>
+    private bool TookInput(InputState input)
+    {
+        bool took = input.touchCount > 0 || input.inputString.Length > 0 || input.pointerPosition != lastPointer;
+        lastPointer = input.pointerPosition;
+        foreach (var key in AllKeys) took |= input.GetKeyDown(key);
+        return took;
+    }
+
     /// <summary>Draws the dirty areas into the current target again, or all of it when most of it changed.</summary>
     private void Redraw(PictureLibrary pictures, int w, int h)
     {
@@ -178,6 +219,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>What the window shows now, as an image: the canvas it was last copied from (drawn afresh when nothing was shown yet).</summary>
     public PlatformImage CaptureFrame(Device device)
     {
+        // A resting scene may not have been looked at in the last frame: show it as it is now.
+        stillFrames = 0;
+        if (painter != null && !Raylib.IsWindowMinimized()) Render(device);
         if (windowWidth > 0 && parts?.Value != null) return ReadWindow();
         if (hasCanvas) return ReadBack(canvas.Texture);
         var camera = Camera.main(device);

@@ -12,8 +12,19 @@ internal sealed class RaylibScreen : IScreenBackend
     /// <summary>Whether the system may dim the screen and sleep; the window library has no say in it, so it is only kept.</summary>
     public bool SleepAllowed { get; private set; } = true;
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    private int width, height;
+
+    // Asked for hundreds of times a frame (every point the camera places); the size only changes
+    // when the window's events are read, after which Refresh is called.
+    public int Width => width;
+    public int Height => height;
+
+    /// <summary>Takes the window's size as the library now has it.</summary>
+    public void Refresh()
+    {
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+    }
 
     public bool FullScreen
     {
@@ -21,6 +32,7 @@ internal sealed class RaylibScreen : IScreenBackend
         set
         {
             if (Raylib.IsWindowFullscreen() != value) Raylib.ToggleFullscreen();
+            Refresh();
         }
     }
 
@@ -29,6 +41,7 @@ internal sealed class RaylibScreen : IScreenBackend
     public void SetWindowSize(int width, int height)
     {
         if (width > 0 && height > 0) Raylib.SetWindowSize(width, height);
+        Refresh();
     }
 
     /// <summary>Zero or less asks for no limit; the loop then keeps to its own steady rate rather than spin.</summary>
