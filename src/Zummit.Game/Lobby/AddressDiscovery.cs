@@ -43,7 +43,12 @@ public sealed class AddressDiscovery : NetworkDiscovery
         broadcastSubVersion = SubVersion;
         broadcastInterval = IntervalMs;
         broadcastData = Device.ModelName;
+        status = gameObject.AddComponent<BattleStatus>();
+        status.owner = this;
     }
+
+    /// <summary>Beside the announcement: how full the hosted battle is, in datagrams of its own.</summary>
+    private BattleStatus? status;
 
     protected override void OnDestroy()
     {
@@ -51,11 +56,23 @@ public sealed class AddressDiscovery : NetworkDiscovery
         Device.Shared.ClearIf(this);
     }
 
-    public void ShareAddress() => StartAsServer();
+    public void ShareAddress()
+    {
+        StartAsServer();
+        if (isServer) status?.Share();
+    }
 
-    public void ReadAddress() => StartAsClient();
+    public void ReadAddress()
+    {
+        StartAsClient();
+        if (isClient) status?.Read();
+    }
 
-    public void StopAddress() => StopBroadcast();
+    public void StopAddress()
+    {
+        StopBroadcast();
+        status?.StopBroadcast();
+    }
 
     protected override void OnReceivedBroadcast(string fromAddress, string data)
     {

@@ -41,6 +41,14 @@ public sealed class AddressMenu : Component
         game.mainMenu = mainMenu;
     }
 
+    /// <summary>Shows how full the battle of the host at <paramref name="ipAddress"/> is on its entry, once it is listed.</summary>
+    public void ShowPlayers(string ipAddress, int present, int size)
+    {
+        foreach (var child in nameLabelPosition.Children)
+            if (!child.gameObject.IsDestroyed && child.gameObject.GetComponent<NetworkGamename>() is { } game && game.ipAddress == ipAddress)
+                game.DisplayPlayers(present, size);
+    }
+
     public void ClearName()
     {
         Device.Scenes.DestroyChildren(nameLabelPosition);

@@ -28,4 +28,12 @@ public sealed class NetworkGamename : Component
     }
 
     public void DisplayName(string name) => nameLabel.text = name;
+
+    /// <summary>How full the battle is, beside the name ("· 2 / 3"); the entry shows nothing there until the host has told.</summary>
+    public UiLabel? playersLabel;
+
+    public void DisplayPlayers(int present, int size)
+    {
+        if (playersLabel != null) playersLabel.text = "\u00b7 " + present + " / " + size;
+    }
 }
