@@ -82,7 +82,7 @@ public static class GameLauncher
                     }
                     backend.AudioDevice.Update();
                     // Start-up is over by now (fonts read, sounds made): the memory that took is given back, once.
-                    if (device.Time.frameCount == StartUpFrames) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                    if (device.Time.frameCount == StartUpFrames) StartUpMemory.GiveBack();
                 });
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;

@@ -6,7 +6,7 @@ namespace Zummit.Desktop.Rendering;
 /// <summary>The regular and bold fonts of the window; the library's own font stands in for any that cannot be loaded.</summary>
 internal sealed class FontSet : IDisposable
 {
-    /// <summary>Glyphs are rasterised this tall and scaled down with mipmaps, so small and large labels both stay smooth.</summary>
+    /// <summary>Glyphs are rasterised this tall and scaled down with mipmaps (made with the atlas), so small and large labels both stay smooth.</summary>
     public const int BaseSize = 64;
 
     private readonly bool ownsRegular;
@@ -61,7 +61,6 @@ internal sealed class FontSet : IDisposable
             Raylib.UnloadFont(font);
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -36,6 +36,9 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, FontSet.BaseSize, Padding, 0);
+        // The smaller sizes are made here too: made by the graphics library, the software renderer
+        // first compiles drawing code for it, which took longer than the window took to open.
+        Raylib.ImageMipmaps(&atlas);
         // The glyphs' own pictures serve only drawing text into pictures, which the game never does.
         for (int i = 0; i < Codepoints.Length; i++)
         {
