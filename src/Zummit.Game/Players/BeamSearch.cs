@@ -33,9 +33,9 @@ public sealed class BeamSearch
     private int lineLength;
 
     /// <summary>
-    /// Orders boards whose playouts earned the same: 0 leaves them as the sort finds them; another
-    /// value picks among them by a digest of the board mixed with it, so that players of the same
-    /// strength with different seeds part ways on the same board.
+    /// Orders what is worth the same, boards whose playouts earned the same and a playout's groups
+    /// of one size: 0 leaves them as they come; another value picks among them by a digest mixed
+    /// with it, so that players of the same strength with different seeds part ways on one board.
     /// </summary>
     public ulong Salt { get; set; }
 
@@ -166,13 +166,16 @@ public sealed class BeamSearch
             {
                 int size = playoutMoves[i].Size;
                 if (playoutMoves[i].Color == kept) { if (keptLargest < 0 || size > playoutMoves[keptLargest].Size) keptLargest = i; }
-                else if (small < 0 || size < playoutMoves[small].Size) small = i;
+                else if (small < 0 || size < playoutMoves[small].Size || Salt != 0 && size == playoutMoves[small].Size && Rank(i) < Rank(small)) small = i;
             }
             int pick = small >= 0 ? small : keptLargest;
             playoutLine[length++] = (byte)BoardModel.Cell(playoutMoves[pick].X, playoutMoves[pick].Y);
             playout.PlaySettled(playoutSets[pick]);
         }
     }
+
+    // A seeded player's order among groups of one size: fixed for the seed, different between seeds.
+    private ulong Rank(int move) => Mix(Salt ^ (ulong)BoardModel.Cell(playoutMoves[move].X, playoutMoves[move].Y));
 
     private static BoardModel[] NewBoards(int count)
     {
