@@ -153,6 +153,33 @@ public sealed class BotBattleTests
         Assert.Empty(host.Device.Log.Errors);
     }
 
+    [Fact]
+    public void A_bot_removed_in_the_lobby_leaves_its_place_to_a_person_and_a_new_bot_takes_the_first_free_number()
+    {
+        using var peers = Peers();
+        var host = peers.Add("Host Phone");
+        var person = peers.Add("Phone A");
+        host.HostBattle(4);
+        AddBot(peers, host, "Easy");
+        AddBot(peers, host, "Hard");
+        peers.StepUntil(() => host.NameLines().Count(n => n.Length > 0) == 3, "three names in the host's lobby");
+        Assert.Equal(["Host Phone", "Bot 1 · Easy", "Bot 2 · Hard"], host.NameLines());
+        var bots = BattleBots.share(host.Device);
+
+        host.Click(host.Gui!.playerMenu, "Remove Bot");
+        peers.StepUntil(() => host.NameLines().Count == 2, "the last bot's line goes");
+        Assert.Equal(["Bot 1 · Easy"], bots.Bots.Select(b => b.Name));
+        person.JoinFirstBattle();
+        peers.StepUntil(() => host.NameLines().Count(n => n.Length > 0) == 3, "the person in the bot's place");
+        // A joined device never shows the bot controls.
+        Assert.False(person.Gui!.playerMenu.transform.Find(BotBar.ObjectName)!.gameObject.activeSelf);
+        AddBot(peers, host, "Medium");
+        peers.StepUntil(() => host.Scene == ZummitGame.GameScene && host.All<BoardData>().Count == 4, "the battle starts with four boards");
+
+        Assert.Equal(["Bot 1 · Easy", "Bot 2 · Medium", "Host Phone", "Phone A"], host.All<BoardData>().Select(b => b.playerName).Order());
+        Assert.Empty(host.Device.Log.Errors);
+    }
+
     private const byte CommandKind = 8;
 
     // The commands with every run of moves (a score and its rows) as one "moves", a win or a loss as "result", and the no-move report left out.
