@@ -17,6 +17,7 @@ public sealed class HardPlayer : IBoardPlayer
     /// work rather than time makes the same board get the same move on any machine.
     /// </summary>
     public const int DefaultBudget = 240_000;
+    /// <summary>The widest search: wider helps only on nearly empty boards, where nothing much is left to win.</summary>
     public const int MaxWidth = 300;
 
     private readonly BeamSearch search;
