@@ -83,6 +83,12 @@ public sealed class AddressJoin : Component
         var lobby = GameLobby.share(Device);
         int port = address.Port ?? NetworkSettings.For(Device).GamePort;
         string shown = address.WithPort(port);
+        if (ip.AddressFamily != AddressFamily.InterNetwork)
+        {
+            joining = false;
+            Answer(JoinAnswer.IPv4Only, shown);
+            yield break;
+        }
         AddressDiscovery.share(Device).StopAddress();
         joining = false;
         if (lobby == null || !lobby.JoinAt(ip, port, shown))

@@ -62,6 +62,7 @@ public sealed class JoinByAddressTests
         { "not an address", "300.1.2.3", "Not an Address" },
         { "a name nobody knows", "nowhere.invalid:4000", "Unknown Host" },
         { "nothing listening", "127.0.0.1:{free}", "No Answer" },
+        { "an IPv6 address", "[::1]:{game}", "IPv4 Only" },
         { "a full battle", "127.0.0.1:{game}", "Battle Full" },
     };
 
