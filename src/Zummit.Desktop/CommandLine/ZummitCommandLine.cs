@@ -53,7 +53,7 @@ public static class ZummitCommandLine
         var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
         var join = new Option<string?>("--join")
         {
-            Description = "Join a battle: the first one heard, or the one at HOST[:PORT] (IPv4, [IPv6] or a host name)",
+            Description = "Join a battle: the first one heard, or the one at HOST[:PORT] (an IPv4 address or a host name)",
             HelpName = "HOST[:PORT]",
             Arity = ArgumentArity.ZeroOrOne,
         };
