@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Security.Cryptography;
+using Zummit.Game.Frontend;
 using Zummit.Game.Match;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
@@ -76,6 +77,7 @@ public partial class GameLobby
                 seat.Wins = conn.playerObject?.GetComponent<BoardData>()?.winTimes ?? seat.Wins;
                 seat.Left = true;
                 seat.Connection = null;
+                AnnounceVacancy();
             }
             else
             {
@@ -139,6 +141,20 @@ public partial class GameLobby
         letBack[conn] = seat;
         Device.Log.Info($"{conn} is {seat.Name} again, back in the battle.");
         ReleaseConnection(conn);
+        AnnounceVacancy();
+    }
+
+    /// <summary>
+    /// While a seat is empty the battle is announced again, as it was while it gathered, so the
+    /// player can find it in the list; once every seat is taken again the announcement stops.
+    /// </summary>
+    private void AnnounceVacancy()
+    {
+        if (GameConfig.share(Device).numberOfPlayer < 2) return;
+        var discovery = AddressDiscovery.share(Device);
+        bool vacant = seats.Values.Any(s => s.Left);
+        if (vacant && !discovery.isServer) discovery.ShareAddress();
+        else if (!vacant && discovery.isServer) discovery.StopAddress();
     }
 
     private void RefuseReturn(NetworkConnection conn, string why)

@@ -41,13 +41,17 @@ public sealed class ComingBackTests
         string ticket = b.Device.Settings.GetString(GameLobby.TicketKey)!;
         Assert.Matches("^127.0.0.1 [0-9]+ [0-9A-F]{32}$", ticket);
 
+        Assert.False(host.Discovery.isServer);
         b.Device.Shutdown();
         peers.StepUntil(() => Match(host).boards.Count == 2, "the host dropped Phone B");
+        // A seat is empty: the battle is in the list again, for the player to find it there.
+        Assert.True(host.Discovery.isServer);
         // The same player on a device started again: same name, the ticket kept in its settings.
         var back = peers.Add("Phone B");
         back.Device.Settings.SetString(GameLobby.TicketKey, ticket);
         JoinByAddress(peers, back);
         peers.StepUntil(() => Match(host).Returning.Count == 1 && NetworkGameManager.Instance(back.Device)?.localBoard != null, "Phone B back in the game scene");
+        Assert.False(host.Discovery.isServer);
 
         var returned = Match(host).Returning[0];
         Assert.Equal(("Phone B", 2), (returned.playerName, returned.winTimes));
