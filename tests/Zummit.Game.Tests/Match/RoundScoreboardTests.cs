@@ -7,20 +7,20 @@ namespace Zummit.Game.Tests.Match;
 /// <summary>The round's scoreboard on a battle's game-over panel: its ranking, and the panel on every device of a battle.</summary>
 public sealed class RoundScoreboardTests
 {
-    public static TheoryData<string, (string, int, int, bool)[], int, string[]> Rounds => new()
+    public static TheoryData<(string, int, int, bool)[], int, string[]> Rounds => new()
     {
+        // A tie: both on the highest score win.
         {
-            "a tie: both on the highest score win",
             [("Ann", 300, 2, false), ("Bea", 500, 1, false), ("Cid", 500, 0, false)], 500,
             ["WIN Bea 500 1", "WIN Cid 500 0", "- Ann 300 2"]
         },
+        // A leaver above the highest is listed by its score, marked, and never wins.
         {
-            "a leaver above the highest is listed by its score, marked, and never wins",
             [("Ann", 200, 0, false), ("Bea", 900, 3, true), ("Cid", 400, 1, false)], 400,
             ["left Bea 900 3", "WIN Cid 400 1", "- Ann 200 0"]
         },
+        // Five players, highest first; equal scores by name, the leaver after those still in.
         {
-            "five players, highest first; equal scores by name, the leaver after those still in",
             [("Eve", 100, 0, false), ("Dan", 250, 1, false), ("Cat", 250, 0, true), ("Bob", 250, 2, false), ("Ada", 975, 4, false)], 975,
             ["WIN Ada 975 4", "- Bob 250 2", "- Dan 250 1", "left Cat 250 0", "- Eve 100 0"]
         },
@@ -30,11 +30,11 @@ public sealed class RoundScoreboardTests
 
     [Theory]
     [MemberData(nameof(Rounds))]
-    public void The_rows_are_ranked_by_score_with_the_winners_and_leavers_marked(string round, (string, int, int, bool)[] players, int highest, string[] expected)
+    public void The_rows_are_ranked_by_score_with_the_winners_and_leavers_marked((string, int, int, bool)[] players, int highest, string[] expected)
     {
         Assert.Equal(expected, RoundScores.Rank(players, highest).Select(Line));
+        // Before the round's highest score is known nobody is marked a winner.
         Assert.DoesNotContain(RoundScores.Rank(players, null), r => r.Winner);
-        Assert.NotEmpty(round);
     }
 
     private static RoundScoreboard Scoreboard(HeadlessDevice device) => MatchPeers.Match(device).menu.GetComponent<RoundScoreboard>()!;
