@@ -7,10 +7,30 @@ namespace Zummit.Game.Match;
 public sealed partial class NetworkGameManager
 {
     private readonly List<BoardData> reported = new();
+    private readonly List<(BoardData Board, int Score, int[] Rows, int[] Replicated)> atRoundOver = new();
+
+    /// <summary>
+    /// Every board as it stood when the round's result came. On a slow link the next round's deal
+    /// can arrive behind the result, before the boards are reported; the report then comes from here.
+    /// </summary>
+    private void NoteRoundOver()
+    {
+        atRoundOver.Clear();
+        foreach (var o in Device.Scenes.Objects)
+            if (!o.IsDestroyed && o.GetComponent<BoardData>() is { } b)
+                atRoundOver.Add((b, b.score, b.isLocalPlayer ? b.data.ToArray() : b.selfData.ToArray(), b.selfData.ToArray()));
+    }
 
     private void ReportBoards(MatchEvents? events)
     {
         if (events == null) return;
+        bool dealtSince = atRoundOver.Exists(s => !s.Board.gameObject.IsDestroyed && !s.Board.selfData.SequenceEqual(s.Replicated));
+        if (dealtSince)
+        {
+            foreach (var (board, score, rows, _) in atRoundOver)
+                if (!board.gameObject.IsDestroyed) events.Board(board.playerName, board.isLocalPlayer, score, rows);
+            return;
+        }
         reported.Clear();
         foreach (var o in Device.Scenes.Objects)
             if (!o.IsDestroyed && o.GetComponent<BoardData>() is { } b) reported.Add(b);

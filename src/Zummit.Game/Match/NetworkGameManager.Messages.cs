@@ -81,8 +81,11 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         display.ShowGameOverMenu();
         var events = MatchEvents.share(Device);
         events?.RoundOver();
-        yield return Wait.Seconds(0.1f);
+        // The score the server held when it sent the highest: on a slow link the next round's deal,
+        // which clears it, can arrive right behind this call, within the pause below.
         int ownScore = localBoard?.score ?? 0;
+        NoteRoundOver();
+        yield return Wait.Seconds(0.1f);
         bool single = numberOfPlayer == 1;
         // A record that could not be read is not beaten by any score: the file keeps it untouched.
         bool recordKnown = !single || GameConfig.share(Device).IsHighestScoreKnown;

@@ -183,15 +183,17 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     private IEnumerator GameoverSequence()
     {
         RpcGameStop();
+        var delivery = new StopDelivery(boards);
         float timeout = 0f;
         bool isReady;
         do
         {
             isReady = boards.TrueForAll(b => b.isScoreReady);
             timeout += Device.Time.deltaTime;
+            delivery.Note(timeout);
             yield return null;
         }
-        while (!isReady && timeout < WaitLimit);
+        while (!isReady && (timeout < WaitLimit || delivery.StillDue(boards, timeout)));
 
         int highestScore;
         if (numberOfPlayer == 1)

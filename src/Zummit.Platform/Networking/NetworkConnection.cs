@@ -53,6 +53,13 @@ public sealed class NetworkConnection
 
     /// <summary>Messages and their bytes (the layer's own, without the transport's headers) sent on this connection.</summary>
     public int messagesSent { get; private set; }
+
+    /// <summary>
+    /// Of <see cref="messagesSent"/>, how many the other side has acknowledged, counted from the
+    /// first: the messages travel in order, so one that is still unacknowledged holds up the count of
+    /// those after it. On the host's in-memory link every message is there at once.
+    /// </summary>
+    public int messagesAcknowledged => Peer == null ? messagesSent : Math.Max(0, messagesSent - Peer.Unacknowledged);
     public long bytesSent { get; private set; }
 
     internal ITransportPeer? Peer { get; }

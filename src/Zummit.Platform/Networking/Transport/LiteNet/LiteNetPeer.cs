@@ -21,5 +21,7 @@ internal sealed class LiteNetPeer : ITransportPeer
 
     public void Send(ReadOnlySpan<byte> message) => peer.Send(message, 0, DeliveryMethod.ReliableOrdered);
 
+    public int Unacknowledged => peer.GetPacketsCountInReliableQueue(0, true);
+
     public override string ToString() => peer.ToString() ?? "";
 }

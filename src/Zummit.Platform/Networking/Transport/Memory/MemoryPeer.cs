@@ -20,7 +20,7 @@ internal sealed class MemoryPeer : ITransportPeer
     private readonly MemoryEndpoint endpoint;
     private readonly string? key;
     private readonly List<byte[]> outgoing = new();
-    private readonly SortedDictionary<uint, Unacknowledged> unacknowledged = new();
+    private readonly SortedDictionary<uint, AwaitingAck> unacknowledged = new();
     private readonly Dictionary<uint, byte[]> early = new();
     private uint nextToSend;
     private uint nextToDeliver;
@@ -50,11 +50,13 @@ internal sealed class MemoryPeer : ITransportPeer
     public bool IsConnected { get; private set; }
     public object? Tag { get; set; }
 
+    public int Unacknowledged => unacknowledged.Count;
+
     public void Send(ReadOnlySpan<byte> message)
     {
         if (!IsConnected || isGone) return;
         var datagram = MemoryDatagram.Numbered(MemoryDatagram.Message, nextToSend, message);
-        unacknowledged.Add(nextToSend++, new Unacknowledged(datagram));
+        unacknowledged.Add(nextToSend++, new AwaitingAck(datagram));
         outgoing.Add(datagram);
     }
 
@@ -149,7 +151,7 @@ internal sealed class MemoryPeer : ITransportPeer
 
     public override string ToString() => new IPEndPoint(IPAddress.Loopback, RemotePort).ToString();
 
-    private sealed class Unacknowledged(byte[] datagram)
+    private sealed class AwaitingAck(byte[] datagram)
     {
         public byte[] Datagram { get; } = datagram;
         public float Age { get; set; }
