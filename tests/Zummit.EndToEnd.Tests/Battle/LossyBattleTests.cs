@@ -29,8 +29,8 @@ public sealed class LossyBattleTests : IDisposable
     [Fact]
     public void Three_players_through_a_lossy_slow_relay_agree_on_every_round()
     {
-        var (gamePort, discoveryPort) = LoopbackPorts.Pair(45200, 45599);
-        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, gamePort), () => LoopbackPorts.Pair(45600, 45999).Game,
+        var (gamePort, discoveryPort) = LoopbackPorts.Pair();
+        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, gamePort), TestPorts.Take,
             loss: 0.3, minDelayMs: 80, maxDelayMs: 120, seed: 20261224);
         Start("host", gamePort, discoveryPort, "--host", "3");
         string relayAddress = "127.0.0.1:" + relay.Port.ToString(CultureInfo.InvariantCulture);

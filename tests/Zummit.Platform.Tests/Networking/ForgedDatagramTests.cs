@@ -33,13 +33,13 @@ public sealed class ForgedDatagramTests
     public void A_forged_mutated_or_replayed_datagram_neither_drops_freezes_nor_stalls_anyone(string attack, bool dropped)
     {
         using var peers = new NetPeers(sockets: true);
-        var (_, host) = peers.Add("host", m => m.networkPort = FreePorts.Take());
+        var (_, host) = peers.Add("host", m => m.networkPort = TestPorts.Take());
         Assert.True(host.StartHost());
-        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), FreePorts.Take);
+        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), TestPorts.Take);
         var (clientDevice, client) = peers.Add("client", m =>
         {
             m.networkPort = relay.Port;
-            m.clientPort = FreePorts.Take();
+            m.clientPort = TestPorts.Take();
         });
         Assert.True(client.StartClient());
         StepUntil(peers, () => NetPeers.SeeAllPlayers(host, [client], 2), "the client plays");

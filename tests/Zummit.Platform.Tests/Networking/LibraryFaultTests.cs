@@ -30,16 +30,16 @@ public sealed class LibraryFaultTests(ITestOutputHelper output)
     public void Datagrams_the_library_chokes_on_are_logged_once_and_the_battle_goes_on()
     {
         using var peers = new NetPeers(sockets: true);
-        var (_, host) = peers.Add("host", m => m.networkPort = FreePorts.Take());
+        var (_, host) = peers.Add("host", m => m.networkPort = TestPorts.Take());
         Assert.True(host.StartHost());
-        var (_, honest) = peers.Add("honest", m => m.clientPort = FreePorts.Take());
+        var (_, honest) = peers.Add("honest", m => m.clientPort = TestPorts.Take());
         Assert.True(honest.StartClient());
         peers.StepUntil(() => NetPeers.SeeAllPlayers(host, [honest], 2), "the honest client plays");
 
         var seal = new AuthenticatedDatagrams(null, () => 0);
         seal.BecomeClient();
         var hostile = new NetManager(new EventBasedNetListener(), new Mutating(seal, new Random(7))) { ChannelsCount = 1, IPv6Enabled = false };
-        Assert.True(hostile.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, FreePorts.Take()));
+        Assert.True(hostile.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, TestPorts.Take()));
         try
         {
             var toHost = hostile.Connect(new IPEndPoint(IPAddress.Loopback, host.networkPort), host.ConnectionKeyText);
