@@ -30,6 +30,7 @@ internal sealed class MatchPeers : SteppedPeers
     private readonly MemoryTransport network = new();
     private readonly int seed;
     private readonly bool testControl;
+    private readonly bool autoplay;
 
     /// <summary>
     /// Devices 0 (the host) to <paramref name="clients"/>; the host is configured for <paramref name="configuredPlayers"/>
@@ -37,10 +38,15 @@ internal sealed class MatchPeers : SteppedPeers
     /// With <paramref name="testControl"/> the game scene counts as one with the HUD's test control, whose
     /// 101 points and end of the board the server then takes from every player, as many tests use it.
     /// </summary>
-    public MatchPeers(int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null, bool testControl = true)
+    /// <param name="faults">What the in-memory network does to datagrams: nothing by default.</param>
+    /// <param name="autoplay">Every board plays itself and the host deals the next rounds, as in a headless autoplay run.</param>
+    public MatchPeers(int clients, int configuredPlayers, int seed = 7, string? hostDataFolder = null, bool testControl = true,
+        MemoryFaults? faults = null, bool autoplay = false)
         : base(maxFrames: 1500)
     {
         this.testControl = testControl;
+        this.autoplay = autoplay;
+        if (faults != null) network.Faults = faults;
         this.seed = seed;
         for (int i = 0; i <= clients; i++) Add(i == 0 ? "host" : "client" + i, seed + i, i == 0 ? hostDataFolder : null);
         GameConfig.share(Host.Device).numberOfPlayer = configuredPlayers;
@@ -67,6 +73,7 @@ internal sealed class MatchPeers : SteppedPeers
     {
         var device = new HeadlessDevice(new DeviceOptions { Name = name, ModelName = name, RandomSeed = seed, DataFolder = dataFolder });
         ZummitGame.Install(device.Device);
+        if (autoplay) new LaunchScript { Autoplay = true }.ApplyTo(device.Device);
         var lines = new List<string>();
         MatchEvents.Attach(device.Device, lines.Add);
         events.Add(lines);
