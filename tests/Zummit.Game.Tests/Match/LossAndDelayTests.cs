@@ -8,6 +8,7 @@ namespace Zummit.Game.Tests.Match;
 /// datagrams and delays every one by up to 200 ms (100 ms on average): every round still ends with
 /// the same highest score and the same winners on every device, each player's last move counted.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class LossAndDelayTests
 {
     private const int Rounds = 5;
