@@ -5,6 +5,7 @@ using Zummit.Desktop.Hosting;
 using Zummit.Game.Lobby;
 using Zummit.Game.Players;
 using Zummit.Game.Scenes;
+using Zummit.Game.Single;
 using Zummit.Platform.Networking;
 
 namespace Zummit.Desktop.CommandLine;
@@ -50,6 +51,7 @@ public static class ZummitCommandLine
         var headless = new Option<bool>("--headless") { Description = "No window: run the game without drawing, in real time" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The local board plays itself" };
         var single = new Option<bool>("--single") { Description = "Start a single game at once" };
+        var board = new Option<int?>("--board") { Description = $"Start a single game at once on board N (1 to {BoardNumber.Max}), the same board on every machine", HelpName = "N" };
         var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
         var join = new Option<string?>("--join")
         {
@@ -84,6 +86,7 @@ public static class ZummitCommandLine
             string? text = r.GetValueOrDefault<string?>();
             if (text != null && !BattleAddress.TryParse(text, out _)) r.AddError($"--join takes HOST or HOST:PORT (an IPv4 address, an IPv6 address in brackets or a host name, a port from 1 to {IPEndPoint.MaxPort}), not \"{text}\".");
         });
+        board.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } n && !BoardNumber.IsValid(n)) r.AddError($"--board takes a board number from 1 to {BoardNumber.Max}."); });
         host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
         foreach (var p in new[] { port, discoveryPort })
             p.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > IPEndPoint.MaxPort) r.AddError($"{r.Option.Name} must be a port from 1 to {IPEndPoint.MaxPort}."); });
@@ -96,11 +99,11 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, host, bots, botLevel, join, demoBoard, window, press,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press,
         };
         root.Validators.Add(r =>
         {
-            int starts = (r.GetValue(single) ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
+            int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             int? size = r.GetValue(host);
@@ -115,8 +118,9 @@ public static class ZummitCommandLine
             bool joining = result.GetResult(join) != null;
             var script = new LaunchScript
             {
-                Start = result.GetValue(single) ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : joining ? ScriptedStart.Join : ScriptedStart.None,
+                Start = result.GetValue(single) || result.GetValue(board) != null ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : joining ? ScriptedStart.Join : ScriptedStart.None,
                 BattleSize = battle ?? 0,
+                Board = result.GetValue(board),
                 JoinAddress = joining ? result.GetValue(join) : null,
                 QuitWhenJoinFails = joining && result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),

@@ -151,7 +151,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         if (!isServer) yield break;
         isRoundStarted = false;
         TakeInReturning();
-        var rows = DealRows(Device.Random);
+        // A single game's board is made from its number, so that it can be dealt again.
+        var rows = numberOfPlayer == 1 ? Single.SingleGameSession.share(Device).Deal(Device.Random) : DealRows(Device.Random);
         foreach (var player in boards.ToArray()) player.BoardcastInitialData(rows);
         yield return Wait.Seconds(DealPauseSeconds);
         foreach (var player in boards.ToArray()) player.CreateBoard();

@@ -24,6 +24,9 @@ public sealed record LaunchScript
     /// <summary>The local board plays itself through the ordinary input path.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The board number a scripted single game deals first (<see cref="ScriptedStart.Single"/> only); none: a drawn one.</summary>
+    public int? Board { get; init; }
+
     /// <summary>Bots that join the hosted battle at once (<see cref="ScriptedStart.Host"/> only), and their strength.</summary>
     public int Bots { get; init; }
     public PlayerStrength BotStrength { get; init; } = PlayerStrength.Hard;

@@ -35,6 +35,7 @@ public sealed class LaunchScriptRunner : Component
         switch (script.Start)
         {
             case ScriptedStart.Single:
+                if (script.Board is { } board) Single.SingleGameSession.share(Device).NextBoard = board;
                 menu.SingleGame();
                 break;
             case ScriptedStart.Host:

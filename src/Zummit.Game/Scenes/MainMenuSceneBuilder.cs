@@ -78,5 +78,6 @@ public static class MainMenuSceneBuilder
         gui.cannotJoinMenu = MainMenuPanels.Message(device, ui, "Cannot Join Menu", "Cannot Join",
             "This battle is full", "or has already started.", gui.BackFromCannotJoinMenu);
         gui.joinAnswerMenu = MenuLobbyPanels.JoinAnswer(device, ui, gui);
+        HighScorePanelBuilder.Build(device, ui, gui);
     }
 }

@@ -37,6 +37,35 @@ public static class SingleGameBuilder
         float y = -OptionMenuBuilder.Height / 2f - RowHeight / 2f + 5f;
         buttons.undo = UiBuild.Button(panel, "Undo", new Vector3(-76f, y, 0f), 144f, 60f, HudLook.Secondary, UndoText, buttons.OnClickUndo, Depth);
         buttons.redo = UiBuild.Button(panel, "Redo", new Vector3(76f, y, 0f), 144f, 60f, HudLook.Secondary, RedoText, buttons.OnClickRedo, Depth);
+
+        AddCard(parts);
         return history;
+    }
+
+    public const string CardName = "Single Game Card";
+    /// <summary>The card's centre above the game-over panel's, and its size, in UI units.</summary>
+    public const float CardY = 305f, CardWidth = 520f, CardHeight = 184f;
+
+    // Above the game-over panel, over the board, clear of the score: the board's number, the
+    // replay button and the ten best scores in two columns of five.
+    private static void AddCard(GameSceneParts parts)
+    {
+        var go = UiBuild.Node(parts.Gui.gameOverMenu, CardName, new Vector3(0f, CardY, 0f));
+        UiBuild.Sprite(go, "Rim", Vector3.Zero, CardWidth + 8f, CardHeight + 8f, HudLook.PanelRim, Depth);
+        UiBuild.Sprite(go, "Face", Vector3.Zero, CardWidth, CardHeight, HudLook.PanelFace, Depth + 1);
+        var card = go.AddComponent<SingleGameCard>();
+        card.board = parts.Board;
+        card.gui = parts.Gui;
+        card.lineColor = HudLook.Text;
+        card.markedColor = HudLook.Gold;
+        card.boardLabel = UiBuild.Label(go, "Board Number", new Vector3(-118f, 58f, 0f), 28f, HudLook.Dim, Depth + 2, bold: true);
+        UiBuild.Button(go, "Replay Board", new Vector3(128f, 58f, 0f), 210f, 50f, HudLook.Primary, SingleGameCard.ReplayText, card.OnClickReplay, Depth + 3);
+        card.lines = new UiLabel[HighScoreTable.Length];
+        for (int i = 0; i < card.lines.Length; i++)
+        {
+            var at = new Vector3(i < 5 ? -128f : 128f, 14f - 26f * (i % 5), 0f);
+            card.lines[i] = UiBuild.Label(go, "Score " + (i + 1), at, 21f, HudLook.Text, Depth + 2);
+            card.lines[i].width = 240f;
+        }
     }
 }

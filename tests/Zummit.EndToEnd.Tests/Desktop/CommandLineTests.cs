@@ -65,6 +65,18 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--board 4242", 4242)]
+    [InlineData("--single --board 1", 1)]
+    [InlineData("--board 999999 --autoplay", 999999)]
+    public void A_board_number_starts_a_single_game_on_that_board(string args, int board)
+    {
+        var script = Run(args).Settings?.Script;
+
+        Assert.NotNull(script);
+        Assert.Equal((ScriptedStart.Single, (int?)board), (script.Start, script.Board));
+    }
+
+    [Theory]
     [InlineData("--host 3 --bots 2", 2, PlayerStrength.Hard)]
     [InlineData("--host 5 --bots 4 --bot-level easy", 4, PlayerStrength.Easy)]
     [InlineData("--host 2 --bot-level Medium", 0, PlayerStrength.Medium)]
@@ -91,6 +103,9 @@ public sealed class CommandLineTests
     [InlineData("--host 6")]
     [InlineData("--frames 0")]
     [InlineData("--single --join")]
+    [InlineData("--board 0")]
+    [InlineData("--board 1000000")]
+    [InlineData("--board 5 --host 2")]
     [InlineData("--join 127.0.0.1:0")]
     [InlineData("--join 127.0.0.1:70000")]
     [InlineData("--join host:port")]

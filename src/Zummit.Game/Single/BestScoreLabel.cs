@@ -1,0 +1,22 @@
+using System.Globalization;
+using Zummit.Game.Frontend;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Single;
+
+/// <summary>On the main menu: the best single-game score, the stored record, each time the menu shows; nothing before the first.</summary>
+public sealed class BestScoreLabel : Component
+{
+    public const string Prefix = "Best ";
+
+    public UiLabel label = null!;
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void OnEnable()
+    {
+        int best = GameConfig.share(Device).SavedHighestScore;
+        label.text = best > 0 ? Prefix + best.ToString(CultureInfo.InvariantCulture) : "";
+    }
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Zummit.Game.Board;
+using Zummit.Game.Frontend;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Single;
+
+/// <summary>
+/// Above a single game's game-over panel: the board's number with a button to deal it again, and
+/// the ten best scores with the game just finished marked. The finished game enters the table when
+/// the panel shows; a game of no points, or one played while the stored scores could not be read,
+/// enters nothing.
+/// </summary>
+public sealed class SingleGameCard : Component
+{
+    public const string BoardText = "Board ";
+    public const string ReplayText = "Replay Board";
+    public const string EmptyText = "No scores yet";
+
+    public BoardManager board = null!;
+    public GameGUIManager gui = null!;
+    public UiLabel boardLabel = null!;
+    public UiLabel[] lines = [];
+    public Zummit.Platform.Color lineColor;
+    public Zummit.Platform.Color markedColor;
+    /// <summary>Where the game just finished entered the table, or -1.</summary>
+    public int markedPlace = -1;
+    /// <summary>The day a finished game is entered with.</summary>
+    public Func<DateOnly> today = () => DateOnly.FromDateTime(DateTime.Now);
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void OnEnable()
+    {
+        var table = new HighScoreTable(Device.Settings);
+        bool known = GameConfig.share(Device).IsHighestScoreKnown;
+        markedPlace = known && board.score > 0 ? table.Add(board.score, today()) : -1;
+        boardLabel.text = BoardText + SingleGameSession.share(Device).CurrentBoard.ToString(CultureInfo.InvariantCulture);
+        var entries = table.Entries;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i].text = i < entries.Count ? HighScoreTable.Line(i, entries[i]) : i == 0 ? EmptyText : "";
+            lines[i].color = i == markedPlace ? markedColor : lineColor;
+            lines[i].bold = i == markedPlace;
+        }
+    }
+
+    /// <summary>Deals the same board again: the next round of this single game plays it.</summary>
+    public void OnClickReplay()
+    {
+        var session = SingleGameSession.share(Device);
+        session.NextBoard = session.CurrentBoard;
+        gui.OnClickNextGame();
+    }
+}
