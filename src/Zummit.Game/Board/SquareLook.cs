@@ -15,14 +15,16 @@ public static class SquareLook
     /// <summary>The tile's extent: a small gap between neighbouring cells keeps the squares apart.</summary>
     public static readonly Vector3 TileSize = new(0.9f, 0.1f, 0.9f);
 
-    // Coral red, sunflower yellow, leaf green, sky blue, violet: far apart in hue and brightness.
-    private static readonly ImmutableArray<Color> Palette =
+    // Deep red, sunflower yellow, sea green, pale cyan, violet: apart in hue and in lightness, so
+    // that every pair stays told apart (a colour difference of at least 20) also for players who
+    // see no red, no green or no blue; a test measures it.
+    public static readonly ImmutableArray<Color> Palette =
     [
-        Color.FromHex("#ef5350"),
-        Color.FromHex("#fbc02d"),
-        Color.FromHex("#43a047"),
-        Color.FromHex("#29b6f6"),
-        Color.FromHex("#8e5cd9"),
+        Color.FromHex("#b71c1c"),
+        Color.FromHex("#fbc22d"),
+        Color.FromHex("#2e9e7e"),
+        Color.FromHex("#99ffff"),
+        Color.FromHex("#a25ceb"),
     ];
 
     private static readonly ImmutableArray<string> PieceNames = ["Color-1", "Color-2", "Color-3", "Color-4", "Color-5"];

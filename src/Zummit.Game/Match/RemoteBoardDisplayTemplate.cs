@@ -19,15 +19,8 @@ public static class RemoteBoardDisplayTemplate
     /// <summary>A small square leaves one unit of gap to its neighbours on the 12-unit grid.</summary>
     public const float SquareSize = 11f;
 
-    /// <summary>Colours 1 to 5 of the small squares, at index c - 1.</summary>
-    public static readonly ImmutableArray<Color> SquareColors =
-    [
-        Color.FromHex("#e8505b"),
-        Color.FromHex("#f9d56e"),
-        Color.FromHex("#3fb68b"),
-        Color.FromHex("#4a90e2"),
-        Color.FromHex("#a66dd4"),
-    ];
+    /// <summary>Colours 1 to 5 of the small squares, at index c - 1: the board's own, so a colour reads the same on both.</summary>
+    public static readonly ImmutableArray<Color> SquareColors = SquareLook.Palette;
 
     /// <summary>Name of the small square of colour c, at index c - 1.</summary>
     public static readonly ImmutableArray<string> SquareNames = ["Square-1", "Square-2", "Square-3", "Square-4", "Square-5"];
