@@ -50,7 +50,8 @@ public sealed class WindowHighScoreTests() : WindowGameRuns("window-high-scores"
         using var pointer = XTestInput.Open(display.Display);
         var corner = pointer.FindWindow(GameSceneLayout.Width, GameSceneLayout.Height);
         Assert.True(corner != null, "the game's window is not on the display");
-        Thread.Sleep(1500);
+        // The menu shows 0.05 s after its scene starts; on a loaded machine that start takes a while.
+        Thread.Sleep(3000);
         var button = MenuSceneLayout.Button("Main Menu", "High Scores");
         pointer.QuickClick(corner.Value.X + (int)button.X, corner.Value.Y + GameSceneLayout.Height - (int)button.Y);
         AssertEndsWell(menu, RunTimeout);
