@@ -5,5 +5,10 @@ namespace Zummit.Game.Screen;
 /// <summary>What the scene builders call to give a scene's main camera the screenshot key.</summary>
 public static class ScreenshotTools
 {
-    public static CameraImage Attach(GameObject cameraObject) => cameraObject.AddComponent<CameraImage>();
+    public static CameraImage Attach(GameObject cameraObject)
+    {
+        var image = cameraObject.AddComponent<CameraImage>();
+        cameraObject.AddComponent<CaptureNotice>().image = image;
+        return image;
+    }
 }

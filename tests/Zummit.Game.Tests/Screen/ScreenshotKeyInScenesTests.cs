@@ -39,6 +39,16 @@ public sealed class ScreenshotKeyInScenesTests
             headless.Step();
 
             Assert.True(File.Exists(Path.Combine(folder, "Capture-0.png")));
+            // The player hears of it in the next frame, for a second and a half.
+            var notice = Camera.main(headless.Device)!.GetComponent<CaptureNotice>()!;
+            headless.Step();
+            Assert.Equal("Saved Capture-0.png", notice.label!.text);
+            Assert.True(notice.label.gameObject.activeInHierarchy);
+            headless.Backend.KeyDown(Key.S);
+            headless.Step(2);
+            Assert.Equal("Saved Capture-1.png", notice.label.text);
+            headless.Step((int)(CaptureNotice.ShowSeconds * 30) + 2);
+            Assert.False(notice.label.gameObject.activeInHierarchy);
         }
         finally
         {
