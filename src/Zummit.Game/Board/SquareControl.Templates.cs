@@ -31,6 +31,19 @@ public sealed partial class SquareControl
             var piece = go.AddComponent<SquareControl>();
             piece.normalMaterial = normal;
             piece.selectedMaterial = selected;
+            if (SquareSymbols.On(device)) AddSymbol(device, go, color);
             return go;
         });
+
+    // On the tile's face, towards the camera: the piece lies turned a quarter about x, its child turns back.
+    private static void AddSymbol(Zummit.Platform.Device device, GameObject piece, int color)
+    {
+        var symbol = new GameObject(device, SquareSymbols.ObjectName, piece.transform);
+        symbol.transform.localPosition = new System.Numerics.Vector3(0f, SquareLook.TileSize.Y * 0.6f, 0f);
+        symbol.transform.localEulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
+        var sprite = symbol.AddComponent<SpriteRenderer>();
+        sprite.sprite = SquareSymbols.Picture(device, color);
+        sprite.size = new System.Numerics.Vector2(0.56f, 0.56f);
+        sprite.material = new Material(sprite.sprite, SquareSymbols.Ink(color), sprite.sprite);
+    }
 }

@@ -39,14 +39,31 @@ public static class RemoteBoardDisplayTemplate
     {
         var go = new GameObject(device, SquareNames[0]);
         Square(go, SquareSize, SquareSize, SquareColors[0], depth: 2);
+        if (SquareSymbols.On(device))
+        {
+            var symbol = new GameObject(device, SquareSymbols.ObjectName, go.transform);
+            var shape = symbol.AddComponent<UiSprite>();
+            shape.width = SquareSize * 0.7f;
+            shape.height = SquareSize * 0.7f;
+            shape.depth = 3;
+            ShowSymbol(shape, 1);
+        }
         return go;
     });
+
+    // A cell's shape follows its colour, as the board's squares carry theirs.
+    private static void ShowSymbol(UiSprite shape, int color)
+    {
+        shape.spriteName = SquareSymbols.Picture(shape.Device, color);
+        shape.color = SquareSymbols.Ink(color);
+    }
 
     /// <summary>Makes a cell the small square of colour <paramref name="color"/> (1 to 5).</summary>
     public static void Paint(UiSprite square, int color)
     {
         square.gameObject.name = SquareNames[color - 1];
         square.color = SquareColors[color - 1];
+        if (square.transform.childCount > 0 && square.transform.GetChild(0).gameObject.GetComponent<UiSprite>() is { } shape) ShowSymbol(shape, color);
     }
 
     private static GameObject Build(Device device, Template square)

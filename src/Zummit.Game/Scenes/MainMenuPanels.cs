@@ -1,3 +1,4 @@
+using Zummit.Game.Board;
 using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
 using Zummit.Platform;
@@ -70,8 +71,17 @@ public static class MainMenuPanels
         var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, 0f, -70f, MenuWidgets.Purple);
         option.soundLabal = MenuWidgets.LabelOf(sound);
         option.musicLabel = MenuWidgets.LabelOf(music);
+        AddSymbolSwitch(device, panel);
         MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
         return panel;
+    }
+
+    // Below the sound and music switches: shapes on the squares.
+    private static void AddSymbolSwitch(Device device, GameObject panel)
+    {
+        var symbols = panel.AddComponent<SymbolOption>();
+        var button = MenuWidgets.Button(device, "Symbols", panel.transform, SquareSymbols.OffText, symbols.ChangeSymbolState, 0f, -180f, MenuWidgets.Green);
+        symbols.label = MenuWidgets.LabelOf(button);
     }
 
     public static GameObject Battle(Device device, Transform ui, MainMenuGUI gui)
