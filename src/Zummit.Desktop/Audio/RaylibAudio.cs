@@ -25,7 +25,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the audio device; done after the window shows, as it can take a moment.</summary>
     public void Open(Log log)
     {
+        // One line of our own when there is no device, instead of the libraries' own.
+        QuietAudioLibrary.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         opened = true;
         ready = Raylib.IsAudioDeviceReady();
         if (!ready)

@@ -45,4 +45,17 @@ public sealed class WindowSoundTests() : WindowGameRuns("window-sound")
         Assert.Single(game.Output, l => l.Contains(NoDevice));
         Assert.Contains(game.Output, l => l.Contains("150 frames"));
     }
+
+    [SkippableFact]
+    public void Without_a_sound_device_that_one_line_is_all_the_console_hears_of_sound()
+    {
+        using var display = XvfbSession.StartOrSkip();
+
+        var game = Run(display, "quiet", withDevice: false, "--demo-board");
+
+        // Neither the system's sound library nor the window library's audio part speaks for itself.
+        Assert.DoesNotContain(game.Output, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Output, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.Single(game.Output, l => l.Contains(NoDevice));
+    }
 }
