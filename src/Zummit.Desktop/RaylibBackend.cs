@@ -62,6 +62,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public void Attach(Device device, FontLoading fonts)
     {
         links = new SystemLinkOpener(device.Log);
+        Raylib.SetWindowTitle(WindowTitle.For(device.ModelName));
         Drawing.LoadFonts(fonts, device.Log);
     }
 
