@@ -63,6 +63,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     {
         links = new SystemLinkOpener(device.Log);
         Raylib.SetWindowTitle(WindowTitle.For(device.ModelName));
+        WindowIcon.Apply();
         Drawing.LoadFonts(fonts, device.Log);
     }
 

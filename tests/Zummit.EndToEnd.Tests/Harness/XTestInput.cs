@@ -90,6 +90,27 @@ public sealed class XTestInput : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>The first <paramref name="count"/> 32-bit values of a window's property, or none when it has no such property.</summary>
+    public long[]? Property(IntPtr window, string name, int count)
+    {
+        IntPtr atom = XInternAtom(display, name, 1);
+        if (atom == IntPtr.Zero) return null;
+        if (XGetWindowProperty(display, window, atom, 0, count, 0, IntPtr.Zero, out _, out int format, out nuint items, out _, out IntPtr data) != 0 || data == IntPtr.Zero)
+            return null;
+        try
+        {
+            if (format != 32 || items == 0) return null;
+            // Values of format 32 come as C longs.
+            var values = new long[(int)Math.Min((nuint)count, items)];
+            for (int i = 0; i < values.Length; i++) values[i] = Marshal.ReadIntPtr(data, i * IntPtr.Size);
+            return values;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
     /// <summary>The X name of the Escape key.</summary>
     public const ulong EscapeKey = 0xff1b;
 
@@ -119,6 +140,8 @@ public sealed class XTestInput : IDisposable
     [DllImport(XTest)] private static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, int isPress, nuint delay);
     [DllImport(X11)] private static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
     [DllImport(X11)] private static extern IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
+    [DllImport(X11)] private static extern int XGetWindowProperty(IntPtr display, IntPtr window, IntPtr property, nint offset, nint length, int delete, IntPtr type,
+        out IntPtr actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out IntPtr data);
     [DllImport(X11)] private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode, nint[] data, int count);
 
     /// <summary>Whether the X test extension's library is installed (it comes with Xvfb's dependencies on most systems).</summary>
