@@ -22,6 +22,8 @@ public sealed record LaunchSettings
     public bool DemoBoard { get; init; }
     /// <summary>Size the window opens at, in pixels.</summary>
     public (int Width, int Height) Window { get; init; } = (GameLauncher.WindowWidth, GameLauncher.WindowHeight);
+    /// <summary>The command line named the window's size; otherwise the size kept from the last run is taken.</summary>
+    public bool WindowGiven { get; init; }
     /// <summary>Keys pressed by the command line, each in its frame.</summary>
     public ImmutableArray<ScriptedKey> KeyPresses { get; init; } = [];
 }

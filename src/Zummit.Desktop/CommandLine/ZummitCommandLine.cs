@@ -140,6 +140,7 @@ public static class ZummitCommandLine
                 Script = script,
                 DemoBoard = result.GetValue(demoBoard),
                 Window = result.GetValue(window) is { } size ? WindowSize(size)!.Value : (GameLauncher.WindowWidth, GameLauncher.WindowHeight),
+                WindowGiven = result.GetValue(window) != null,
                 KeyPresses = [.. (result.GetValue(press) ?? []).Select(text => { ScriptedKey.TryParse(text, out var key); return key; })],
             });
         });

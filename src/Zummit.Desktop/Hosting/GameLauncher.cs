@@ -60,6 +60,7 @@ public static class GameLauncher
             // The match's event lines go to standard output in the window too, so a script can follow a game it drives.
             MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
+            if (!settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept) backend.ScreenDevice.SetWindowSize(kept.Width, kept.Height);
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
             bool firstShown = false, audioOpen = false;
@@ -87,6 +88,9 @@ public static class GameLauncher
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
+            // A settings file that could not be read is left as it is found.
+            if (!RaylibBackend.Minimised && !backend.ScreenDevice.FullScreen && device.Settings.ReadProblem == Zummit.Platform.Settings.SettingsReadProblem.None)
+                Screen.RememberedWindowSize.Keep(device.Settings, backend.ScreenDevice.Height);
             device.Shutdown();
             return code;
         }
