@@ -44,7 +44,7 @@ public static class SingleGameBuilder
 
     public const string CardName = "Single Game Card";
     /// <summary>The card's centre above the game-over panel's, and its size, in UI units.</summary>
-    public const float CardY = 305f, CardWidth = 520f, CardHeight = 184f;
+    public const float CardY = 278f, CardWidth = 520f, CardHeight = 150f;
 
     // Above the game-over panel, over the board, clear of the score: the board's number, the
     // replay button and the ten best scores in two columns of five.
@@ -58,13 +58,13 @@ public static class SingleGameBuilder
         card.gui = parts.Gui;
         card.lineColor = HudLook.Text;
         card.markedColor = HudLook.Gold;
-        card.boardLabel = UiBuild.Label(go, "Board Number", new Vector3(-118f, 58f, 0f), 28f, HudLook.Dim, Depth + 2, bold: true);
-        UiBuild.Button(go, "Replay Board", new Vector3(128f, 58f, 0f), 210f, 50f, HudLook.Primary, SingleGameCard.ReplayText, card.OnClickReplay, Depth + 3);
+        card.boardLabel = UiBuild.Label(go, "Board Number", new Vector3(-118f, 48f, 0f), 26f, HudLook.Dim, Depth + 2, bold: true);
+        UiBuild.Button(go, "Replay Board", new Vector3(128f, 48f, 0f), 210f, 44f, HudLook.Primary, SingleGameCard.ReplayText, card.OnClickReplay, Depth + 3);
         card.lines = new UiLabel[HighScoreTable.Length];
         for (int i = 0; i < card.lines.Length; i++)
         {
-            var at = new Vector3(i < 5 ? -128f : 128f, 14f - 26f * (i % 5), 0f);
-            card.lines[i] = UiBuild.Label(go, "Score " + (i + 1), at, 21f, HudLook.Text, Depth + 2);
+            var at = new Vector3(i < 5 ? -128f : 128f, 14f - 20f * (i % 5), 0f);
+            card.lines[i] = UiBuild.Label(go, "Score " + (i + 1), at, 18f, HudLook.Text, Depth + 2);
             card.lines[i].width = 240f;
         }
     }
