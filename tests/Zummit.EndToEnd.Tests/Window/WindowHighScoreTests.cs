@@ -8,8 +8,9 @@ namespace Zummit.EndToEnd.Tests.Window;
 
 /// <summary>
 /// The high-score table in the real window: a single game on a given board plays itself to its
-/// end, its score enters the table beside the record, the game-over panel shows the table's card,
-/// and the next launch's menu opens the table from its button.
+/// end and its score enters the table beside the record; the next launch's menu opens the table
+/// from its button. (The self-playing board deals its next round soon after the panel shows, so the
+/// panel's own picture is checked in the game's scene tests.)
 /// </summary>
 public sealed class WindowHighScoreTests() : WindowGameRuns("window-high-scores")
 {
@@ -22,8 +23,7 @@ public sealed class WindowHighScoreTests() : WindowGameRuns("window-high-scores"
         using var display = XvfbSession.StartOrSkip();
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; clicks cannot be sent to the virtual display.");
         string data = DataDir("player");
-        string panelShot = Path.Combine(Folder, "gameover.png");
-        var game = Start(["--board", Board.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", "9000", "--screenshot", panelShot, "--data-dir", data, .. FreePorts()], display);
+        var game = Start(["--board", Board.ToString(CultureInfo.InvariantCulture), "--autoplay", "--frames", "9000", "--data-dir", data, .. FreePorts()], display);
         string? record = game.WaitForLine(l => l.Contains("[zummit] record "), RunTimeout);
         Assert.True(record != null, $"the game did not end:\n{game.OutputText}");
         Thread.Sleep(1500);
@@ -37,12 +37,6 @@ public sealed class WindowHighScoreTests() : WindowGameRuns("window-high-scores"
             Assert.StartsWith(score.ToString(CultureInfo.InvariantCulture) + "@", table);
             Assert.Equal(score, settings.RootElement.GetProperty("ints").GetProperty("HighestScore").GetInt32());
         }
-        // Over the board's upper rows the card's dark face covers the squares.
-        var shot = PngReader.Read(File.ReadAllBytes(panelShot)).Image;
-        var cells = GameSceneLayout.OwnCells(withMatch: false);
-        var covered = cells[0, 8];
-        Assert.True(Picture.Saturation(shot.GetPixel((int)covered.X, (int)covered.Y)) < 0.3f, "the card does not cover the board's top rows");
-
         // The next launch: the menu's button opens the table.
         string menuShot = Path.Combine(Folder, "menu.png");
         var menu = Start(["--frames", "450", "--screenshot", menuShot, "--data-dir", data, .. FreePorts()], display);
