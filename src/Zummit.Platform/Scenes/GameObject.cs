@@ -9,6 +9,12 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelfFlag = true;
 
+    // Kept until this object or one above it is shown, hidden or moved to another parent: every
+    // component's frame calls and the renderer ask it each frame. As with the world matrix, an
+    // object whose answer is stale has stale answers below it, so marking stops at the first one.
+    private bool activeInHierarchyValue;
+    private bool activeInHierarchyKnown;
+
     public GameObject(Device device, string name = "GameObject", Transform? parent = null)
     {
         Device = device;
@@ -38,10 +44,22 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = transform; t != null; t = t.Parent)
-                if (!t.gameObject.activeSelf) return false;
-            return true;
+            if (!activeInHierarchyKnown)
+            {
+                var parent = transform.Parent;
+                activeInHierarchyValue = activeSelfFlag && (parent == null || parent.gameObject.activeInHierarchy);
+                activeInHierarchyKnown = true;
+            }
+            return activeInHierarchyValue;
         }
+    }
+
+    private void MarkActiveInHierarchyStale()
+    {
+        if (!activeInHierarchyKnown) return;
+        activeInHierarchyKnown = false;
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].gameObject.MarkActiveInHierarchyStale();
     }
 
     public void SetActive(bool value)
@@ -49,6 +67,7 @@ public sealed class GameObject
         if (activeSelfFlag == value) return;
         bool before = activeInHierarchy;
         activeSelfFlag = value;
+        MarkActiveInHierarchyStale();
         if (before != activeInHierarchy) Device.Scenes.NotifyActiveChanged(this, !before);
     }
 
@@ -99,6 +118,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        MarkActiveInHierarchyStale();
         if (transform.Parent != null) KeepOnSceneChange = false;
     }
 

@@ -19,6 +19,7 @@ public sealed partial class SceneManager
     internal void ComponentAdded(Component component)
     {
         components.Add(component);
+        if (component.WantsFrameCalls) frameComponents.Add(component);
         startPending.Add(component);
         if (!component.gameObject.IsUnderConstruction) Wake(component);
     }
@@ -114,26 +115,26 @@ public sealed partial class SceneManager
     // started, so they wait for the next frame.
     internal void RunUpdates()
     {
-        int count = components.Count;
+        int count = frameComponents.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = frameComponents[i];
             if (GetsFrameCalls(c)) c.Update();
         }
     }
 
     internal void RunLateUpdates()
     {
-        int count = components.Count;
+        int count = frameComponents.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = frameComponents[i];
             if (GetsFrameCalls(c)) c.LateUpdate();
         }
     }
 
     private static bool GetsFrameCalls(Component c) =>
-        c.Started && c.WantsFrameCalls && !c.gameObject.IsDestroyed && c.isActiveAndEnabled;
+        c.Started && !c.gameObject.IsDestroyed && c.isActiveAndEnabled;
 
     internal void Broadcast(Action<Component> call)
     {

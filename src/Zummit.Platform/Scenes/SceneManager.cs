@@ -9,6 +9,9 @@ public sealed partial class SceneManager
     private readonly Device device;
     private readonly List<GameObject> objects = new();
     private readonly List<Component> components = new();
+    // The components whose class has frame calls, in the order of the list above; most of a
+    // board's components have none, and asking each of them every frame is most of an idle frame.
+    private readonly List<Component> frameComponents = new();
     private List<Component> startPending = new();
     private List<Component> startPendingSpare = new();
     private readonly List<GameObject> destroyQueue = new();
@@ -135,6 +138,7 @@ public sealed partial class SceneManager
             }
         }
         components.RemoveAll(c => c.Destroyed);
+        frameComponents.RemoveAll(c => c.Destroyed);
         startPending.RemoveAll(c => c.Destroyed);
         objects.RemoveAll(o => o.IsDestroyed);
     }

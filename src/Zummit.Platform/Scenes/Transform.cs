@@ -11,13 +11,52 @@ public sealed class Transform
 {
     private readonly List<Transform> children = new();
     private Transform? parent;
+    private Vector3 localPositionValue;
+    private Quaternion localRotationValue = Quaternion.Identity;
+    private Vector3 localScaleValue = Vector3.One;
+
+    // The world matrix is kept until this transform or one above it changes: the renderer asks it
+    // of every piece every frame, and a resting board changes none. A transform whose matrix is
+    // stale has stale matrices below it too (a matrix is only made after its parent's), so
+    // marking stops at the first one already marked.
+    private Matrix4x4 worldMatrix;
+    private bool worldMatrixValid;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
     public GameObject gameObject { get; }
-    public Vector3 localPosition { get; set; }
-    public Quaternion localRotation { get; set; } = Quaternion.Identity;
-    public Vector3 localScale { get; set; } = Vector3.One;
+    public Vector3 localPosition
+    {
+        get => localPositionValue;
+        set
+        {
+            if (localPositionValue == value) return;
+            localPositionValue = value;
+            MarkWorldMatrixStale();
+        }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRotationValue;
+        set
+        {
+            if (localRotationValue == value) return;
+            localRotationValue = value;
+            MarkWorldMatrixStale();
+        }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScaleValue;
+        set
+        {
+            if (localScaleValue == value) return;
+            localScaleValue = value;
+            MarkWorldMatrixStale();
+        }
+    }
 
     public Transform? Parent => parent;
     public int childCount => children.Count;
@@ -32,6 +71,7 @@ public sealed class Transform
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        MarkWorldMatrixStale();
         gameObject.OnParentChanged();
     }
 
@@ -49,9 +89,21 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            return parent == null ? local : local * parent.localToWorldMatrix;
+            if (!worldMatrixValid)
+            {
+                var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) * Matrix4x4.CreateTranslation(localPositionValue);
+                worldMatrix = parent == null ? local : local * parent.localToWorldMatrix;
+                worldMatrixValid = true;
+            }
+            return worldMatrix;
         }
+    }
+
+    private void MarkWorldMatrixStale()
+    {
+        if (!worldMatrixValid) return;
+        worldMatrixValid = false;
+        for (int i = 0; i < children.Count; i++) children[i].MarkWorldMatrixStale();
     }
 
     public Vector3 position
