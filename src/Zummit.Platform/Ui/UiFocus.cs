@@ -34,15 +34,21 @@ public sealed class UiFocus : Component
         bool takes = takesKeys?.Invoke() ?? true;
         bool acts = takes && tookKeys;
         tookKeys = takes;
-        Shown();
-        if (focused != null && !shown.Contains(focused)) focused = null;
-        if (acts) Answer(Device.Input);
+        // Gathering the buttons walks the whole UI: only a button in focus or a key to answer needs
+        // them, and a board left alone has neither.
+        bool listed = focused != null;
+        if (listed)
+        {
+            Shown();
+            if (!shown.Contains(focused!)) focused = null;
+        }
+        if (acts) Answer(Device.Input, listed);
         // A press may have hidden its panel or handed the keys on.
         bool stillShown = focused != null && focused.isActiveAndEnabled && !focused.gameObject.IsDestroyed;
         PlaceRing(stillShown && (takesKeys?.Invoke() ?? true) ? focused : null);
     }
 
-    private void Answer(InputState input)
+    private void Answer(InputState input, bool listed)
     {
         bool back = input.shiftHeld;
         Vector2? direction =
@@ -53,6 +59,7 @@ public sealed class UiFocus : Component
         bool tab = input.GetKeyDown(Key.Tab);
         bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
         if (!tab && direction == null && !press) return;
+        if (!listed) Shown();
         if (shown.Count == 0) return;
         if (focused == null)
         {
