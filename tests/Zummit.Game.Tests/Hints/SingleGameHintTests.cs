@@ -11,8 +11,8 @@ namespace Zummit.Game.Tests.Hints;
 /// <summary>A single game's hint and par: the Hard player's move shown as a selection, and its score on the dealt board shown on the game-over panel.</summary>
 public sealed class SingleGameHintTests
 {
-    // The Hard player thinks on a worker while frames go on; frames here are stepped far faster than real time.
-    private const int ThinkFrames = 200_000;
+    // The Hard player thinks on a worker while frames go on; each frame waits a millisecond for it, a minute at most.
+    private const int ThinkFrames = 60_000;
 
     [Fact]
     public void The_hint_selects_the_hard_players_move_and_the_panel_shows_the_par_and_that_a_hint_was_used()
@@ -31,7 +31,7 @@ public sealed class SingleGameHintTests
         dealt.LoadColors(board.gameboardColorMap);
         var expected = new HardPlayer().Choose(dealt.Clone())!.Value;
         solo.Headless.Backend.KeyDown(Key.H);
-        peers.StepUntil(() => board.isSelected, "the hint's selection", ThinkFrames);
+        peers.StepUntilWorkerAnswers(() => board.isSelected, "the hint's selection", ThinkFrames);
 
         Assert.True(hint.used);
         Assert.True(board.gameboardSelectedMap[expected.X, expected.Y]);
@@ -47,7 +47,7 @@ public sealed class SingleGameHintTests
         // The HUD's test control ends the game at once.
         board.gameUI.TestButton();
         int par = ParScore.PlayOut(dealt.Clone());
-        peers.StepUntil(() => notes.parLabel.gameObject.activeInHierarchy && notes.parLabel.text == SingleGameNotes.ParText(par), "the par on the panel", ThinkFrames);
+        peers.StepUntilWorkerAnswers(() => notes.parLabel.gameObject.activeInHierarchy && notes.parLabel.text == SingleGameNotes.ParText(par), "the par on the panel", ThinkFrames);
         Assert.True(notes.hintLabel.gameObject.activeInHierarchy);
         Assert.Equal("Hint used", notes.hintLabel.text);
         Assert.StartsWith("Par ", notes.parLabel.text);

@@ -54,6 +54,23 @@ internal abstract class SteppedPeers : IDisposable
         return -1;
     }
 
+    /// <summary>
+    /// Like <see cref="StepUntil"/>, for what a worker thread works out while the frames go on: after
+    /// each frame the worker is given a millisecond of real time, so frames stepped far faster than
+    /// real time on a busy machine cannot run out before it answers. Fails after <paramref name="maxFrames"/>.
+    /// </summary>
+    public int StepUntilWorkerAnswers(Func<bool> condition, string what, int maxFrames)
+    {
+        for (int i = 0; i <= maxFrames; i++)
+        {
+            if (condition()) return i;
+            Step();
+            Thread.Sleep(1);
+        }
+        Assert.Fail($"Not reached within {maxFrames} frames: {what}");
+        return -1;
+    }
+
     public void Dispose()
     {
         foreach (var device in devices) device.Device.Shutdown();
