@@ -25,6 +25,8 @@ public sealed class AddressJoin : Component
     public IJoinAnswerMenu answers = null!;
     /// <summary>Finds the addresses of a host name; the system's resolver unless a test hands in another.</summary>
     public Func<string, Task<IPAddress[]>> lookUp = Dns.GetHostAddressesAsync;
+    /// <summary>Whether this device can open IPv6 sockets; without them an IPv6 address is answered at once.</summary>
+    public bool deviceHasIPv6 = Socket.OSSupportsIPv6;
 
     private bool joining;
 
@@ -83,7 +85,7 @@ public sealed class AddressJoin : Component
         var lobby = GameLobby.share(Device);
         int port = address.Port ?? NetworkSettings.For(Device).GamePort;
         string shown = address.WithPort(port);
-        if (ip.AddressFamily != AddressFamily.InterNetwork)
+        if (ip.AddressFamily == AddressFamily.InterNetworkV6 && !deviceHasIPv6)
         {
             joining = false;
             Answer(JoinAnswer.IPv4Only, shown);
@@ -99,7 +101,7 @@ public sealed class AddressJoin : Component
         mainMenu.DisableAddressMenu();
     }
 
-    // An IPv4 address first: every host of the game listens on one.
+    // An IPv4 address first: every host of the game listens on one, and on IPv6 only where its machine has it.
     private static IPAddress? Pick(IPAddress[] found) =>
         found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ??
         found.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetworkV6);

@@ -9,7 +9,7 @@ public enum JoinAnswer
     NotFound,
     /// <summary>What was typed is no address at all.</summary>
     NotAnAddress,
-    /// <summary>The address (or every address of the name) is IPv6, on which no battle is hosted yet.</summary>
+    /// <summary>The address (or every address of the name) is IPv6, and this device has no IPv6.</summary>
     IPv4Only,
     /// <summary>A battle answered and refused: it is full, its round has begun, or it runs another version.</summary>
     Full,

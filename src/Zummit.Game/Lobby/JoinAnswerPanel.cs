@@ -28,7 +28,7 @@ public sealed class JoinAnswerPanel : Component
         JoinAnswer.NoAnswer => ("No Answer", "Nothing answered at " + address + ".", "Is a battle hosted there, port open?"),
         JoinAnswer.NotFound => ("Unknown Host", "No host is called " + address + ".", "Check the name and try again."),
         JoinAnswer.NotAnAddress => ("Not an Address", "\"" + address + "\" is no address.", "Type host or host:port."),
-        JoinAnswer.IPv4Only => ("IPv4 Only", address + " is IPv6;", "battles are hosted on IPv4."),
+        JoinAnswer.IPv4Only => ("IPv4 Only", address + " is IPv6;", "this device has no IPv6."),
         _ => ("Battle Full", "The battle at " + address, "is full or its round has begun."),
     };
 

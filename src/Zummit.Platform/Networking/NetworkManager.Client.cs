@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Zummit.Platform.Networking.Transport;
 
 namespace Zummit.Platform.Networking;
@@ -30,11 +31,17 @@ public partial class NetworkManager
             Device.Log.Error("The multiplayer layer is already running.");
             return false;
         }
-        if (!IPAddress.TryParse(networkAddress, out var address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+        if (!IPAddress.TryParse(networkAddress, out var address) || address.AddressFamily is not (AddressFamily.InterNetwork or AddressFamily.InterNetworkV6))
         {
-            Device.Log.Error($"Cannot join {networkAddress}: not an IPv4 address.");
+            Device.Log.Error($"Cannot join {networkAddress}: not an IP address.");
             return false;
         }
+        if (address.AddressFamily == AddressFamily.InterNetworkV6 && !Socket.OSSupportsIPv6)
+        {
+            Device.Log.Error($"Cannot join {networkAddress}: this device has no IPv6.");
+            return false;
+        }
+        // The transport opens the IPv6 counterpart of this address beside it, so either family can connect.
         var bind = IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any;
         var net = transport.Open(bind, clientPort, new ClientEvents(this), TransportOptions);
         if (net == null)

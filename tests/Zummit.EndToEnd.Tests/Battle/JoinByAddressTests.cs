@@ -34,6 +34,18 @@ public sealed class JoinByAddressTests : IDisposable
     }
 
     [Fact]
+    public void A_player_joins_by_the_IPv6_loopback_address_in_brackets_and_plays_a_round()
+    {
+        players.Host("host", 2);
+        players.JoinAt("p1", "[::1]:" + players.GamePort.ToString(CultureInfo.InvariantCulture));
+
+        players.WaitForAll(log => log.Finished(1), StartTimeout + RoundTimeout, "finished round 1");
+        foreach (string name in players.Names)
+            Assert.Equal(["host", "p1"], players.Log(name).Round(1)!.Boards.Select(b => b.Name).Order());
+        Assert.Equal("::1", players.Log("p1").Joined);
+    }
+
+    [Fact]
     public void A_headless_join_where_nothing_answers_prints_connection_failed_and_fails()
     {
         var nobody = players.JoinAt("p1", Address);

@@ -42,6 +42,24 @@ public sealed class JoinByAddressTests
     }
 
     [Fact]
+    public void A_battle_is_joined_by_its_IPv6_address_in_brackets()
+    {
+        using var peers = new MenuPeers();
+        int game = peers.GamePort;
+        var host = peers.Add("Host Phone");
+        var guest = peers.Add("Guest Phone", peers.TakeDiscoveryPort());
+        guest.GameList.GetComponent<AddressJoin>()!.deviceHasIPv6 = true;
+
+        host.HostBattle(2);
+        TypeAndJoin(peers, guest, "[::1]:" + game);
+
+        Assert.True(guest.Gui!.playerMenu.activeSelf);
+        peers.StepUntil(() => host.Scene == ZummitGame.GameScene && guest.Scene == ZummitGame.GameScene, "both in the game scene");
+        Assert.Empty(guest.Device.Log.Errors);
+        Assert.Equal("[::1]:" + game, guest.Device.Settings.GetString(AddressJoin.LastAddressKey));
+    }
+
+    [Fact]
     public void The_join_screen_offers_the_last_address_again()
     {
         using var peers = new MenuPeers();
@@ -62,7 +80,7 @@ public sealed class JoinByAddressTests
         { "not an address", "300.1.2.3", "Not an Address" },
         { "a name nobody knows", "nowhere.invalid:4000", "Unknown Host" },
         { "nothing listening", "127.0.0.1:{free}", "No Answer" },
-        { "an IPv6 address", "[::1]:{game}", "IPv4 Only" },
+        { "an IPv6 address on a device without IPv6", "[::1]:{game}", "IPv4 Only" },
         { "a full battle", "127.0.0.1:{game}", "Battle Full" },
     };
 
@@ -81,7 +99,9 @@ public sealed class JoinByAddressTests
             peers.StepUntil(() => host.Scene == ZummitGame.GameScene, "the battle of two under way");
         }
         var guest = peers.Add("Guest Phone", peers.TakeDiscoveryPort());
-        guest.GameList.GetComponent<AddressJoin>()!.lookUp = _ => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException(11001));
+        var join = guest.GameList.GetComponent<AddressJoin>()!;
+        join.lookUp = _ => Task.FromException<IPAddress[]>(new System.Net.Sockets.SocketException(11001));
+        join.deviceHasIPv6 = !why.Contains("without IPv6");
 
         TypeAndJoin(peers, guest, typed.Replace("{free}", Unheld(peers).ToString()).Replace("{game}", game.ToString()));
         var gui = guest.Gui!;

@@ -73,6 +73,10 @@ internal static class TestPorts
             udp.Bind(new IPEndPoint(IPAddress.Any, port));
             using var tcp = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
             tcp.Bind(new IPEndPoint(IPAddress.Any, port));
+            // A hosted battle listens on the port's IPv6 twin as well.
+            if (!Socket.OSSupportsIPv6) return true;
+            using var udp6 = new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp) { DualMode = false };
+            udp6.Bind(new IPEndPoint(IPAddress.IPv6Any, port));
             return true;
         }
         catch (SocketException)

@@ -33,7 +33,6 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
         net = new NetManager(events, seal)
         {
             DisconnectTimeout = options.DisconnectTimeout,
-            IPv6Enabled = false,
             UnconnectedMessagesEnabled = false,
             BroadcastReceiveEnabled = false,
             AutoRecycle = true,
@@ -46,12 +45,25 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
     /// <summary>Datagrams dropped because they did not prove they came from the other end of a connection.</summary>
     public long DroppedDatagrams => seal.DroppedCount;
 
+    /// <summary>
+    /// Binds <paramref name="address"/> and, on the same port, its IPv6 counterpart, so a player can
+    /// reach the battle over either. The library keeps to IPv4 alone when the IPv6 socket cannot be
+    /// opened (a machine without IPv6, or the port held there by another program).
+    /// </summary>
     public bool Start(IPAddress address, int port)
     {
-        if (net.StartInManualMode(address, IPAddress.IPv6None, port)) return true;
+        var v6 = IPv6Counterpart(address);
+        net.IPv6Enabled = v6 != null;
+        if (net.StartInManualMode(address, v6 ?? IPAddress.IPv6None, port)) return true;
         seal.Dispose();
         return false;
     }
+
+    /// <summary>Any address stays any address and loopback stays loopback; a single IPv4 address of one interface has no IPv6 twin, so IPv6 stays closed.</summary>
+    internal static IPAddress? IPv6Counterpart(IPAddress address) =>
+        address.Equals(IPAddress.Any) ? IPAddress.IPv6Any :
+        address.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback :
+        null;
 
     public void Connect(IPEndPoint remote, string key)
     {
