@@ -4,6 +4,7 @@ using Zummit.Desktop.Input;
 using Zummit.Desktop.Links;
 using Zummit.Desktop.Rendering;
 using Zummit.Desktop.Screen;
+using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Audio;
 using Zummit.Platform.Input;
@@ -19,6 +20,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     private readonly RaylibInput input = new();
     private SystemLinkOpener? links;
     private bool open;
+    private string? title;
 
     private RaylibBackend() { }
 
@@ -62,9 +64,18 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public void Attach(Device device, FontLoading fonts)
     {
         links = new SystemLinkOpener(device.Log);
-        Raylib.SetWindowTitle(WindowTitle.For(device.ModelName));
+        FollowTitle(device);
         WindowIcon.Apply();
         Drawing.LoadFonts(fonts, device.Log);
+    }
+
+    /// <summary>Sets the window's title to the player's name, again whenever the name in Options changes.</summary>
+    public void FollowTitle(Device device)
+    {
+        string wanted = WindowTitle.For(PlayerName.Of(device));
+        if (wanted == title) return;
+        title = wanted;
+        Raylib.SetWindowTitle(wanted);
     }
 
     /// <summary>Opens the audio device, which can take a while; sounds asked for before then wait for it.</summary>

@@ -33,6 +33,7 @@ public sealed class Device
         Settings = new SettingsStore(options.DataFolder, Log);
         Random = new UniformRandom(options.RandomSeed);
         ModelName = FitModelName(options.ModelName ?? Platform.ModelName.Detect());
+        ModelNameChosen = options.ModelNameChosen;
     }
 
     /// <summary>
@@ -63,6 +64,9 @@ public sealed class Device
 
     /// <summary>The device's model name, as the engine reports it (the player's name in a battle).</summary>
     public string ModelName { get; }
+
+    /// <summary>Whether the player chose the model name at start, so it wins over a name stored in Options.</summary>
+    public bool ModelNameChosen { get; }
 
     /// <summary>Whether a missing collaborator also throws, besides being logged; test devices set it so a wiring fault fails the test.</summary>
     public bool FailOnMissingCollaborator { get; set; }

@@ -12,6 +12,9 @@ public sealed record DeviceOptions
     /// <summary>Overrides the device's model name (the player's name in a battle).</summary>
     public string? ModelName { get; init; }
 
+    /// <summary>The model name was chosen by the player at start (<c>--name</c>): it wins over a name stored in Options.</summary>
+    public bool ModelNameChosen { get; init; }
+
     /// <summary>Seed of the device's random numbers; null seeds from the system.</summary>
     public int? RandomSeed { get; init; }
 }

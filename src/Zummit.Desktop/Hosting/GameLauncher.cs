@@ -35,6 +35,7 @@ public static class GameLauncher
         Name = settings.Name ?? "zummit",
         DataFolder = settings.DataDir ?? SettingsStore.DefaultFolder(),
         ModelName = settings.Name,
+        ModelNameChosen = settings.Name != null,
     };
 
     private static int RunWindow(LaunchSettings settings)
@@ -69,6 +70,7 @@ public static class GameLauncher
                 beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); },
                 afterFrame: () =>
                 {
+                    backend.FollowTitle(device);
                     if (!firstShown && backend.Drawing.FramesDrawn > 0)
                     {
                         firstShown = true;

@@ -18,6 +18,12 @@ public sealed class AddressField : Component
     /// <summary>Called when Enter is typed.</summary>
     public Action? onSubmit;
     public string text = "";
+    /// <summary>What the field takes, as long as it may grow and what it shows empty: an address unless set otherwise (the name in Options).</summary>
+    public Func<char, bool> takes = Takes;
+    public int maxLength = BattleAddress.MaxLength;
+    public string hint = HintText;
+    /// <summary>Called when the text changed by typing.</summary>
+    public Action<string>? onChange;
 
     private float blink;
 
@@ -31,12 +37,14 @@ public sealed class AddressField : Component
     {
         string typed = Device.Input.inputString;
         bool submit = false;
+        string before = text;
         foreach (char c in typed)
         {
             if (c == '\b') { if (text.Length > 0) text = text[..^1]; }
             else if (c is '\n' or '\r') submit = true;
-            else if (Takes(c) && text.Length < BattleAddress.MaxLength) text += c;
+            else if (takes(c) && text.Length < maxLength) text += c;
         }
+        if (text != before) onChange?.Invoke(text);
         blink = typed.Length > 0 ? 0f : blink + Device.Time.deltaTime;
         Show();
         if (submit) onSubmit?.Invoke();
@@ -52,7 +60,7 @@ public sealed class AddressField : Component
     {
         if (text.Length == 0)
         {
-            label.text = HintText;
+            label.text = hint;
             label.alpha = 0.5f;
             return;
         }

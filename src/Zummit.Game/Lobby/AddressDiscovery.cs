@@ -42,7 +42,7 @@ public sealed class AddressDiscovery : NetworkDiscovery
         broadcastVersion = Version;
         broadcastSubVersion = SubVersion;
         broadcastInterval = IntervalMs;
-        broadcastData = Device.ModelName;
+        broadcastData = PlayerName.Of(Device);
         status = gameObject.AddComponent<BattleStatus>();
         status.owner = this;
     }

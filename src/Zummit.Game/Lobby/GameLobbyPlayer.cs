@@ -49,7 +49,7 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
         base.Start();
         if (isLocalPlayer)
         {
-            CmdUpdatePlayerName(Device.ModelName);
+            CmdUpdatePlayerName(PlayerName.Of(Device));
             Invoke(nameof(SendIamReady), SendIamReady, ReadyDelay);
         }
         var menu = GamePlayerMenu.share(Device);

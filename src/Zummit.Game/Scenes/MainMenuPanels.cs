@@ -15,6 +15,8 @@ public static class MainMenuPanels
     public const float CardWidth = 640f;
     public const float CardHeight = 710f;
     public const float BackY = -350f;
+    public const float NameRowY = -265f;
+    public const float NameRowHeight = 60f;
 
     public static GameObject Main(Device device, Transform ui, MainMenuGUI gui)
     {
@@ -72,6 +74,7 @@ public static class MainMenuPanels
         option.soundLabal = MenuWidgets.LabelOf(sound);
         option.musicLabel = MenuWidgets.LabelOf(music);
         AddSymbolSwitch(device, panel);
+        AddNameField(device, panel);
         MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
         return panel;
     }
@@ -82,6 +85,21 @@ public static class MainMenuPanels
         var symbols = panel.AddComponent<SymbolOption>();
         var button = MenuWidgets.Button(device, "Symbols", panel.transform, SquareSymbols.OffText, symbols.ChangeSymbolState, 0f, -180f, MenuWidgets.Green);
         symbols.label = MenuWidgets.LabelOf(button);
+    }
+
+    // Between the switches and Back: the player's name, typed in a field like the join screen's address.
+    private static void AddNameField(Device device, GameObject panel)
+    {
+        var box = MenuWidgets.Node(device, "Name Field", panel.transform, 0f, NameRowY);
+        var face = box.AddComponent<UiSprite>();
+        face.spriteName = MenuWidgets.ButtonFace;
+        face.width = 460f;
+        face.height = NameRowHeight;
+        face.color = new Color(1f, 1f, 1f, 0.16f);
+        var field = box.AddComponent<AddressField>();
+        field.label = MenuWidgets.Label(device, "Text", box.transform, "", 0f, 0f, 32f, width: 440f);
+        var option = panel.AddComponent<PlayerNameOption>();
+        option.field = field;
     }
 
     public static GameObject Battle(Device device, Transform ui, MainMenuGUI gui)
