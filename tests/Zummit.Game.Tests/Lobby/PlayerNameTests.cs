@@ -58,9 +58,10 @@ public sealed class PlayerNameTests
 
         host.HostBattle(2);
         first.JoinFirstBattle();
-        peers.StepUntil(() => first.NameLines().Count == 2 && host.NameLines().Count == 2, "both names on both devices");
+        string[] names = { "Alice", "Phone A" };
+        peers.StepUntil(() => first.NameLines().SequenceEqual(names) && host.NameLines().SequenceEqual(names), "both names on both devices");
 
-        Assert.Equal(new[] { "Alice", "Phone A" }, host.NameLines());
-        Assert.Equal(new[] { "Alice", "Phone A" }, first.NameLines());
+        Assert.Equal(names, host.NameLines());
+        Assert.Equal(names, first.NameLines());
     }
 }
