@@ -24,7 +24,9 @@ public sealed partial class NetworkGameManager
     private void ReportBoards(MatchEvents? events)
     {
         if (events == null) return;
-        bool dealtSince = atRoundOver.Exists(s => !s.Board.gameObject.IsDestroyed && !s.Board.selfData.SequenceEqual(s.Replicated));
+        // Every final score came before the result, so any change since it is the next deal's: its
+        // score reset can arrive a frame before its rows when a datagram of the deal was lost.
+        bool dealtSince = atRoundOver.Exists(s => !s.Board.gameObject.IsDestroyed && (s.Board.score != s.Score || !s.Board.selfData.SequenceEqual(s.Replicated)));
         if (dealtSince)
         {
             foreach (var (board, score, rows, _) in atRoundOver)
