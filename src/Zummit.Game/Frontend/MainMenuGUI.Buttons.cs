@@ -5,7 +5,36 @@ namespace Zummit.Game.Frontend;
 /// <summary>The operations bound to the menu's buttons and the calls the lobby and the game list make.</summary>
 public sealed partial class MainMenuGUI
 {
+    /// <summary>The Single Game button: with a game kept from last time, asks whether to go on with it first.</summary>
     public void SingleGame()
+    {
+        if (resumeMenu != null && Single.KeptGame.Load(Device.Settings) != null)
+        {
+            mainMenu.SetActive(false);
+            resumeMenu.SetActive(true);
+            return;
+        }
+        DealSingleGame();
+    }
+
+    public void GoOnWithLastGame()
+    {
+        var kept = Single.KeptGame.Load(Device.Settings);
+        var session = Single.SingleGameSession.share(Device);
+        session.GoOnWith = kept;
+        if (kept != null) session.NextBoard = kept.Board;
+        resumeMenu?.SetActive(false);
+        DealSingleGame();
+    }
+
+    public void NewSingleGame()
+    {
+        Single.KeptGame.Clear(Device.Settings);
+        resumeMenu?.SetActive(false);
+        DealSingleGame();
+    }
+
+    public void DealSingleGame()
     {
         config.numberOfPlayer = 1;
         var lobby = GameLobby.share(Device);

@@ -28,6 +28,8 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public GameObject disconnectedMenu = null!;
     public GameObject cannotJoinMenu = null!;
     public GameObject battleMenu = null!;
+    /// <summary>"Go on with your last game?", shown by Single Game when a game was kept.</summary>
+    public GameObject? resumeMenu;
     public GameObject sorviTitle = null!;
     public GameObject kelmarTitle = null!;
     // Held for the scene's use; the menu logic reads none of them.

@@ -36,7 +36,7 @@ public sealed class LaunchScriptRunner : Component
         {
             case ScriptedStart.Single:
                 if (script.Board is { } board) Single.SingleGameSession.share(Device).NextBoard = board;
-                menu.SingleGame();
+                menu.DealSingleGame();
                 break;
             case ScriptedStart.Host:
                 menu.HostBattle(script.BattleSize);

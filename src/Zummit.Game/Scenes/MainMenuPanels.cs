@@ -117,6 +117,20 @@ public static class MainMenuPanels
         return panel;
     }
 
+    public const string ResumeName = "Resume Menu";
+    public const string ResumeText = "Go on with your last game?";
+
+    public static GameObject Resume(Device device, Transform ui, MainMenuGUI gui)
+    {
+        var panel = MenuWidgets.Panel(device, ResumeName, ui);
+        var t = panel.transform;
+        MenuWidgets.Card(device, t, 0f, CardWidth, 400f);
+        MenuWidgets.Label(device, "Heading", t, ResumeText, 0f, 110f, 40f, bold: true);
+        MenuWidgets.Button(device, "Go On", t, "Go On", gui.GoOnWithLastGame, 0f, 10f, MenuWidgets.Red);
+        MenuWidgets.Button(device, "New Game", t, "New Game", gui.NewSingleGame, 0f, -100f, MenuWidgets.Blue);
+        return panel;
+    }
+
     /// <summary>A message panel: a heading, two lines and a back button.</summary>
     public static GameObject Message(Device device, Transform ui, string name, string heading, string line1, string line2, Action back)
     {

@@ -69,6 +69,7 @@ public static class MainMenuSceneBuilder
         gui.mainMenu = MainMenuPanels.Main(device, ui, gui);
         gui.optionMenu = MainMenuPanels.Options(device, ui, gui);
         gui.battleMenu = MainMenuPanels.Battle(device, ui, gui);
+        gui.resumeMenu = MainMenuPanels.Resume(device, ui, gui);
         gui.addressMenu = MenuLobbyPanels.GameList(device, ui, gui);
         gui.playerMenu = MenuLobbyPanels.Players(device, ui, gui);
         gui.noNetworkMenu = MainMenuPanels.Message(device, ui, "No Network Menu", "No Network",

@@ -38,6 +38,11 @@ public static class SingleGameBuilder
         buttons.undo = UiBuild.Button(panel, "Undo", new Vector3(-76f, y, 0f), 144f, 60f, HudLook.Secondary, UndoText, buttons.OnClickUndo, Depth);
         buttons.redo = UiBuild.Button(panel, "Redo", new Vector3(76f, y, 0f), 144f, 60f, HudLook.Secondary, RedoText, buttons.OnClickRedo, Depth);
 
+        var keeper = board.gameObject.AddComponent<GameKeeper>();
+        keeper.board = board;
+        keeper.history = history;
+        history.DealKept += keeper.OnDeal;
+
         AddCard(parts);
         return history;
     }

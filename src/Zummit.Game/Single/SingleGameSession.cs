@@ -15,6 +15,9 @@ public sealed class SingleGameSession
     /// <summary>The board the next single game deals, once; none: a number is drawn.</summary>
     public int? NextBoard { get; set; }
 
+    /// <summary>A kept game the next deal goes on with, once ("Go On").</summary>
+    public KeptGame? GoOnWith { get; set; }
+
     public static SingleGameSession share(Device device) => device.Shared.GetOrAdd(() => new SingleGameSession());
 
     /// <summary>The rows of the next single-game board, and its number becomes the board's.</summary>

@@ -24,6 +24,9 @@ public sealed class UndoHistory : Component, IBoardHistory
     /// <summary>Raised after every change of the steps or of the one shown.</summary>
     public event Action? Changed;
 
+    /// <summary>Raised after a deal is kept as the first step.</summary>
+    public event Action? DealKept;
+
     private bool Playable => !board.isGameNotStarted && !board.isNoMove && board.IsStill;
 
     public bool CanUndo => Playable && at > 0;
@@ -38,6 +41,7 @@ public sealed class UndoHistory : Component, IBoardHistory
         steps.Add(board.Snapshot());
         at = 0;
         Changed?.Invoke();
+        DealKept?.Invoke();
     }
 
     public void Moved()
