@@ -14,7 +14,7 @@ public readonly record struct LocalNetwork(string Interface, IPAddress Address, 
     /// <summary>
     /// The network's own broadcast address (for 10.20.30.11/24, 10.20.30.255); null when the
     /// interface cannot broadcast or the network has no broadcast address (/0, /31 and /32), so the
-    /// limited broadcast 255.255.255.255 is never one.
+    /// all-hosts address (<see cref="System.Net.IPAddress.Broadcast"/>) is never one.
     /// </summary>
     public IPAddress? DirectedBroadcast
     {

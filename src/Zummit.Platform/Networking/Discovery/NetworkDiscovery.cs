@@ -10,10 +10,10 @@ namespace Zummit.Platform.Networking.Discovery;
 /// and subversion equal its own, with the sender's address. Everything happens on the device's
 /// frame: the listener is polled in step 3 and announcements go out in step 9; there are no threads.
 /// Call <see cref="Initialize"/> before starting either side; it says whether the network is usable.
-/// The limited broadcast 255.255.255.255 as the address means every network this machine is on:
+/// The all-hosts address (<see cref="IPAddress.Broadcast"/>) as the address means every network this machine is on:
 /// each announcement goes to the own broadcast address of every interface that is up and can
 /// broadcast, the interfaces are read again every <see cref="networkReadInterval"/> seconds, and
-/// nothing is ever sent to 255.255.255.255 itself, which leaves by one interface only, or none.
+/// nothing is ever sent to the all-hosts address itself, which leaves by one interface only, or none.
 /// </summary>
 public class NetworkDiscovery : Component
 {
