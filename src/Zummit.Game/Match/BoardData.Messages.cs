@@ -54,6 +54,7 @@ public partial class BoardData
 
     private void ScoreIsReady()
     {
+        if (!IsReadyForThisRound()) return;
         // A device says its score is final after its last move's rows: a score still unpaired is not earned.
         DropClaim();
         isScoreReady = true;

@@ -6,8 +6,10 @@ namespace Zummit.Game.Match;
 // each player's board from the rows it dealt and takes a report of rows only when legal moves lead
 // there from the last board it took, the score growing by exactly 5 n² for each cleared group; a
 // board has no move left only when its copy has none; a win counts only for a player the server
-// holds on the round's highest score, once. Moves count only while the round is open and until the
-// player's device has said its score is final. The host's own player is the server itself and is
+// holds on the round's highest score, once. Moves count only while the round is open (from its start
+// until its result) and until the player's device has said its score is final. On a slow link that
+// final score can arrive after the next deal: it answered an earlier round's stop and says nothing of
+// this one. The host's own player is the server itself and is
 // taken at its word, so the host's test control works as it always has. The messages stay as
 // they are: this is a check on the server, not a new protocol.
 public partial class BoardData
@@ -37,6 +39,12 @@ public partial class BoardData
     private RoundResult result;
     private int replaySecond = -1;
     private int replayPlays;
+    // Stops of a round this player was dealt into, final scores that answered them, and how many
+    // stops there had been at the last deal: a device answers each stop once, in order.
+    private int stopsOrdered;
+    private int stopsAnswered;
+    private int stopsAtDeal;
+    private int lateAcknowledgementsAtDeal;
 
     private enum RoundResult { None, Winner, Loser }
 
@@ -53,6 +61,29 @@ public partial class BoardData
         isBoardDealt = true;
         claimedScore = null;
         isEndedByTestControl = false;
+        stopsAtDeal = stopsOrdered;
+        lateAcknowledgementsAtDeal = connectionToClient?.lateAcknowledgements ?? 0;
+    }
+
+    /// <summary>Whether a message to this player's device has been acknowledged late since the deal: its link loses or holds up datagrams.</summary>
+    internal bool IsLinkLateSinceDeal => connectionToClient is { } link && link.lateAcknowledgements > lateAcknowledgementsAtDeal;
+
+    /// <summary>The order to stop the round went out. A player dealt into the round answers it with its final score; one sitting it out does not.</summary>
+    internal void StopOrdered()
+    {
+        if (isCreatedGameBoardCommandSent) stopsOrdered++;
+    }
+
+    /// <summary>
+    /// Whether the device's word that its score is final is about this round. One that answers the
+    /// stop of an earlier deal came late and is passed over; one that answers no stop at all is taken
+    /// at its word, so a device can end its own moves early but never add any after.
+    /// </summary>
+    private bool IsReadyForThisRound()
+    {
+        if (stopsAnswered == stopsOrdered) return true;
+        stopsAnswered++;
+        return stopsAnswered > stopsAtDeal;
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     /// joined player only what legal moves earn.
     /// </summary>
     public bool acceptsTestControl;
-    /// <summary>Server only: the round has been opened for play (from its start message until the next deal).</summary>
+    /// <summary>Server only: the round is open for play, from its start message until its result.</summary>
     public bool isRoundStarted;
     public readonly List<BoardData> boards = new();
     public BoardData? localBoard;
@@ -184,6 +184,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     private IEnumerator GameoverSequence()
     {
         RpcGameStop();
+        foreach (var player in boards) player.StopOrdered();
         var delivery = new StopDelivery(boards);
         float timeout = 0f;
         bool isReady;
@@ -209,6 +210,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
             // Each player may now report one win, if the server holds it on the highest score, or one loss.
             foreach (var player in boards) player.SetRoundResult(highestScore);
         }
+        // The scores the result was worked out from are final: no move counts after it.
+        isRoundStarted = false;
         RpcUpdateGameoverMenu(highestScore);
     }
 

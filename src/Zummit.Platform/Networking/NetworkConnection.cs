@@ -9,7 +9,14 @@ namespace Zummit.Platform.Networking;
 /// </summary>
 public sealed class NetworkConnection
 {
+    /// <summary>A message whose acknowledgement comes more than this long after it was sent (or is still awaited then) is late.</summary>
+    public const float LateAcknowledgementSeconds = 0.5f;
+
     private readonly List<NetworkIdentity> owned = new();
+    // Messages on a remote link still awaiting their acknowledgement: number (from 0) and when sent.
+    private readonly Queue<(int Number, double SentAt)> awaitingAcknowledgement = new();
+    private readonly Func<double>? clock;
+    private int lateThrough = -1;
 
     /// <summary>On the server: numbers of the objects this client has been sent and not yet told to destroy.</summary>
     internal HashSet<uint> Known { get; } = new();
@@ -18,10 +25,12 @@ public sealed class NetworkConnection
     internal bool ReadyWhenLoaded { get; set; }
     private readonly Action<byte[]>? localSend;
 
-    internal NetworkConnection(int connectionId, ITransportPeer peer)
+    /// <param name="clock">The device's seconds, by which late acknowledgements are told; none: they are not watched.</param>
+    internal NetworkConnection(int connectionId, ITransportPeer peer, Func<double>? clock = null)
     {
         this.connectionId = connectionId;
         Peer = peer;
+        this.clock = clock;
         address = peer.ToString() ?? "";
     }
 
@@ -62,6 +71,31 @@ public sealed class NetworkConnection
     public int messagesAcknowledged => Peer == null ? messagesSent : Math.Max(0, messagesSent - Peer.Unacknowledged);
     public long bytesSent { get; private set; }
 
+    /// <summary>
+    /// Messages whose acknowledgement came, or was still awaited, more than <see cref="LateAcknowledgementSeconds"/>
+    /// after they were sent: a link that loses or holds up datagrams has them, a sound one has none.
+    /// Only ever grows; a reader compares it with the count it saw before.
+    /// </summary>
+    public int lateAcknowledgements { get; private set; }
+
+    /// <summary>Once a frame, after the transport has reported what was acknowledged: counts the late ones.</summary>
+    internal void NoteAcknowledgements()
+    {
+        if (clock == null || awaitingAcknowledgement.Count == 0) return;
+        double now = clock();
+        int acknowledged = messagesAcknowledged;
+        while (awaitingAcknowledgement.TryPeek(out var message))
+        {
+            if (now - message.SentAt > LateAcknowledgementSeconds && message.Number > lateThrough)
+            {
+                lateAcknowledgements++;
+                lateThrough = message.Number;
+            }
+            if (message.Number >= acknowledged) break;
+            awaitingAcknowledgement.Dequeue();
+        }
+    }
+
     internal ITransportPeer? Peer { get; }
 
     /// <summary>Sees every message as it goes out (tests capture real messages with it).</summary>
@@ -85,6 +119,7 @@ public sealed class NetworkConnection
     internal void Send(NetworkWriter writer)
     {
         if (!isConnected) return;
+        if (Peer != null && clock != null) awaitingAcknowledgement.Enqueue((messagesSent, clock()));
         messagesSent++;
         bytesSent += writer.Length;
         Observer?.Invoke(writer.ToArray());

@@ -90,6 +90,7 @@ public partial class NetworkManager
         {
             DrainBacklog();
             Poll(clientNet);
+            clientToServer?.NoteAcknowledgements();
             if (clientLost is { } reason)
             {
                 clientLost = null;
@@ -109,7 +110,7 @@ public partial class NetworkManager
 
     private void OnClientPeerConnected(ITransportPeer peer)
     {
-        clientToServer = new NetworkConnection(0, peer);
+        clientToServer = new NetworkConnection(0, peer, () => Device.Time.time);
         peer.Tag = clientToServer;
         Raise(OnClientConnect, ClientConnected, clientToServer);
     }

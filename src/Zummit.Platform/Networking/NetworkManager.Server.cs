@@ -109,6 +109,7 @@ public partial class NetworkManager
     {
         if (!serverActive) return;
         Poll(serverNet);
+        foreach (var conn in connections) conn.NoteAcknowledgements();
         if (localConnectPending && localConnection != null)
         {
             localConnectPending = false;
@@ -136,7 +137,7 @@ public partial class NetworkManager
 
     private void OnServerPeerConnected(ITransportPeer peer)
     {
-        var conn = new NetworkConnection(nextConnectionId++, peer);
+        var conn = new NetworkConnection(nextConnectionId++, peer, () => Device.Time.time);
         peer.Tag = conn;
         connections.Add(conn);
         if (OnServerHoldConnection(conn))

@@ -9,6 +9,7 @@ namespace Zummit.EndToEnd.Tests.Battle;
 /// A battle of three real processes where both joiners reach the host through a relay that drops
 /// 30 % of the datagrams each way and delays the rest by 80 to 120 ms. Every round still ends
 /// with the same highest score and the same winners on every device, each player's last move counted.
+/// When it fails, every process's whole output is kept beside its data for reading.
 /// </summary>
 public sealed class LossyBattleTests : IDisposable
 {
@@ -18,19 +19,21 @@ public sealed class LossyBattleTests : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("zummit-lossy-").FullName;
     private readonly Dictionary<string, GameProcess> games = new();
+    private bool passed;
 
     public void Dispose()
     {
         foreach (var game in games.Values) game.Dispose();
+        if (!passed)
+        {
+            foreach (var (name, game) in games) File.WriteAllLines(Path.Combine(folder, name + ".log"), game.Output);
+            return;
+        }
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
 
-    // Known fault, kept visible: on a loaded machine (the three projects' suites at once) a player's
-    // last settled move is now and then not the one its board ends the round with on every device
-    // (seen: a last move of 1585 ended at the host's 1440; once a score reset of the next deal read
-    // as 0). It passes when run alone; until the cause is found it does not gate the suite.
-    [Fact(Skip = "Flaky under load: a player's last move through the lossy relay is sometimes not counted; see the comment above.")]
+    [Fact]
     public void Three_players_through_a_lossy_slow_relay_agree_on_every_round()
     {
         var (gamePort, discoveryPort) = LoopbackPorts.Pair();
@@ -53,10 +56,8 @@ public sealed class LossyBattleTests : IDisposable
                 var own = rounds[owner].Local!;
                 // The owner's last settled move is the board it ends the round with, and everybody sees it.
                 if (rounds[owner].Moves is [.., var last])
-                {
-                    Assert.Equal(last.Rows, own.Rows);
-                    Assert.Equal(last.Score, own.Score);
-                }
+                    Assert.True(last.Score == own.Score && last.Rows.SequenceEqual(own.Rows),
+                        $"round {r}: {owner}'s last move was at {last.Score}, it ended the round at {own.Score}\n{Transcript()}");
                 foreach (string viewer in Names)
                 {
                     var seen = rounds[viewer].Of(owner);
@@ -69,10 +70,12 @@ public sealed class LossyBattleTests : IDisposable
             foreach (string n in Names)
             {
                 Assert.True(highest == rounds[n].Highest, $"round {r}: {n} shows highest {rounds[n].Highest}, the top score is {highest}\n{Transcript()}");
-                Assert.Equal(rounds[n].Local!.Score == highest ? "win" : "lose", rounds[n].Result);
+                string due = rounds[n].Local!.Score == highest ? "win" : "lose";
+                Assert.True(due == rounds[n].Result, $"round {r}: {n} shows {rounds[n].Result}, its score makes it {due}\n{Transcript()}");
             }
         }
         Assert.True(relay.Dropped > 0);
+        passed = true;
     }
 
     private void Start(string name, int gamePort, int discoveryPort, params string[] start)
@@ -89,5 +92,6 @@ public sealed class LossyBattleTests : IDisposable
     }
 
     private string Transcript() =>
+        $"(whole output of each process kept in {folder})\n" +
         string.Join("\n", games.Select(p => $"==== {p.Key}\n{string.Join('\n', p.Value.Output.TakeLast(60))}"));
 }

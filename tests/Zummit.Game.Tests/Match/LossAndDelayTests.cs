@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zummit.Game.Match;
 using Zummit.Platform.Networking.Transport.Memory;
 
 namespace Zummit.Game.Tests.Match;
@@ -104,6 +105,66 @@ public sealed class LossAndDelayTests
         Assert.Contains("highest " + score, lines);
         Assert.Contains("win", lines);
         Assert.Contains(lines, l => l.StartsWith("board ") && l.Contains(" local score=" + score + " "));
+    }
+
+    /// <summary>
+    /// The order to stop reaches a player at once, in the middle of its last clear, and then its
+    /// device is held for 4.6 s (its datagrams wait, as behind a link that stalled on the way back).
+    /// Its final score comes after the host's plain 5 s, yet the host counts it: the host's own
+    /// messages to that player waited long for their acknowledgement, so the link is a slow one.
+    /// </summary>
+    [Fact]
+    public void A_final_score_held_up_on_its_way_back_is_waited_for()
+    {
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var host = peers.Host;
+        var client = peers.Devices[1];
+        while (MatchPeers.Board(client).score <= BoardManagerTestPoints) Assert.True(peers.PlayMove(client));
+        int before = peers.PlayMoveSeenByHost(client);
+        Assert.True(peers.StartMove(client));
+        MatchPeers.Board(host).TestGameCompleted();
+        peers.StepUntil(() => peers.Events(client).Contains("round 1 stopped"), "the stop on the client");
+        Assert.True(MatchPeers.Board(client).isMoving);
+        for (int frame = 0; frame < 138; frame++) host.Step();
+        Assert.DoesNotContain("round 1 over", peers.Events(host));
+
+        peers.StepUntil(() => peers.Devices.All(d => peers.Events(d).Any(l => l is "win" or "lose")), "the round's result everywhere");
+        int clientScore = MatchPeers.Board(client).score;
+        Assert.True(clientScore > before);
+        Assert.Equal(clientScore, peers.On(host, MatchPeers.Local(client)).score);
+        Assert.All(peers.Devices, d => Assert.Contains("highest " + clientScore.ToString(CultureInfo.InvariantCulture), peers.Events(d)));
+        Assert.Contains("win", peers.Events(client));
+    }
+
+    /// <summary>
+    /// A player's final score of round 1 is held until the host has given up waiting for it and
+    /// dealt round 2 (its last clear never ended in time). When it comes it answers round 1's stop:
+    /// the host does not take it as round 2's, so the player's moves in round 2 still count.
+    /// </summary>
+    [Fact]
+    public void A_final_score_that_comes_after_the_next_deal_does_not_end_the_new_round_for_its_player()
+    {
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var host = peers.Host;
+        var client = peers.Devices[1];
+        peers.PlayMoveSeenByHost(client);
+        var onHost = peers.On(host, MatchPeers.Local(client));
+        MatchPeers.Board(client).isMoving = true;
+        MatchPeers.Board(host).TestGameCompleted();
+        peers.StepUntil(() => peers.Devices.All(d => peers.Events(d).Any(l => l is "win" or "lose")), "round 1's result everywhere");
+        Assert.False(onHost.isScoreReady);
+
+        MatchPeers.Match(host).StartNewGame();
+        peers.StepUntil(() => onHost.isCreatedBoard, "round 2 dealt and built on the client");
+        MatchPeers.Board(client).isMoving = false;
+        peers.WaitForRound(2);
+        peers.Step(10);
+        Assert.False(onHost.isScoreReady);
+        int score = peers.PlayMoveSeenByHost(client);
+        Assert.True(score > 0);
+        Assert.DoesNotContain(peers.Errors(), e => e.Contains(BoardData.RefusedMoveText));
     }
 
     /// <summary>What the host's test control gives its own board; the client must beat it to win.</summary>

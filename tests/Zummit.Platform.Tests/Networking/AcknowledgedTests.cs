@@ -1,3 +1,4 @@
+using System.Net;
 using Zummit.Platform.Networking.Transport.Memory;
 
 namespace Zummit.Platform.Tests.Networking;
@@ -32,4 +33,52 @@ public sealed class AcknowledgedTests
         var copy = NetPeers.PlayerOf(clients[0], b => b.netId == board.netId)!;
         Assert.Equal(5, copy.Events.Count(e => e.StartsWith("win ")));
     }
+
+    /// <summary>
+    /// Over real sockets a message that went out but never arrived is not counted acknowledged,
+    /// however often it was sent again, until it gets through.
+    /// </summary>
+    [Fact]
+    public void A_message_lost_on_its_way_is_not_counted_acknowledged_until_it_arrives()
+    {
+        using var peers = new NetPeers(sockets: true);
+        var (_, host) = peers.Add("host", m => m.networkPort = TestPorts.Take());
+        Assert.True(host.StartHost());
+        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), TestPorts.Take);
+        var (_, client) = peers.Add("client", m =>
+        {
+            m.networkPort = relay.Port;
+            m.clientPort = TestPorts.Take();
+        });
+        Assert.True(client.StartClient());
+        StepUntil(peers, () => NetPeers.SeeAllPlayers(host, [client], 2), "the client plays");
+        var toClient = host.connectionsToClients.Single(c => !c.isLocal);
+        StepUntil(peers, () => toClient.messagesAcknowledged == toClient.messagesSent, "the start is acknowledged");
+
+        relay.Loss = 1;
+        var board = NetPeers.Players(host).First();
+        board.RpcWinState(true);
+        int sent = toClient.messagesSent;
+        for (int frame = 0; frame < 30; frame++) StepOnce(peers);
+        Assert.True(toClient.messagesAcknowledged < sent);
+
+        relay.Loss = 0;
+        StepUntil(peers, () => toClient.messagesAcknowledged == sent, "the message acknowledged once it got through");
+        var copy = NetPeers.PlayerOf(client, b => b.netId == board.netId)!;
+        Assert.Contains("win True", copy.Events);
+    }
+
+    // Sockets and the library's resends run in real time: each frame gives them a little of it.
+    private static void StepOnce(NetPeers peers)
+    {
+        peers.Step();
+        Thread.Sleep(2);
+    }
+
+    private static void StepUntil(NetPeers peers, Func<bool> condition, string what) =>
+        peers.StepUntil(() =>
+        {
+            Thread.Sleep(2);
+            return condition();
+        }, what);
 }

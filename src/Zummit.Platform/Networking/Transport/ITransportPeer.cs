@@ -9,7 +9,7 @@ public interface ITransportPeer
     /// <summary>Queues a message on reliable ordered channel 0; it goes out on the endpoint's next update.</summary>
     void Send(ReadOnlySpan<byte> message);
 
-    /// <summary>Messages queued on reliable ordered channel 0 that the peer has not acknowledged yet.</summary>
+    /// <summary>Messages sent on reliable ordered channel 0 that the peer has not acknowledged yet, counted from the first one still waiting.</summary>
     int Unacknowledged { get; }
 
     /// <summary>The peer's address and port, as "address:port".</summary>

@@ -30,6 +30,7 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
             listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
         };
         events.NetworkReceiveEvent += OnReceive;
+        events.DeliveryEvent += (peer, userData) => LiteNetPeer.Of(peer).Acknowledged(userData);
         net = new NetManager(events, seal)
         {
             DisconnectTimeout = options.DisconnectTimeout,

@@ -50,7 +50,15 @@ internal sealed class MemoryPeer : ITransportPeer
     public bool IsConnected { get; private set; }
     public object? Tag { get; set; }
 
-    public int Unacknowledged => unacknowledged.Count;
+    public int Unacknowledged
+    {
+        get
+        {
+            // Counted from the first message still waiting, as a later one's acknowledgement does not let it be read before it.
+            foreach (uint first in unacknowledged.Keys) return (int)(nextToSend - first);
+            return 0;
+        }
+    }
 
     public void Send(ReadOnlySpan<byte> message)
     {
