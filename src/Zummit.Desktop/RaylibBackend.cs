@@ -57,6 +57,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         var backend = new RaylibBackend { open = true };
         backend.screen.Refresh();
         backend.Drawing.EventsRead = backend.screen.Refresh;
+        backend.Drawing.Events = X11WindowEvents.ForCurrentWindow(() => backend.input.Buttons);
         return backend;
     }
 
@@ -80,6 +81,21 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 
     /// <summary>Opens the audio device, which can take a while; sounds asked for before then wait for it.</summary>
     public void OpenAudio(Device device) => AudioDevice.Open(device.Log);
+
+    /// <summary>
+    /// Tells the window how the loop runs the coming frame. The frames run on waking from a rest
+    /// had their time before whatever woke the loop, so none of them takes the button's presses
+    /// (the next frame does); only the last of them is drawn and reads the window's events.
+    /// </summary>
+    public void BeginFrame(Hosting.FrameKind kind)
+    {
+        input.CatchingUp = kind != Hosting.FrameKind.Paced;
+        Drawing.CatchingUp = kind == Hosting.FrameKind.CaughtUp;
+        Drawing.LookNow = kind == Hosting.FrameKind.Woken;
+    }
+
+    /// <summary>Waits up to <paramref name="seconds"/> for the window's events; true when they came. Without a connection to look at, it waits the whole time.</summary>
+    public Func<double, bool>? EventWait => Drawing.Events is { } events ? events.Wait : null;
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
     public static bool Minimised => Raylib.IsWindowMinimized();

@@ -105,6 +105,9 @@ public sealed class Device
         if (extraPumps.Remove(pump)) extraPumpsSnapshot = extraPumps.ToArray();
     }
 
+    /// <summary>Whether every network hook is at rest (<see cref="INetworkPump.AtRest"/>), so the frames may come late for a while.</summary>
+    public bool NetworkAtRest => (Network == null || Network.AtRest) && extraPumpsSnapshot.Length == 0;
+
     /// <summary>Game-side networking object of this device (the multiplayer manager).</summary>
     public object? NetworkManager { get; set; }
 

@@ -11,4 +11,10 @@ public interface INetworkPump
 
     /// <summary>The device is being shut down.</summary>
     void Shutdown();
+
+    /// <summary>
+    /// Whether the frames may come late for a while: no other device is linked or being looked for,
+    /// so nothing is waited for and nothing needs sending. A pump that cannot tell says no.
+    /// </summary>
+    bool AtRest => false;
 }

@@ -88,6 +88,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return sounds.TryGetValue(source.clip, out var sound) && Raylib.IsSoundPlaying(sound);
     }
 
+    /// <summary>Whether music plays or is about to: its stream holds about a frame's worth of sound, so it must be fed every frame.</summary>
+    public bool Streaming => waiting.Count > 0 || looping.Count > 0;
+
     /// <summary>Starts music whose device and tune are now there, and keeps the music streams fed; called once per frame.</summary>
     public void Update()
     {

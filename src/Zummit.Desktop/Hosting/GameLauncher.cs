@@ -65,12 +65,23 @@ public static class GameLauncher
             StartGame(device, settings);
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
             bool firstShown = false, audioOpen = false;
-            int frames = Loop(device, settings.Frames, () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
-                closeRequested: () => RaylibBackend.CloseRequested,
-                beforeFrame: () => { pause.Check(); PressScriptedKeys(device, settings, backend.InputDevice.Press); },
-                afterFrame: () =>
+            using var stop = new StopSignal();
+            using var clock = new RealTimeWait(backend.EventWait);
+            var looped = new LoopedDevice(device, () => stop.Requested)
+            {
+                Rate = () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
+                CloseRequested = () => RaylibBackend.CloseRequested,
+                Rest = () => WindowRest(device, backend, settings),
+                BeforeFrame = kind =>
                 {
-                    backend.FollowTitle(device);
+                    backend.BeginFrame(kind);
+                    pause.Check();
+                    PressScriptedKeys(device, settings, backend.InputDevice.Press);
+                },
+                AfterFrame = kind =>
+                {
+                    // The name changes only as it is typed, and typing wakes a rest: a frame run on waking need not ask.
+                    if (kind != FrameKind.CaughtUp) backend.FollowTitle(device);
                     if (!firstShown && backend.Drawing.FramesDrawn > 0)
                     {
                         firstShown = true;
@@ -86,7 +97,11 @@ public static class GameLauncher
                     backend.AudioDevice.Update();
                     // Start-up is over by now (fonts read, sounds made): the memory that took is given back, once.
                     if (device.Time.frameCount == StartUpFrames) StartUpMemory.GiveBack();
-                });
+                },
+                ReadWindowEvents = backend.Drawing.ReadEvents,
+            };
+            int frames = new FrameLoop(clock).Run(looped, settings.Frames);
+            backend.BeginFrame(FrameKind.Paced);
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
@@ -107,8 +122,14 @@ public static class GameLauncher
         MatchEvents.Attach(device, Console.Out.WriteLine);
         StartGame(device, settings);
         // The headless screen reports the rate the game asked for; until it asks, the window's 30.
-        int frames = Loop(device, settings.Frames, () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
-            closeRequested: () => false, beforeFrame: () => PressScriptedKeys(device, settings, backend.KeyDown), afterFrame: () => { });
+        using var stop = new StopSignal();
+        using var clock = new RealTimeWait();
+        var looped = new LoopedDevice(device, () => stop.Requested)
+        {
+            Rate = () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
+            BeforeFrame = _ => PressScriptedKeys(device, settings, backend.KeyDown),
+        };
+        int frames = new FrameLoop(clock).Run(looped, settings.Frames);
         device.Log.Info($"{frames} frames run");
         bool joinFailed = LaunchOutcome.For(device).JoinFailed;
         device.Shutdown();
@@ -152,21 +173,17 @@ public static class GameLauncher
         else device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
     }
 
-    /// <summary>Runs frames until the game quits, the window closes, a stop signal arrives or the frame budget is spent; returns the frames run.</summary>
-    private static int Loop(Device device, int? maxFrames, Func<int> frameRate, Func<bool> closeRequested, Action beforeFrame, Action afterFrame)
+    /// <summary>
+    /// Frames the window may rest now: only a still scene on a window that is shown, with no music
+    /// to feed (its stream holds a frame's worth) and no other device to hear from.
+    /// </summary>
+    private static int WindowRest(Device device, RaylibBackend backend, LaunchSettings settings)
     {
-        using var stop = new StopSignal();
-        using var pacer = new FramePacer();
-        int frames = 0;
-        while (!device.QuitRequested && !stop.Requested && !closeRequested() && (maxFrames == null || frames < maxFrames))
-        {
-            beforeFrame();
-            device.Step(pacer.BeginFrame(frameRate()));
-            afterFrame();
-            frames++;
-            pacer.WaitForNextFrame(frameRate());
-        }
-        return frames;
+        if (!backend.Drawing.MayRest || backend.AudioDevice.Streaming || RaylibBackend.Minimised) return 0;
+        int? nextKey = null;
+        foreach (var key in settings.KeyPresses)
+            if (key.Frame > device.Time.frameCount && (nextKey == null || key.Frame < nextKey)) nextKey = key.Frame;
+        return RestLength.Frames(device, FrameRate(backend.ScreenDevice.TargetFrameRate, false), nextKey);
     }
 
     /// <summary>Log lines go to <paramref name="console"/> and, when the data folder can be written, to a log file there (replaced at each start).</summary>

@@ -34,6 +34,15 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     private X11ButtonQueue? buttons;
     private bool buttonsOpened;
 
+    /// <summary>The queue of the button's presses, once the first frame has opened it (null where the platform has none).</summary>
+    public X11ButtonQueue? Buttons => buttons;
+
+    /// <summary>
+    /// Set by the loop for a frame run on waking from a rest: its time was before whatever woke
+    /// the loop, so the button's queue is left for the frame after it.
+    /// </summary>
+    public bool CatchingUp { get; set; }
+
     /// <summary>A key the command line presses: it goes down in the next frame, as if typed.</summary>
     public void Press(Key key) => pressed.Add(key);
 
@@ -81,7 +90,7 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         if (buttons == null)
             return mouse.Next(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Raylib.GetScreenHeight());
         edges.Clear();
-        buttons.Drain(edges);
+        if (!CatchingUp) buttons.Drain(edges);
         if (edges.Count > 0)
         {
             var corner = Raylib.GetWindowPosition();

@@ -29,6 +29,9 @@ internal sealed unsafe partial class X11ButtonQueue : IDisposable
         this.opcode = opcode;
     }
 
+    /// <summary>The queue's own connection to the X server.</summary>
+    public IntPtr Display => display;
+
     /// <summary>The queue of the display the window is on, or null where there is none (not X, or no input extension 2).</summary>
     public static X11ButtonQueue? TryOpen()
     {

@@ -45,7 +45,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private int windowWidth, windowHeight;
     private int stillFrames;
     private long frames;
+    private long eventsReadInFrame = -1;
+    private bool eventsCame = true;
     private Vector2? lastPointer;
+
+    /// <summary>The window's connection to its display, where the window system has one the game can look at; null elsewhere.</summary>
+    public Input.X11WindowEvents? Events { get; set; }
+
+    /// <summary>Set by the loop for a frame run back to back with others on waking from a rest: nothing is looked at, drawn or read from the window.</summary>
+    public bool CatchingUp { get; set; }
+
+    /// <summary>Set by the loop for the frame that ends a rest: the scene is looked at, whatever the resting pace.</summary>
+    public bool LookNow { get; set; }
+
+    /// <summary>
+    /// Whether the loop may rest: the scene is still, this frame read the window's events and none
+    /// had come, so the coming frames would see no input.
+    /// </summary>
+    public bool MayRest => Events != null && painter != null && stillFrames >= RestAfter && eventsReadInFrame == frames && !eventsCame;
 
     /// <summary>Called after every reading of the window's events (which is when the window's size can change).</summary>
     public Action? EventsRead { get; set; }
@@ -73,13 +90,35 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // is copied whole into the back buffer and swapped.
     public void Render(Device device)
     {
+        frames++;
+        if (CatchingUp)
+        {
+            FramesSkipped++;
+            return;
+        }
         RenderFrame(device);
         EventsRead?.Invoke();
     }
 
+    /// <summary>Reads the window's events now, between frames, so that the next frame sees them.</summary>
+    public void ReadEvents()
+    {
+        ReadWindowEvents();
+        EventsRead?.Invoke();
+    }
+
+    // Whether events came is asked only of a still scene, the one that may rest.
+    private void ReadWindowEvents()
+    {
+        eventsReadInFrame = frames;
+        eventsCame = Events == null || stillFrames < RestAfter || Events.Pending();
+        Raylib.PollInputEvents();
+    }
+
     private void RenderFrame(Device device)
     {
-        frames++;
+        bool look = LookNow;
+        LookNow = false;
         if (Raylib.IsWindowMinimized() || painter == null)
         {
             Raylib.PollInputEvents();
@@ -87,9 +126,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (TookInput(device.Input)) stillFrames = 0;
-        else if (stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        else if (!look && stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
-            Raylib.PollInputEvents();
+            ReadWindowEvents();
             FramesSkipped++;
             return;
         }
@@ -118,7 +157,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (dirty.Count == 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             // Nothing to draw, but the window's events must still be read once per frame.
-            Raylib.PollInputEvents();
+            ReadWindowEvents();
             FramesSkipped++;
             return;
         }
@@ -133,7 +172,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (dirty.Count == 0) dirty.Add(screen);
             foreach (var r in dirty) inPlace.Show(r);
             // What ending a frame does besides swapping: read the window's events.
-            Raylib.PollInputEvents();
+            ReadWindowEvents();
         }
         else
         {
@@ -145,6 +184,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
             else FramesSkipped++;
             SwapWhole(w, h);
+            // Ending the frame read the window's events, without a look at whether any came.
+            (eventsReadInFrame, eventsCame) = (frames, true);
         }
         (shown, next) = (next, shown);
         sinceDrawn.Restart();

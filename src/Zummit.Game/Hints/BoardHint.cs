@@ -34,6 +34,9 @@ public sealed class BoardHint : Component
         if (thinker.Ask(board)) used = true;
     }
 
+    // The answer is shown in the frame it comes in, even on a board left alone.
+    protected override bool KeepsAwake => thinker.Asked;
+
     protected override void Update()
     {
         // A new board is a new game: no hint used yet.

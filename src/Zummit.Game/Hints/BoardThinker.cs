@@ -22,6 +22,9 @@ public sealed class BoardThinker
     /// <summary>A question is being thought about.</summary>
     public bool Busy => thinking is { IsCompleted: false };
 
+    /// <summary>A question was asked and its answer not yet taken (<see cref="AnswerFor"/>).</summary>
+    public bool Asked => thinking != null;
+
     /// <summary>Asks for the move on <paramref name="board"/>; false while an earlier question is still being thought about.</summary>
     public bool Ask(BoardManager board)
     {

@@ -24,6 +24,9 @@ public sealed class ParScore : Component
     /// <summary>The par of the board being played, once worked out.</summary>
     public int? Par => playing is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : null;
 
+    // The game-over panel shows the par in the frame it is worked out.
+    protected override bool KeepsAwake => playing is { IsCompleted: false };
+
     protected override void Update()
     {
         bool wasBuilding = building;

@@ -23,6 +23,9 @@ public sealed class CaptureNotice : Component
     private int seen = -1;
     private float shownFor;
 
+    // The notice counts its own time and goes when it is up.
+    protected override bool KeepsAwake => label != null && label.gameObject.activeSelf;
+
     protected override void Update()
     {
         if (seen < 0) seen = image.count;

@@ -154,6 +154,22 @@ public partial class NetworkManager : Component, INetworkPump
         }
     }
 
+    /// <summary>
+    /// At rest when this device talks to no other: no remote client and no connection to a remote
+    /// server (a single game's host with only its own client). A stranger asking to join is then
+    /// answered when the frames come, a moment later.
+    /// </summary>
+    public bool AtRest
+    {
+        get
+        {
+            if (clientNet != null) return false;
+            foreach (var conn in connections)
+                if (!conn.isLocal) return false;
+            return true;
+        }
+    }
+
     public void Shutdown()
     {
         if (serverActive) StopHost();

@@ -60,6 +60,13 @@ public abstract class Component
     /// <summary>Whether this class overrides Update or LateUpdate; the frame skips the others.</summary>
     protected internal virtual bool WantsFrameCalls => true;
 
+    /// <summary>
+    /// While true, a window showing a still scene does not put this component's frames off: it
+    /// looks each frame for something that comes from outside them (a worker's answer) or counts
+    /// time of its own, and what it then changes must be drawn at once.
+    /// </summary>
+    protected internal virtual bool KeepsAwake => false;
+
     // Coroutines and timed calls belong to the component and end with it.
 
     /// <summary>Starts a resumable sequence; its first step runs inside this call.</summary>

@@ -133,6 +133,17 @@ public sealed partial class SceneManager
         }
     }
 
+    /// <summary>Whether a component that gets frame calls keeps the frames awake now (<see cref="Component.KeepsAwake"/>).</summary>
+    public bool AnyKeepsAwake
+    {
+        get
+        {
+            foreach (var c in frameComponents)
+                if (GetsFrameCalls(c) && c.KeepsAwake) return true;
+            return false;
+        }
+    }
+
     private static bool GetsFrameCalls(Component c) =>
         c.Started && !c.gameObject.IsDestroyed && c.isActiveAndEnabled;
 

@@ -29,6 +29,24 @@ public sealed class Scheduler
 
     public int RunningCoroutines => endOfFrame.Count + nextFrame.Count + sleeping.Count;
 
+    /// <summary>Coroutines that go on in the coming frame: those waiting a frame or for the end of one, not those waiting seconds.</summary>
+    public int FrameByFrameCoroutines => endOfFrame.Count + nextFrame.Count;
+
+    /// <summary>
+    /// The clock's time at which the next timed call or seconds wait falls due (infinity when none
+    /// is booked), so a loop that rests knows the frame in which the game next acts by itself.
+    /// </summary>
+    public double NextDue
+    {
+        get
+        {
+            double next = double.PositiveInfinity;
+            foreach (var t in timedCalls) next = Math.Min(next, t.Due);
+            foreach (var co in sleeping) next = Math.Min(next, co.IsDone ? clock.time : co.ResumeAt);
+            return next;
+        }
+    }
+
     public Coroutine StartCoroutine(Component owner, IEnumerator routine)
     {
         var co = new Coroutine(owner, routine);

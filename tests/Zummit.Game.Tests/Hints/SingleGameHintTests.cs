@@ -54,6 +54,28 @@ public sealed class SingleGameHintTests
         Assert.Empty(solo.Device.Log.Errors);
     }
 
+    [Fact]
+    public void While_the_par_or_a_hint_is_thought_about_the_frames_stay_awake_and_rest_again_once_it_is_in()
+    {
+        using var peers = BotBattleTests.Peers();
+        var solo = peers.Add("Solo");
+        solo.Click(solo.Gui!.mainMenu, "Single Game");
+        peers.StepUntil(() => solo.Device.Scenes.FindComponent<BoardHint>() is { Available: true }, "the single game opens");
+        var scenes = solo.Device.Scenes;
+        var par = scenes.FindComponent<ParScore>()!;
+        if (par.Par == null) Assert.True(scenes.AnyKeepsAwake);
+        peers.StepUntilWorkerAnswers(() => par.Par != null, "the par", ThinkFrames);
+        peers.Step();
+        Assert.False(scenes.AnyKeepsAwake);
+
+        var board = BotBattleTests.Board(solo);
+        solo.Headless.Backend.KeyDown(Key.H);
+        peers.Step();
+        if (!board.isSelected) Assert.True(scenes.AnyKeepsAwake);
+        peers.StepUntilWorkerAnswers(() => board.isSelected, "the hint's selection", ThinkFrames);
+        Assert.False(scenes.AnyKeepsAwake);
+    }
+
     [Theory]
     [InlineData(0, "Par 0")]
     [InlineData(985, "Par 985")]
