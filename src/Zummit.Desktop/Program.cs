@@ -6,5 +6,9 @@ namespace Zummit.Desktop;
 /// <summary>The zummit executable: reads the command line and starts the game as it asks.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => ZummitCommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        StartUpTimes.Process?.Mark("main");
+        return ZummitCommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+    }
 }

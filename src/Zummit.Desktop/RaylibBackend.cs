@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Zummit.Desktop.Audio;
+using Zummit.Desktop.Hosting;
 using Zummit.Desktop.Input;
 using Zummit.Desktop.Links;
 using Zummit.Desktop.Rendering;
@@ -44,7 +45,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
         // and with it the network and every timer; the loop slows down and stops drawing instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        StartUpTimes.Process?.Mark("window about to open");
         Raylib.InitWindow(width, height, title);
+        StartUpTimes.Process?.Mark("window open");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (it leaves a panel or quits), not to the library.
         Raylib.SetExitKey(KeyboardKey.Null);

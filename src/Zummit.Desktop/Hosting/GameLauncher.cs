@@ -25,6 +25,9 @@ public static class GameLauncher
     /// <summary>Frames after which the start-up's loading is done.</summary>
     public const int StartUpFrames = 60;
 
+    /// <summary>The frame, 5 s in at the window's 30 frames a second, at which the start-up timeline tells the memory held.</summary>
+    private const int MemoryReportFrame = 150;
+
     /// <summary>What the window shows before the first scene is drawn: the menu's backdrop colour.</summary>
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
 
@@ -40,6 +43,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchSettings settings)
     {
+        var times = StartUpTimes.Process;
+        times?.Mark("command line read");
         // Fonts are found and rasterised while the window opens.
         var fonts = FontSet.StartLoading();
         RaylibBackend backend;
@@ -53,16 +58,20 @@ public static class GameLauncher
             return 1;
         }
         double shownAfter = SinceProcessStart();
+        times?.Mark("window shown with its backdrop");
         using (backend)
         {
             var device = new Device(backend, Options(settings));
             using var logFile = AddLogSinks(device, Console.Error, settings);
+            times?.Mark("device made");
             backend.Attach(device, fonts);
+            times?.Mark("fonts uploaded");
             // The match's event lines go to standard output in the window too, so a script can follow a game it drives.
             MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             if (!settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept) backend.ScreenDevice.SetWindowSize(kept.Width, kept.Height);
             StartGame(device, settings);
+            times?.Mark("first scene loaded");
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
             bool firstShown = false, audioOpen = false;
             using var stop = new StopSignal();
@@ -87,16 +96,23 @@ public static class GameLauncher
                         firstShown = true;
                         // The start-up figure that counts for a player: when the scene itself is on the screen.
                         device.Log.Info($"First frame shown {SinceProcessStart():F0} ms after start");
+                        times?.Mark("first frame shown");
                     }
                     // The menu is drawn first; its music starts when the audio device is open and the tune is made.
                     if (!audioOpen)
                     {
                         audioOpen = true;
                         backend.OpenAudio(device);
+                        times?.Mark("audio device opened");
                     }
                     backend.AudioDevice.Update();
                     // Start-up is over by now (fonts read, sounds made): the memory that took is given back, once.
-                    if (device.Time.frameCount == StartUpFrames) StartUpMemory.GiveBack();
+                    if (device.Time.frameCount == StartUpFrames)
+                    {
+                        StartUpMemory.GiveBack();
+                        times?.MarkMemory($"memory given back at frame {StartUpFrames}");
+                    }
+                    if (device.Time.frameCount == MemoryReportFrame) times?.MarkMemory($"memory at frame {MemoryReportFrame}");
                 },
                 ReadWindowEvents = backend.Drawing.ReadEvents,
             };
