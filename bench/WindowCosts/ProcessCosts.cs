@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Zummit.WindowCosts;
 
 /// <summary>What the kernel counts for a process: processor time of all its threads (those ended included) and resident memory.</summary>
@@ -6,8 +8,19 @@ public static class ProcessCosts
     /// <summary>Clock ticks per second of /proc's times; 100 on every Linux we run on.</summary>
     private const double TicksPerSecond = 100;
 
-    /// <summary>User and system time of the whole process so far, in milliseconds; NaN once it is gone.</summary>
+    /// <summary>
+    /// User and system time of the whole process so far (every thread, those ended included), in
+    /// milliseconds; NaN once it is gone. Read from the process's processor clock, to the
+    /// nanosecond: /proc's 10 ms ticks would be most of an idle window's ten seconds.
+    /// </summary>
     public static double CpuMilliseconds(int pid)
+    {
+        if (ClockGetCpuClockId(pid, out int clock) == 0 && ClockGetTime(clock, out var time) == 0)
+            return time.Seconds * 1000.0 + time.Nanoseconds / 1e6;
+        return TickMilliseconds(pid);
+    }
+
+    private static double TickMilliseconds(int pid)
     {
         try
         {
@@ -22,6 +35,19 @@ public static class ProcessCosts
             return double.NaN;
         }
     }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_getcpuclockid")]
+    private static extern int ClockGetCpuClockId(int pid, out int clock);
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     /// <summary>Resident memory in MiB; NaN once the process is gone.</summary>
     public static double ResidentMiB(int pid)

@@ -88,8 +88,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return sounds.TryGetValue(source.clip, out var sound) && Raylib.IsSoundPlaying(sound);
     }
 
-    /// <summary>Whether music plays or is about to: its stream holds about a frame's worth of sound, so it must be fed every frame.</summary>
-    public bool Streaming => waiting.Count > 0 || looping.Count > 0;
+    /// <summary>The length of each of a music stream's two buffers: the stream must be fed within it.</summary>
+    public const int StreamBufferMilliseconds = 500;
+
+    /// <summary>Whether music waits for its device or tune, to start in the frame they are there.</summary>
+    public bool MusicWaiting => waiting.Count > 0;
 
     /// <summary>Starts music whose device and tune are now there, and keeps the music streams fed; called once per frame.</summary>
     public void Update()
@@ -135,7 +138,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         IntPtr data = (IntPtr)NativeMemory.Alloc((nuint)file.Length);
         file.CopyTo(new Span<byte>((void*)data, file.Length));
         Music music;
+        // Left to itself the library gives a stream two buffers of a frame's sound each, to be fed
+        // every frame; half a second each lets a still scene rest between feeds (RestLength).
+        Raylib.SetAudioStreamBufferSizeDefault(clip.SampleRate * StreamBufferMilliseconds / 1000);
         fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)data, file.Length);
+        Raylib.SetAudioStreamBufferSizeDefault(0);
         music.Looping = true;
         streams[clip] = (music, data);
         return music;

@@ -191,11 +191,12 @@ public static class GameLauncher
 
     /// <summary>
     /// Frames the window may rest now: only a still scene on a window that is shown, with no music
-    /// to feed (its stream holds a frame's worth) and no other device to hear from.
+    /// about to start and no other device to hear from. Music that plays is fed on waking: its
+    /// stream holds more sound than the longest rest lasts.
     /// </summary>
     private static int WindowRest(Device device, RaylibBackend backend, LaunchSettings settings)
     {
-        if (!backend.Drawing.MayRest || backend.AudioDevice.Streaming || RaylibBackend.Minimised) return 0;
+        if (!backend.Drawing.MayRest || backend.AudioDevice.MusicWaiting || RaylibBackend.Minimised) return 0;
         int? nextKey = null;
         foreach (var key in settings.KeyPresses)
             if (key.Frame > device.Time.frameCount && (nextKey == null || key.Frame < nextKey)) nextKey = key.Frame;

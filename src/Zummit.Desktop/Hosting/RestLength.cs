@@ -10,10 +10,14 @@ namespace Zummit.Desktop.Hosting;
 public static class RestLength
 {
     /// <summary>
-    /// The longest rest, a third of a second at 30 frames a second: what the game changes by
-    /// itself without a timer, and without saying it waits for something, is drawn at most this late.
+    /// The longest rest, a third of a second: what the game changes by itself without a timer, and
+    /// without saying it waits for something, is drawn at most this late. Music streams hold more
+    /// sound than that (half a second a buffer), so they are fed in time.
     /// </summary>
-    public const int MaxFrames = 10;
+    public const double LongestSeconds = 1.0 / 3.0;
+
+    /// <summary>The longest rest in frames at <paramref name="framesPerSecond"/>: ten at 30 frames a second.</summary>
+    public static int Longest(int framesPerSecond) => Math.Max(1, (int)Math.Floor(LongestSeconds / FramePacer.Period(framesPerSecond) + 1e-6));
 
     /// <summary>
     /// Frames the device may rest now, at <paramref name="framesPerSecond"/>, with the next scripted
@@ -23,7 +27,7 @@ public static class RestLength
     public static int Frames(Device device, int framesPerSecond, int? nextKeyFrame)
     {
         if (!device.NetworkAtRest || device.Scheduler.FrameByFrameCoroutines > 0 || device.Scenes.AnyKeepsAwake) return 0;
-        int frames = MaxFrames;
+        int frames = Longest(framesPerSecond);
         double due = device.Scheduler.NextDue;
         if (!double.IsPositiveInfinity(due)) frames = Math.Min(frames, FramesUntil(due - device.Time.time, FramePacer.Period(framesPerSecond)));
         if (nextKeyFrame is { } key) frames = Math.Min(frames, key - device.Time.frameCount);

@@ -13,7 +13,7 @@ public sealed class FrameLoopTests
     /// <summary>
     /// A window on a fake clock. Clicks come at given times and stay unread until a frame at its
     /// time takes them (as the button queue is drained); the scene is still once 30 frames in a row
-    /// took nothing, and may then rest <see cref="RestLength.MaxFrames"/> frames at a time.
+    /// took nothing, and may then rest <see cref="RestLength.Longest"/> frames at a time.
     /// </summary>
     private sealed class FakeWindow : IFrameWait, ILoopedGame
     {
@@ -51,7 +51,7 @@ public sealed class FrameLoopTests
 
         public bool Ended => false;
         public int FrameRate => 30;
-        public int RestFrames => framesWithoutInput >= 30 ? RestLength.MaxFrames : 0;
+        public int RestFrames => framesWithoutInput >= 30 ? RestLength.Longest(30) : 0;
 
         public void RunFrame(double deltaSeconds, FrameKind kind)
         {
@@ -83,14 +83,14 @@ public sealed class FrameLoopTests
         {
             Assert.Equal(Period, f.Delta, 12);
             double due = (f.Frame - 1) * Period;
-            Assert.InRange(f.RanAt, due - 1e-9, due + RestLength.MaxFrames * Period + 1e-9);
+            Assert.InRange(f.RanAt, due - 1e-9, due + RestLength.Longest(30) * Period + 1e-9);
         }
         // The game's clock keeps with the real one: after the last frame it has counted 301 frames.
         Assert.Equal(301 * Period, window.Frames[^1].GameTime, 9);
         Assert.Equal(10.0, window.Now, 9);
         // The first second is awake (30 frames to see that nothing changes), then a wake at the end of each rest.
         Assert.Equal(31, window.Frames.Count(f => f.Kind == FrameKind.Paced));
-        Assert.Equal((301 - 31) / RestLength.MaxFrames, window.Rests);
+        Assert.Equal((301 - 31) / RestLength.Longest(30), window.Rests);
         Assert.Equal(window.Rests, window.Frames.Count(f => f.Kind == FrameKind.Woken));
     }
 
@@ -128,7 +128,7 @@ public sealed class FrameLoopTests
         // The last frame is due at 10 s and ran at most a late rest after it: none was left out,
         // and the game's clock is where the real one was when the frame was due.
         var last = window.Frames[^1];
-        Assert.InRange(last.RanAt, 10 - 1e-9, 10 + (RestLength.MaxFrames + 2) * Period);
+        Assert.InRange(last.RanAt, 10 - 1e-9, 10 + (RestLength.Longest(30) + 2) * Period);
         Assert.InRange(last.GameTime, 10 - 1e-9, last.RanAt + Period);
     }
 

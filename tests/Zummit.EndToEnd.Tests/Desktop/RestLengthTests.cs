@@ -28,14 +28,14 @@ public sealed class RestLengthTests
     public void Left_alone_a_scene_rests_the_longest_rest()
     {
         var (headless, _) = Fixture();
-        Assert.Equal(RestLength.MaxFrames, RestLength.Frames(headless.Device, 30, null));
+        Assert.Equal(RestLength.Longest(30), RestLength.Frames(headless.Device, 30, null));
     }
 
     [Theory]
     [InlineData(0.1f, 3)]
     [InlineData(0.05f, 2)]
     [InlineData(0.01f, 1)]
-    [InlineData(1f, RestLength.MaxFrames)]
+    [InlineData(1f, 10)]
     public void A_rest_ends_in_the_frame_in_which_a_timed_call_falls_due(float delay, int frames)
     {
         var (headless, holder) = Fixture();
@@ -46,7 +46,7 @@ public sealed class RestLengthTests
         int restEnds = headless.Device.Time.frameCount + rest;
         headless.StepUntil(() => calledIn > 0, 60);
         Assert.True(calledIn >= restEnds, $"called in frame {calledIn}, before the rest's last frame {restEnds}");
-        if (rest < RestLength.MaxFrames) Assert.Equal(restEnds, calledIn);
+        if (rest < RestLength.Longest(30)) Assert.Equal(restEnds, calledIn);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class RestLengthTests
         var (headless, _) = Fixture();
         int frame = headless.Device.Time.frameCount;
         Assert.Equal(4, RestLength.Frames(headless.Device, 30, frame + 4));
-        Assert.Equal(RestLength.MaxFrames, RestLength.Frames(headless.Device, 30, frame + 40));
+        Assert.Equal(RestLength.Longest(30), RestLength.Frames(headless.Device, 30, frame + 40));
     }
 
     [Fact]
@@ -79,12 +79,21 @@ public sealed class RestLengthTests
         var (headless, holder) = Fixture();
         var waiting = holder.AddComponent<Waiting>();
         headless.Step();
-        Assert.Equal(RestLength.MaxFrames, RestLength.Frames(headless.Device, 30, null));
+        Assert.Equal(RestLength.Longest(30), RestLength.Frames(headless.Device, 30, null));
         waiting.waiting = true;
         Assert.Equal(0, RestLength.Frames(headless.Device, 30, null));
         holder.gameObject.SetActive(false);
-        Assert.Equal(RestLength.MaxFrames, RestLength.Frames(headless.Device, 30, null));
+        Assert.Equal(RestLength.Longest(30), RestLength.Frames(headless.Device, 30, null));
     }
+
+    [Theory]
+    [InlineData(30, 10)]
+    [InlineData(60, 20)]
+    [InlineData(20, 6)]
+    [InlineData(10, 3)]
+    [InlineData(2, 1)]
+    public void The_longest_rest_is_a_third_of_a_second_at_any_rate(int framesPerSecond, int frames) =>
+        Assert.Equal(frames, RestLength.Longest(framesPerSecond));
 
     [Fact]
     public void The_rest_counts_frames_down_so_a_timer_is_never_passed_over()
