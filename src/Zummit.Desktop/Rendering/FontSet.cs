@@ -53,7 +53,7 @@ internal sealed class FontSet : IDisposable
             Recs = g.Recs,
         };
         var atlas = g.Atlas;
-        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        font.Texture = atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageAtlas.Upload(atlas) : Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         if (font.Texture.Id == 0)
         {

@@ -2,7 +2,11 @@ using Raylib_cs;
 
 namespace Zummit.Desktop.Rendering;
 
-/// <summary>A font's glyphs rasterised into one atlas picture, still in memory: nothing of it has reached the graphics card.</summary>
+/// <summary>
+/// A font's glyphs rasterised into one atlas picture, still in memory: nothing of it has reached
+/// the graphics card. The atlas is the glyphs' coverage alone (<see cref="CoverageAtlas"/>) unless
+/// the library made it otherwise.
+/// </summary>
 internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
 {
     public string Path { get; } = path;
@@ -44,6 +48,12 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
+        }
+        // Half the memory, drawn alike; an atlas that is not white throughout stays as it is.
+        if (CoverageAtlas.From(atlas) is { } coverage)
+        {
+            Raylib.UnloadImage(atlas);
+            atlas = coverage;
         }
         return new RasterisedFont(path, Codepoints.Length, glyphs, recs, atlas);
     }
