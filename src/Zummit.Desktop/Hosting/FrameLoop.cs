@@ -9,6 +9,11 @@ namespace Zummit.Desktop.Hosting;
 /// </summary>
 public sealed class FrameLoop(IFrameWait wait)
 {
+    /// <summary>Rests taken, those of them the window's events ended, and frames run on waking from one.</summary>
+    public int Rests { get; private set; }
+    public int RestsWoken { get; private set; }
+    public int FramesOnWaking { get; private set; }
+
     /// <summary>Runs frames until the game ends or <paramref name="maxFrames"/> have run; returns the frames run.</summary>
     public int Run(ILoopedGame game, int? maxFrames)
     {
@@ -26,6 +31,9 @@ public sealed class FrameLoop(IFrameWait wait)
             {
                 int due = pacer.Rest(rate, rest);
                 if (maxFrames is { } last) due = Math.Min(due, last - frames);
+                Rests++;
+                if (pacer.LastRestWoken) RestsWoken++;
+                FramesOnWaking += due;
                 if (due == 0)
                 {
                     game.ReadEvents();

@@ -50,6 +50,7 @@ public sealed class FramePacer(IFrameWait wait)
         double first = NextDue(now, period);
         double wake = first + (frames - 1) * period;
         bool woken = wake > now && wait.Wait(wake - now, untilEvents: true);
+        LastRestWoken = woken;
         now = wait.Now;
         // Woken by events, the frames due are those whose time came before them; the frame due
         // at that very moment runs at its time and sees them. Otherwise a frame counts as due from
@@ -61,6 +62,9 @@ public sealed class FramePacer(IFrameWait wait)
         nextDue = first - period;
         return Math.Min(due, frames + (int)Math.Ceiling(1 / period));
     }
+
+    /// <summary>Whether the last rest was ended by the window's events rather than by its time.</summary>
+    public bool LastRestWoken { get; private set; }
 
     /// <summary>Starts the next frame that fell due while the loop rested: a frame's length at the target rate.</summary>
     public double BeginDueFrame(int framesPerSecond)

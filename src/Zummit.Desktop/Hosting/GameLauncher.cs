@@ -116,11 +116,13 @@ public static class GameLauncher
                 },
                 ReadWindowEvents = backend.Drawing.ReadEvents,
             };
-            int frames = new FrameLoop(clock).Run(looped, settings.Frames);
+            var loop = new FrameLoop(clock);
+            int frames = loop.Run(looped, settings.Frames);
             backend.BeginFrame(FrameKind.Paced);
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
+            device.Log.Info($"{loop.Rests} rests, {loop.RestsWoken} of them ended by the window's events; {loop.FramesOnWaking} frames run on waking");
             // A settings file that could not be read is left as it is found.
             if (!RaylibBackend.Minimised && !backend.ScreenDevice.FullScreen && device.Settings.ReadProblem == Zummit.Platform.Settings.SettingsReadProblem.None)
                 Screen.RememberedWindowSize.Keep(device.Settings, backend.ScreenDevice.Height);

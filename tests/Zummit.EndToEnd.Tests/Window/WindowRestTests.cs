@@ -1,0 +1,43 @@
+using System.Text.RegularExpressions;
+using Zummit.EndToEnd.Tests.Harness;
+
+namespace Zummit.EndToEnd.Tests.Window;
+
+/// <summary>
+/// A board left alone in a real window rests between looks at it, and still runs every frame it
+/// was asked for: the frames that fell due during a rest run on waking.
+/// </summary>
+public sealed partial class WindowRestTests() : WindowGameRuns("window-rest")
+{
+    private static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(90);
+
+    [GeneratedRegex(@"(\d+) rests, (\d+) of them ended by the window's events; (\d+) frames run on waking")]
+    private static partial Regex RestLine();
+
+    [SkippableFact]
+    public void A_board_left_alone_rests_most_of_its_frames_and_runs_every_one()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        const int budget = 240;
+        var game = RunToEnd(["--data-dir", DataDir("board"), "--frames", budget.ToString(), "--demo-board", .. FreePorts()], display, RunTimeout);
+
+        Assert.Equal(budget, FrameStats.Of(game).Frames);
+        var match = game.Output.Select(l => RestLine().Match(l)).FirstOrDefault(m => m.Success);
+        Assert.True(match != null, $"no rest count:\n{game.OutputText}");
+        int rests = int.Parse(match.Groups[1].Value), onWaking = int.Parse(match.Groups[3].Value);
+        // The board is dealt and its group selected in under two seconds and then still for a
+        // second; the rest of the eight seconds is spent resting, ten frames a rest.
+        Assert.InRange(onWaking, 100, budget);
+        Assert.InRange(rests, onWaking / 11, onWaking);
+    }
+
+    [SkippableFact]
+    public void The_menu_with_its_moving_beams_never_rests()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        var game = RunToEnd(["--data-dir", DataDir("menu"), "--frames", "150", .. FreePorts()], display, RunTimeout);
+
+        Assert.Equal(150, FrameStats.Of(game).Frames);
+        Assert.Contains(game.Output, l => l.Contains("0 rests, 0 of them ended by the window's events; 0 frames run on waking"));
+    }
+}
