@@ -44,11 +44,21 @@ public sealed class LossyBattleTests : IDisposable
         Start("p1", gamePort, discoveryPort, "--join", relayAddress);
         Start("p2", gamePort, discoveryPort, "--join", relayAddress);
 
+        // The host deals the first round to the players whose game scene is up within 5 s; on a busy
+        // machine a joiner can come in later and sits out the round under way (it hears the round start
+        // but is dealt no board and gets no result). The rounds checked are the first ones all three play.
+        int first = 1;
         foreach (string name in Names)
-            Assert.True(games[name].WaitUntil(lines => MatchLog.Parse(lines).Finished(Rounds), MatchTimeout), $"{name} never finished round {Rounds}.\n{Transcript()}");
+        {
+            Assert.True(games[name].WaitUntil(lines => MatchLog.Parse(lines).Rounds.Exists(r => r.Result != null), MatchTimeout), $"{name} never played a round.\n{Transcript()}");
+            first = Math.Max(first, MatchLog.Parse(games[name].Output).Rounds.Find(r => r.Result != null)!.Number);
+        }
+        int lastRound = first + Rounds - 1;
+        foreach (string name in Names)
+            Assert.True(games[name].WaitUntil(lines => MatchLog.Parse(lines).Finished(lastRound), MatchTimeout), $"{name} never finished round {lastRound}.\n{Transcript()}");
         var logs = Names.ToDictionary(n => n, n => MatchLog.Parse(games[n].Output));
 
-        for (int r = 1; r <= Rounds; r++)
+        for (int r = first; r <= lastRound; r++)
         {
             var rounds = Names.ToDictionary(n => n, n => logs[n].Round(r)!);
             foreach (string owner in Names)
