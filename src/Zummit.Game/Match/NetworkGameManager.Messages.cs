@@ -46,7 +46,9 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
     {
         NewRoundOnScoreboard();
         display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
-        boardManager.isGameNotStarted = false;
+        // A player who came in after the deal has no board of this round: its board stays shut, or it
+        // would play the next deal's board before that round starts, moves the server cannot take.
+        boardManager.isGameNotStarted = localBoard is not { isCreatedGameBoardCommandSent: true };
         display.ShowOptionButton(true);
         MatchEvents.share(Device)?.RoundStarted(number);
     }

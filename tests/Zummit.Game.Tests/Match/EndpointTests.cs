@@ -117,6 +117,36 @@ public sealed class EndpointTests
         Assert.Empty(MatchPeers.Board(late).boardBody.Children);
     }
 
+    /// <summary>
+    /// A device comes in after the deal but hears the round start (the round waited for a slow
+    /// board). It was dealt nothing: its board stays shut through that round and through the next
+    /// deal, and opens with the start of the round it was dealt into.
+    /// </summary>
+    [Fact]
+    public void A_device_that_hears_the_start_of_a_round_it_was_not_dealt_into_keeps_its_board_shut_until_its_own_round()
+    {
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
+        var client = peers.Devices[1];
+        peers.StepUntil(() => NetworkGameManager.Instance(client.Device) != null, "the client's game scene");
+        // A build that does not end: the round waits its 5 s for it.
+        MatchPeers.Board(client).initialingBoardElement = true;
+        peers.StepUntil(() => MatchPeers.Match(peers.Host).localBoard?.isCreatedGameBoardCommandSent == true, "the deal");
+        var late = peers.Join();
+        peers.StepUntil(() => peers.Events(late).Contains("round 1 started") && MatchPeers.Match(late).localBoard != null, "round 1's start on the late device");
+        Assert.False(MatchPeers.Local(late).isCreatedGameBoardCommandSent);
+        Assert.True(MatchPeers.Board(late).isGameNotStarted);
+
+        MatchPeers.Board(client).initialingBoardElement = false;
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        peers.StepUntil(() => peers.Events(peers.Host).Any(l => l is "win" or "lose"), "round 1's result");
+        MatchPeers.Match(peers.Host).StartNewGame();
+        peers.StepUntil(() => MatchPeers.Board(late).boardBody.Children.Count > 0, "round 2's board built on the late device");
+        Assert.DoesNotContain("round 2 started", peers.Events(late));
+        Assert.True(MatchPeers.Board(late).isGameNotStarted);
+        peers.StepUntil(() => peers.Events(late).Contains("round 2 started"), "round 2's start on the late device");
+        Assert.False(MatchPeers.Board(late).isGameNotStarted);
+    }
+
     [Fact]
     public void A_score_runs_at_once_on_the_host_and_every_other_device_counts_it_up_on_its_display()
     {
