@@ -31,12 +31,18 @@ public static class GameLauncher
     /// <summary>What the window shows before the first scene is drawn: the menu's backdrop colour.</summary>
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.16f);
 
-    public static int Run(LaunchSettings settings) => settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+    public static int Run(LaunchSettings settings)
+    {
+        StartUpCompiling.Begin(DataFolder(settings));
+        return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+    }
+
+    private static string DataFolder(LaunchSettings settings) => settings.DataDir ?? SettingsStore.DefaultFolder();
 
     private static DeviceOptions Options(LaunchSettings settings) => new()
     {
         Name = settings.Name ?? "zummit",
-        DataFolder = settings.DataDir ?? SettingsStore.DefaultFolder(),
+        DataFolder = DataFolder(settings),
         ModelName = settings.Name,
         ModelNameChosen = settings.Name != null,
     };
