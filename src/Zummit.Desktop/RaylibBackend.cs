@@ -90,11 +90,11 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// had their time before whatever woke the loop, so none of them takes the button's presses
     /// (the next frame does); only the last of them is drawn and reads the window's events.
     /// </summary>
-    public void BeginFrame(Hosting.FrameKind kind)
+    public void BeginFrame(FrameKind kind)
     {
-        input.CatchingUp = kind != Hosting.FrameKind.Paced;
-        Drawing.CatchingUp = kind == Hosting.FrameKind.CaughtUp;
-        Drawing.LookNow = kind == Hosting.FrameKind.Woken;
+        input.CatchingUp = kind != FrameKind.Paced;
+        Drawing.CatchingUp = kind == FrameKind.CaughtUp;
+        Drawing.LookNow = kind == FrameKind.Woken;
     }
 
     /// <summary>Waits up to <paramref name="seconds"/> for the window's events; true when they came. Without a connection to look at, it waits the whole time.</summary>
