@@ -31,11 +31,11 @@ public sealed class SceneDrawing
         into.Clear();
         into.Add(new DrawCommand(DrawKind.Clear, new Vector2(device.Screen.width, device.Screen.height), default, default, default, Rgba.From(clearColor)));
         var pictures = PictureLibrary.Of(device);
-        if (camera != null) AddWorld(device, camera, pictures, into);
+        if (camera != null) AddWorld(device, camera, camera.Projection, pictures, into);
         AddUi(device, pictures, into);
     }
 
-    private void AddWorld(Device device, Camera camera, PictureLibrary pictures, DrawList into)
+    private void AddWorld(Device device, Camera camera, ScreenProjection projection, PictureLibrary pictures, DrawList into)
     {
         renderers.Clear();
         int order = 0;
@@ -48,24 +48,24 @@ public sealed class SceneDrawing
             var components = go.Components;
             for (int k = 0; k < components.Count; k++)
                 if (components[k] is Renderer r && r.isActiveAndEnabled)
-                    renderers.Add((camera.WorldToScreenPoint(go.transform.position).Z, order++, r));
+                    renderers.Add((projection.Apply(go.transform.position).Z, order++, r));
         }
         renderers.Sort(FarFirst);
         foreach (var (_, _, r) in renderers)
         {
             switch (r)
             {
-                case MeshRenderer mesh when mesh.shape == MeshShape.Box: AddBox(camera, mesh, into); break;
-                case MeshRenderer mesh: AddTile(camera, mesh, pictures, into); break;
-                case SpriteRenderer sprite: AddSprite(camera, sprite, pictures, into); break;
-                case LineRenderer line: AddLine(camera, line, pictures, into); break;
+                case MeshRenderer mesh when mesh.shape == MeshShape.Box: AddBox(projection, mesh, into); break;
+                case MeshRenderer mesh: AddTile(projection, mesh, pictures, into); break;
+                case SpriteRenderer sprite: AddSprite(projection, sprite, pictures, into); break;
+                case LineRenderer line: AddLine(camera, projection, line, pictures, into); break;
             }
         }
     }
 
-    private static Vector2 Screen(Camera camera, Vector3 world)
+    private static Vector2 Screen(in ScreenProjection projection, Vector3 world)
     {
-        var p = camera.WorldToScreenPoint(world);
+        var p = projection.Apply(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -73,7 +73,7 @@ public sealed class SceneDrawing
 
     // A box shows the faces that look towards the camera (it looks along +z); a box is convex, so
     // those faces never overlap each other and need no sorting among themselves.
-    private static void AddBox(Camera camera, MeshRenderer mesh, DrawList into)
+    private static void AddBox(in ScreenProjection projection, MeshRenderer mesh, DrawList into)
     {
         var colour = mesh.material?.color ?? Color.white;
         var m = mesh.transform.localToWorldMatrix;
@@ -97,7 +97,7 @@ public sealed class SceneDrawing
                 normal = Vector3.Normalize(normal);
                 if (Vector3.Dot(normal, (p0 + p2) / 2f - centre) < 0) normal = -normal;
                 if (normal.Z >= -1e-4f) continue;
-                into.Add(new DrawCommand(DrawKind.Quad, Screen(camera, p0), Screen(camera, p1), Screen(camera, p2), Screen(camera, p3),
+                into.Add(new DrawCommand(DrawKind.Quad, Screen(projection, p0), Screen(projection, p1), Screen(projection, p2), Screen(projection, p3),
                     Rgba.From(colour, 1f, Shade(normal))));
             }
         }
@@ -105,7 +105,7 @@ public sealed class SceneDrawing
 
     // A tile lies in its object's x-z plane; whichever face looks towards the camera is drawn, in
     // the front colour or the back colour, so a tile that turns over changes colour half-way.
-    private static void AddTile(Camera camera, MeshRenderer mesh, PictureLibrary pictures, DrawList into)
+    private static void AddTile(in ScreenProjection projection, MeshRenderer mesh, PictureLibrary pictures, DrawList into)
     {
         var material = mesh.material;
         var m = mesh.transform.localToWorldMatrix;
@@ -123,28 +123,28 @@ public sealed class SceneDrawing
         var brightness = Shade(showsFront ? front : -front);
         var (picture, version) = Picture(pictures, material?.texture);
         var (uvMin, uvMax) = Uv(material);
-        into.Add(new DrawCommand(DrawKind.Quad, Screen(camera, p0), Screen(camera, p1), Screen(camera, p2), Screen(camera, p3),
+        into.Add(new DrawCommand(DrawKind.Quad, Screen(projection, p0), Screen(projection, p1), Screen(projection, p2), Screen(projection, p3),
             Rgba.From(colour, 1f, brightness), picture, version, uvMin, uvMax));
     }
 
-    private static void AddSprite(Camera camera, SpriteRenderer sprite, PictureLibrary pictures, DrawList into)
+    private static void AddSprite(in ScreenProjection projection, SpriteRenderer sprite, PictureLibrary pictures, DrawList into)
     {
         var m = sprite.transform.localToWorldMatrix;
         float hx = sprite.size.X / 2f, hy = sprite.size.Y / 2f;
         var (picture, version) = Picture(pictures, sprite.sprite);
         var (uvMin, uvMax) = Uv(sprite.material);
         into.Add(new DrawCommand(DrawKind.Quad,
-            Screen(camera, Vector3.Transform(new Vector3(-hx, -hy, 0), m)),
-            Screen(camera, Vector3.Transform(new Vector3(hx, -hy, 0), m)),
-            Screen(camera, Vector3.Transform(new Vector3(hx, hy, 0), m)),
-            Screen(camera, Vector3.Transform(new Vector3(-hx, hy, 0), m)),
+            Screen(projection, Vector3.Transform(new Vector3(-hx, -hy, 0), m)),
+            Screen(projection, Vector3.Transform(new Vector3(hx, -hy, 0), m)),
+            Screen(projection, Vector3.Transform(new Vector3(hx, hy, 0), m)),
+            Screen(projection, Vector3.Transform(new Vector3(-hx, hy, 0), m)),
             Rgba.From(sprite.material?.color ?? Color.white), picture, version, uvMin, uvMax));
     }
 
     // A line is a band of its width (in world units) through its points; the texture runs along
     // the whole band once per texture scale, shifted by the material's offset, which is how a
     // beam scrolls.
-    private void AddLine(Camera camera, LineRenderer line, PictureLibrary pictures, DrawList into)
+    private void AddLine(Camera camera, in ScreenProjection projection, LineRenderer line, PictureLibrary pictures, DrawList into)
     {
         int count = Math.Min(line.points.Length, linePoints.Length);
         if (count < 2) return;
@@ -152,7 +152,7 @@ public sealed class SceneDrawing
         float total = 0;
         for (int i = 0; i < count; i++)
         {
-            linePoints[i] = Screen(camera, Vector3.Transform(line.points[i], m));
+            linePoints[i] = Screen(projection, Vector3.Transform(line.points[i], m));
             if (i > 0) total += Vector2.Distance(linePoints[i - 1], linePoints[i]);
         }
         if (total <= 0) return;

@@ -35,14 +35,10 @@ public sealed class Camera : Component
         return null;
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var centre = transform.position;
-        float w = Device.Screen.width, h = Device.Screen.height;
-        float x = (world.X - centre.X) / (orthographicSize * aspect) * (w / 2f) + w / 2f;
-        float y = (world.Y - centre.Y) / orthographicSize * (h / 2f) + h / 2f;
-        return new Vector3(x, y, world.Z - centre.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.Apply(world);
+
+    /// <summary>The camera's world-to-screen mapping as it stands now, for mapping many points.</summary>
+    public ScreenProjection Projection => new(transform.position, Device.Screen.width, Device.Screen.height, orthographicSize, aspect);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
