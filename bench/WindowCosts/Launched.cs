@@ -12,6 +12,13 @@ public sealed partial class Launched : IDisposable
     private readonly BlockingCollection<(double At, string Line)> lines = new();
     private readonly List<string> seen = new();
     private readonly string dataDir;
+    private readonly string? keptProfile;
+
+    /// <summary>Where the compile profile each program's last run left is kept between its runs.</summary>
+    private static readonly string ProfilesFolder = Directory.CreateTempSubdirectory("window-costs-profiles-").FullName;
+
+    /// <summary>The compile profile the game keeps in its data folder (run through dotnet).</summary>
+    private const string ProfileName = "start.jitprofile";
 
     public Launched(string display, IReadOnlyList<string> command, IEnumerable<string> arguments, bool withDataDir = true)
     {
@@ -26,6 +33,11 @@ public sealed partial class Launched : IDisposable
         foreach (var a in arguments) info.ArgumentList.Add(a);
         if (withDataDir)
         {
+            // A player's data folder keeps the profile of the last start, as the graphics library
+            // keeps its compiled drawing code: each run starts from what the run before left, as
+            // a player's next start would, though in a folder of its own.
+            keptProfile = Path.Combine(ProfilesFolder, string.Join('_', command.Select(Path.GetFileName)) + ".jitprofile");
+            if (File.Exists(keptProfile)) File.Copy(keptProfile, Path.Combine(dataDir, ProfileName));
             info.ArgumentList.Add("--data-dir");
             info.ArgumentList.Add(dataDir);
         }
@@ -97,6 +109,8 @@ public sealed partial class Launched : IDisposable
     {
         if (!process.HasExited) process.Kill(entireProcessTree: true);
         process.Dispose();
+        string profile = Path.Combine(dataDir, ProfileName);
+        if (keptProfile != null && File.Exists(profile)) File.Copy(profile, keptProfile, overwrite: true);
         try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
     }
 
