@@ -8,8 +8,8 @@
 # addresses, a bridge in a namespace of its own and one namespace per host, joined by veth links
 # (or, for the delay case, by taps, switches and wire filters of vde2). Nothing is made in this
 # machine's own network namespace, and no link leads out of the case's namespaces. In every host
-# an nftables rule drops and counts whatever is sent to 255.255.255.255; a count above zero fails
-# the case. Every namespace, link and process made here is removed on the way out, also when a
+# an nftables rule drops and counts whatever is sent to the reserved block 240.0.0.0/4, the
+# all-hosts broadcast address among them; a count above zero fails the case. Every namespace, link and process made here is removed on the way out, also when a
 # step fails or the script is interrupted. The cases run side by side, each bounded in time.
 #
 # Run it as root from the repository: tests/lan/test-lan.sh   (ZUMMIT_LAN_CASES="default loss"
@@ -133,8 +133,8 @@ link_vde() { # HOST IFNAME HUBNS ADDRESS DELAY INDEX CASEDIR
   ip netns exec "$3" wirefilter -v "$sock/sw$6:$sock/hub" -d "$5" --daemon --pidfile "$sock/wf$6.pid"
 }
 
-# The host's guard: everything sent to 255.255.255.255 is dropped and counted; the announcements
-# sent are counted too.
+# The host's guard: everything sent to the reserved block 240.0.0.0/4 (the all-hosts broadcast
+# address is its last) is dropped and counted; the announcements sent are counted too.
 guard_host() { # HOST
   ip netns exec "$1" nft -f - <<EOF
 table inet zummit_lan {
@@ -142,7 +142,7 @@ table inet zummit_lan {
   counter announced { }
   chain guard {
     type filter hook output priority -20; policy accept;
-    ip daddr 255.255.255.255 counter name "limited" drop
+    ip daddr 240.0.0.0/4 counter name "limited" drop
     udp dport $DISCOVERY_PORT counter name "announced"
   }
 }
@@ -235,7 +235,7 @@ agreement() { # FROM TO WINS FILES...
 
 agreed() { agreement "$@" >/dev/null; }
 
-# The zero-count check of 255.255.255.255 and the announcements sent, over a case's hosts.
+# The zero-count check of the reserved block and the announcements sent, over a case's hosts.
 limited_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" limited || echo 0) )); done; echo "$t"; }
 announced_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" announced || echo 0) )); done; echo "$t"; }
 
@@ -354,9 +354,9 @@ run_case() { # NAME
 
   local limited announced
   limited=$(limited_total "${hosts[@]}"); announced=$(announced_total "${hosts[@]}")
-  [ "$limited" -eq 0 ] || fail "$limited datagrams to 255.255.255.255; "
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 240.0.0.0/4 (the all-hosts broadcast among them); "
   [ "$announced" -gt 0 ] || fail "no announcement counted; "
-  held="${held}0 to 255.255.255.255 ($announced announcements)"
+  held="${held}0 to 240.0.0.0/4 ($announced announcements)"
   verdict=PASS
   finish
 }
