@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zummit.Game.Match;
+using Zummit.Platform.Headless;
 using Zummit.Platform.Networking.Transport.Memory;
 
 namespace Zummit.Game.Tests.Match;
@@ -54,12 +55,10 @@ public sealed class LossAndDelayTests
     [Fact]
     public void A_move_that_settles_after_a_late_stop_is_counted()
     {
-        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
-        peers.WaitForRound(1);
+        using var peers = FirstRoundOfTwo();
         var host = peers.Host;
         var client = peers.Devices[1];
-        // Ahead of the host before its last move, so the last move decides the highest score.
-        while (MatchPeers.Board(client).score <= BoardManagerTestPoints) Assert.True(peers.PlayMove(client));
+        PlayAheadOfTheHost(peers, client);
         int before = peers.PlayMoveSeenByHost(client);
         Assert.True(peers.StartMove(client));
         MatchPeers.Board(host).TestGameCompleted();
@@ -82,11 +81,10 @@ public sealed class LossAndDelayTests
     [Fact]
     public void A_result_that_arrives_together_with_the_next_deal_is_judged_on_the_rounds_score()
     {
-        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
-        peers.WaitForRound(1);
+        using var peers = FirstRoundOfTwo();
         var host = peers.Host;
         var client = peers.Devices[1];
-        while (MatchPeers.Board(client).score <= BoardManagerTestPoints) Assert.True(peers.PlayMove(client));
+        PlayAheadOfTheHost(peers, client);
         int clientScore = MatchPeers.Board(client).score;
         peers.StepUntil(() => peers.On(host, MatchPeers.Local(client)).score == clientScore, "the client's score on the host");
         MatchPeers.Board(host).TestGameCompleted();
@@ -116,11 +114,10 @@ public sealed class LossAndDelayTests
     [Fact]
     public void A_final_score_held_up_on_its_way_back_is_waited_for()
     {
-        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
-        peers.WaitForRound(1);
+        using var peers = FirstRoundOfTwo();
         var host = peers.Host;
         var client = peers.Devices[1];
-        while (MatchPeers.Board(client).score <= BoardManagerTestPoints) Assert.True(peers.PlayMove(client));
+        PlayAheadOfTheHost(peers, client);
         int before = peers.PlayMoveSeenByHost(client);
         Assert.True(peers.StartMove(client));
         MatchPeers.Board(host).TestGameCompleted();
@@ -145,8 +142,7 @@ public sealed class LossAndDelayTests
     [Fact]
     public void A_final_score_that_comes_after_the_next_deal_does_not_end_the_new_round_for_its_player()
     {
-        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
-        peers.WaitForRound(1);
+        using var peers = FirstRoundOfTwo();
         var host = peers.Host;
         var client = peers.Devices[1];
         peers.PlayMoveSeenByHost(client);
@@ -169,6 +165,20 @@ public sealed class LossAndDelayTests
 
     /// <summary>What the host's test control gives its own board; the client must beat it to win.</summary>
     private const int BoardManagerTestPoints = 101;
+
+    /// <summary>The host and one joined player, in their first round.</summary>
+    private static MatchPeers FirstRoundOfTwo()
+    {
+        var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        return peers;
+    }
+
+    /// <summary>Plays the joined player ahead of the host's test points, so its next move decides the highest score.</summary>
+    private static void PlayAheadOfTheHost(MatchPeers peers, HeadlessDevice client)
+    {
+        while (MatchPeers.Board(client).score <= BoardManagerTestPoints) Assert.True(peers.PlayMove(client));
+    }
 
     private static bool Finished(IReadOnlyList<string> lines, int round) =>
         Parse(lines).TryGetValue(round, out var end) && end.Result != null && end.Scores.Count == 3;

@@ -41,44 +41,21 @@ public sealed class AcknowledgedTests
     [Fact]
     public void A_message_lost_on_its_way_is_not_counted_acknowledged_until_it_arrives()
     {
-        using var peers = new NetPeers(sockets: true);
-        var (_, host) = peers.Add("host", m => m.networkPort = TestPorts.Take());
-        Assert.True(host.StartHost());
-        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), TestPorts.Take);
-        var (_, client) = peers.Add("client", m =>
-        {
-            m.networkPort = relay.Port;
-            m.clientPort = TestPorts.Take();
-        });
-        Assert.True(client.StartClient());
-        StepUntil(peers, () => NetPeers.SeeAllPlayers(host, [client], 2), "the client plays");
+        using var pair = new RelayedPair();
+        var (host, client, relay) = (pair.Host, pair.Client, pair.Relay);
         var toClient = host.connectionsToClients.Single(c => !c.isLocal);
-        StepUntil(peers, () => toClient.messagesAcknowledged == toClient.messagesSent, "the start is acknowledged");
+        pair.StepUntil(() => toClient.messagesAcknowledged == toClient.messagesSent, "the start is acknowledged");
 
         relay.Loss = 1;
         var board = NetPeers.Players(host).First();
         board.RpcWinState(true);
         int sent = toClient.messagesSent;
-        for (int frame = 0; frame < 30; frame++) StepOnce(peers);
+        pair.Steps(30);
         Assert.True(toClient.messagesAcknowledged < sent);
 
         relay.Loss = 0;
-        StepUntil(peers, () => toClient.messagesAcknowledged == sent, "the message acknowledged once it got through");
+        pair.StepUntil(() => toClient.messagesAcknowledged == sent, "the message acknowledged once it got through");
         var copy = NetPeers.PlayerOf(client, b => b.netId == board.netId)!;
         Assert.Contains("win True", copy.Events);
     }
-
-    // Sockets and the library's resends run in real time: each frame gives them a little of it.
-    private static void StepOnce(NetPeers peers)
-    {
-        peers.Step();
-        Thread.Sleep(2);
-    }
-
-    private static void StepUntil(NetPeers peers, Func<bool> condition, string what) =>
-        peers.StepUntil(() =>
-        {
-            Thread.Sleep(2);
-            return condition();
-        }, what);
 }

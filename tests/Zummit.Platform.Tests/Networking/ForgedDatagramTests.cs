@@ -32,21 +32,12 @@ public sealed class ForgedDatagramTests
     [MemberData(nameof(Attacks))]
     public void A_forged_mutated_or_replayed_datagram_neither_drops_freezes_nor_stalls_anyone(string attack, bool dropped)
     {
-        using var peers = new NetPeers(sockets: true);
-        var (_, host) = peers.Add("host", m => m.networkPort = TestPorts.Take());
-        Assert.True(host.StartHost());
-        using var relay = new LossyRelay(new IPEndPoint(IPAddress.Loopback, host.networkPort), TestPorts.Take);
-        var (clientDevice, client) = peers.Add("client", m =>
-        {
-            m.networkPort = relay.Port;
-            m.clientPort = TestPorts.Take();
-        });
-        Assert.True(client.StartClient());
-        StepUntil(peers, () => NetPeers.SeeAllPlayers(host, [client], 2), "the client plays");
+        using var pair = new RelayedPair();
+        var (host, client, relay) = (pair.Host, pair.Client, pair.Relay);
         var mine = NetPeers.PlayerOf(client, p => p.isLocalPlayer)!;
         mine.CmdUpdateScore(1);
-        StepUntil(peers, () => PlayerOnHost(host, mine).score.Value == 1, "a first command");
-        Steps(peers, 10);
+        pair.StepUntil(() => PlayerOnHost(host, mine).score.Value == 1, "a first command");
+        pair.Steps(10);
 
         var who = relay.Clients.Single();
         var random = new Random(attack.Length);
@@ -55,16 +46,16 @@ public sealed class ForgedDatagramTests
             if (datagram.ToServer) relay.SendToServer(who, datagram.Bytes);
             else relay.SendToClient(who, datagram.Bytes);
         }
-        Steps(peers, 30);
+        pair.Steps(30);
 
         // Play goes on both ways, on the same connection.
         mine.CmdUpdateScore(2);
-        StepUntil(peers, () => PlayerOnHost(host, mine).score.Value == 2, "a command after the attack");
+        pair.StepUntil(() => PlayerOnHost(host, mine).score.Value == 2, "a command after the attack");
         PlayerOnHost(host, mine).RpcWinState(true);
-        StepUntil(peers, () => mine.Events.Contains("win True"), "a remote call after the attack");
+        pair.StepUntil(() => mine.Events.Contains("win True"), "a remote call after the attack");
         Assert.True(client.isClientConnected);
         Assert.Equal(2, host.connectionsToClients.Count);
-        var logs = peers.Devices.SelectMany(d => d.Device.Log.Entries).Select(e => e.Text).ToList();
+        var logs = pair.Peers.Devices.SelectMany(d => d.Device.Log.Entries).Select(e => e.Text).ToList();
         Assert.DoesNotContain(logs, t => t.Contains(" left: ") || t.StartsWith("Lost the server") || t.StartsWith("The network library reported"));
         Assert.Equal(dropped, logs.Any(t => t.StartsWith("Dropped ") && t.Contains("datagram")));
     }
@@ -143,22 +134,4 @@ public sealed class ForgedDatagramTests
 
     private static BoardLike PlayerOnHost(NetworkManager host, BoardLike player) =>
         host.spawnedObjects[player.netId].GetComponent<BoardLike>()!;
-
-    // The relay forwards on its own threads: every frame leaves it a moment of real time.
-    private static void Steps(NetPeers peers, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            peers.Step();
-            Thread.Sleep(2);
-        }
-    }
-
-    private static void StepUntil(NetPeers peers, Func<bool> condition, string what) =>
-        peers.StepUntil(() =>
-        {
-            Thread.Sleep(2);
-            return condition();
-        }, what);
-
 }
