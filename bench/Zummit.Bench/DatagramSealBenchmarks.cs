@@ -5,9 +5,9 @@ using Zummit.Platform.Networking.Transport.LiteNet;
 namespace Zummit.Bench;
 
 /// <summary>
-/// What proving a datagram's origin costs: sealing one on its way out (counter and 8-byte tag) and
-/// checking one on its way in, for a datagram the size of a move's rows; and the key agreement a
-/// connection makes once.
+/// What sealing a datagram costs: encrypting it on its way out (AES-256-GCM, a counter and a 16-byte
+/// tag) and checking and decrypting it on its way in, for a datagram the size of a move's rows; and
+/// the key agreement a connection makes once.
 /// </summary>
 [MemoryDiagnoser]
 public class DatagramSealBenchmarks

@@ -5,17 +5,18 @@ using Zummit.Platform.Logging;
 namespace Zummit.Platform.Networking.Transport.LiteNet;
 
 /// <summary>
-/// Makes every datagram of a connection prove that it comes from the other end of that
+/// Seals every datagram of a connection: encrypted, so nothing a battle says (names, tickets,
+/// boards) can be read off the wire, and proving that it comes from the other end of that
 /// connection, so that nobody who forges datagrams (a faked source address included) can drop,
 /// freeze or stall a player. It sits under the network library, which never sees a datagram that
 /// fails.
 /// <para>The handshake: the client's connection request carries its public key after the
 /// library's bytes; the server's answer (the accept, or the refusal) carries the server's public
 /// key and is already sealed with the keys both now agree (ECDH, then HKDF). From then on each
-/// datagram carries a counter and a tag (<see cref="DatagramSession"/>); a datagram whose tag
-/// fails, or whose counter was seen, is dropped and counted. Once a connection has proved itself,
-/// a new connection request from its address is dropped too (a forged one would make the library
-/// drop the player as reconnecting).</para>
+/// datagram is encrypted and carries a counter and a tag (<see cref="DatagramSession"/>); a
+/// datagram whose tag fails, or whose counter was seen, is dropped and counted. Once a connection
+/// has proved itself, a new connection request from its address is dropped too (a forged one
+/// would make the library drop the player as reconnecting).</para>
 /// <para>An endpoint is a server until it connects somewhere (<see cref="BecomeClient"/>). The
 /// library calls this on the frame's thread only: its managers run in manual mode.</para>
 /// </summary>
@@ -126,21 +127,16 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     private string? InboundToClient(IPEndPoint from, byte[] data, ref int length)
     {
         if (server == null || !sameEndPoint.Equals(from, server)) return "not from the server";
-        int property = DatagramProperty.Of(data, 0);
-        bool answer = property is DatagramProperty.ConnectAccept or DatagramProperty.Disconnect;
         sessions.TryGetValue(from, out var session);
         if (session != null && session.Open(data, ref length)) return null;
-        // The server's answer carries its public key before the counter and tag.
+        // The server's answer (its accept or refusal, encrypted like the rest) carries its public key in the clear before the counter and tag.
         int keyAt = length - DatagramSession.Overhead - DatagramKeys.PublicKeySize;
-        if (!answer || keyAt < 1) return "no valid tag";
+        if (keyAt < 1) return "no valid tag";
         var offered = data.AsSpan(keyAt, DatagramKeys.PublicKeySize);
         if (session != null)
-        {
-            if (!offered.SequenceEqual(session.PeerPublicKey)) return "an answer with another server key";
-            return OpenAnswer(session, data, ref length) ? null : "no valid tag";
-        }
+            return offered.SequenceEqual(session.PeerPublicKey) && OpenAnswer(session, data, ref length) ? null : "no valid tag";
         var agreed = keys.Agree(offered, weAreServer: false);
-        if (agreed is not { } pair) return "an answer with a key off the curve";
+        if (agreed is not { } pair) return "no valid tag";
         var fresh = new DatagramSession(offered.ToArray(), clock());
         fresh.SetKeys(pair.ClientToServer, pair.ServerToClient);
         if (!OpenAnswer(fresh, data, ref length))
@@ -155,7 +151,7 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     private static bool OpenAnswer(DatagramSession session, byte[] data, ref int length)
     {
         int sealedLength = length;
-        if (!session.Open(data, ref sealedLength)) return false;
+        if (!session.Open(data, ref sealedLength, DatagramKeys.PublicKeySize)) return false;
         length = sealedLength - DatagramKeys.PublicKeySize;
         return true;
     }
@@ -204,7 +200,8 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     {
         if (publicKey != null) Append(ref data, ref offset, ref length, publicKey, DatagramSession.Overhead);
         else if (data.Length - offset - length < DatagramSession.Overhead) Append(ref data, ref offset, ref length, [], DatagramSession.Overhead);
-        session.Seal(data, offset, ref length);
+        // A connection that has sent four thousand million datagrams would have to use a nonce again: it sends nothing more.
+        if (!session.Seal(data, offset, ref length, publicKey?.Length ?? 0)) length = 0;
     }
 
     /// <summary>Puts <paramref name="tail"/> after the datagram, leaving <paramref name="room"/> bytes free after it (a new buffer when needed).</summary>

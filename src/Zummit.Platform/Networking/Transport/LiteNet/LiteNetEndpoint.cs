@@ -53,6 +53,12 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
     /// </summary>
     public bool Start(IPAddress address, int port)
     {
+        if (!DatagramSession.IsSupported)
+        {
+            log?.Error("This machine's runtime has no AES-GCM to seal a battle's datagrams with: no battle can be played here.");
+            seal.Dispose();
+            return false;
+        }
         var v6 = IPv6Counterpart(address);
         net.IPv6Enabled = v6 != null;
         if (net.StartInManualMode(address, v6 ?? IPAddress.IPv6None, port)) return true;
