@@ -26,4 +26,6 @@ public sealed record LaunchSettings
     public bool WindowGiven { get; init; }
     /// <summary>Keys pressed by the command line, each in its frame.</summary>
     public ImmutableArray<ScriptedKey> KeyPresses { get; init; } = [];
+    /// <summary>Run no game but a meeting point on this UDP port.</summary>
+    public int? MeetingPointPort { get; init; }
 }

@@ -6,6 +6,7 @@ using Zummit.Game.Lobby;
 using Zummit.Game.Players;
 using Zummit.Game.Scenes;
 using Zummit.Game.Single;
+using Zummit.MeetingPoint;
 using Zummit.Platform.Networking;
 
 namespace Zummit.Desktop.CommandLine;
@@ -68,6 +69,10 @@ public static class ZummitCommandLine
         };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
         var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
+        var meetingPoint = new Option<bool>("--meeting-point")
+        {
+            Description = $"Run no game but a meeting point, where hosts get battle codes and joiners find them (UDP, --port, {MeetingPointServer.DefaultPort} unless given)",
+        };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1."); });
@@ -99,12 +104,14 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meetingPoint,
         };
         root.Validators.Add(r =>
         {
             int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
+            if (r.GetValue(meetingPoint) && (starts > 0 || r.GetValue(headless) || r.GetValue(frames) != null))
+                r.AddError("--meeting-point runs alone: no game, no window (--port may go with it).");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             int? size = r.GetValue(host);
             int botCount = r.GetValue(bots);
@@ -127,8 +134,10 @@ public static class ZummitCommandLine
                 Bots = result.GetValue(bots),
                 BotStrength = result.GetValue(botLevel),
             };
+            bool portGiven = result.GetResult(port) is { Implicit: false };
             return run(new LaunchSettings
             {
+                MeetingPointPort = result.GetValue(meetingPoint) ? (portGiven ? result.GetValue(port) : MeetingPointServer.DefaultPort) : null,
                 DataDir = result.GetValue(dataDir),
                 Name = result.GetValue(name),
                 Frames = result.GetValue(frames),

@@ -4,6 +4,7 @@ using Zummit.Desktop.Rendering;
 using Zummit.Game.Board;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
+using Zummit.MeetingPoint;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
@@ -33,6 +34,7 @@ public static class GameLauncher
 
     public static int Run(LaunchSettings settings)
     {
+        if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out);
         StartUpCompiling.Begin(DataFolder(settings));
         return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
     }

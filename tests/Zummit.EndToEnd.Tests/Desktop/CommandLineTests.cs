@@ -126,6 +126,9 @@ public sealed class CommandLineTests
     [InlineData("--broadcast everyone")]
     [InlineData("--headless --screenshot shot.png")]
     [InlineData("--no-such-option")]
+    [InlineData("--meeting-point --host 2")]
+    [InlineData("--meeting-point --headless")]
+    [InlineData("--meeting-point --port 0")]
     public void A_bad_command_line_is_refused_before_the_game_starts(string args)
     {
         var (code, settings, errors) = Run(args);
@@ -133,6 +136,19 @@ public sealed class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(settings);
         Assert.NotEqual("", errors);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--meeting-point", 28997)]
+    [InlineData("--meeting-point --port 40000", 40000)]
+    [InlineData("--port 40000", null)]
+    public void A_meeting_point_runs_on_its_own_port_unless_given_one(string args, int? port)
+    {
+        var (code, settings, _) = Run(args);
+
+        Assert.Equal(0, code);
+        Assert.Equal(port, settings!.MeetingPointPort);
     }
 
     [Fact]
