@@ -20,7 +20,7 @@ public sealed class ForgedDatagramTests
         { "a disconnect faked as the client's, to the host", true },
         { "a disconnect faked as the host's, to the client", true },
         { "a new connection request faked as the client's (the host would drop it as reconnecting)", true },
-        { "the client's own connection request again", false },
+        { "the client's own connection request again", true },
         { "every datagram so far again, both ways", true },
         { "every datagram so far with one bit flipped, both ways", true },
         { "every datagram so far cut short or lengthened, both ways", true },

@@ -26,8 +26,18 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     public const int HandshakesPerSecond = 20;
     /// <summary>Addresses the server keeps a handshake for at once.</summary>
     public const int MostSessions = 64;
-    /// <summary>A handshake that has not proved itself in this many seconds may be replaced by a new one.</summary>
+    /// <summary>A handshake that has not proved itself in this many seconds is dropped (and may be replaced by a new one).</summary>
     public const double UnprovenFor = 5.0;
+    /// <summary>Handshakes one address may hold at once before any of them has proved itself (a machine may run several players).</summary>
+    public const int MostUnprovenPerAddress = 8;
+    /// <summary>
+    /// A connection request is padded to at least this many bytes, so that the server's answer to a
+    /// request it cannot trust yet (the accept or the refusal, with the server's key) is never larger
+    /// than the request: nobody can use a server to send a third party more than they sent it.
+    /// </summary>
+    public const int RequestSize = 128;
+    /// <summary>Public keys of handshakes that are over, kept so a copy of their request is known for one.</summary>
+    private const int MostSpentKeys = 4096;
 
     private bool isServer = true;
     private readonly Func<double> clock;
@@ -35,6 +45,8 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     private readonly DatagramKeys keys = new();
     private readonly Dictionary<IPEndPoint, DatagramSession> sessions = new(new EndPointComparer());
     private readonly EndPointComparer sameEndPoint = new();
+    private readonly HashSet<string> spentKeys = new();
+    private readonly Queue<string> spentInOrder = new();
     private IPEndPoint? server;
     private double handshakeSecond = double.NegativeInfinity;
     private int handshakesInSecond;
@@ -54,14 +66,28 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     /// <summary>This endpoint connects to a server: it seals for that one server and takes no connection requests.</summary>
     public void BecomeClient() => isServer = false;
 
-    /// <summary>The connection with <paramref name="remote"/> has ended: a new one may begin from there.</summary>
+    /// <summary>Whether a datagram sealed with the keys of the connection with <paramref name="remote"/> has come from there.</summary>
+    public bool IsProved(IPEndPoint remote) => sessions.TryGetValue(remote, out var session) && session.Confirmed;
+
+    /// <summary>The connection with <paramref name="remote"/> has ended: a new one may begin from there, but not with its request.</summary>
     public void Forget(IPEndPoint remote)
     {
-        if (sessions.Remove(remote, out var session)) session.Dispose();
+        if (!sessions.Remove(remote, out var session)) return;
+        Spend(session.PeerPublicKey);
+        session.Dispose();
     }
 
-    /// <summary>Writes the count of datagrams dropped in a second that is over.</summary>
-    public void Report() => dropped.Report();
+    /// <summary>Writes the count of datagrams dropped in a second that is over, and drops handshakes that never proved themselves.</summary>
+    public void Report()
+    {
+        dropped.Report();
+        if (!isServer || sessions.Count == 0) return;
+        double now = clock();
+        List<IPEndPoint>? stale = null;
+        foreach (var (remote, session) in sessions)
+            if (!session.Confirmed && now - session.Since >= UnprovenFor) (stale ??= []).Add(remote);
+        if (stale != null) foreach (var remote in stale) Forget(remote);
+    }
 
     public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
     {
@@ -72,15 +98,25 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
             if (property == DatagramProperty.ConnectRequest)
             {
                 server ??= new IPEndPoint(endPoint.Address, endPoint.Port);
-                Append(ref data, ref offset, ref length, keys.PublicKey, 0);
+                int padding = Math.Max(0, RequestSize - length - DatagramKeys.PublicKeySize - 1);
+                Append(ref data, ref offset, ref length, [.. new byte[padding], .. keys.PublicKey, (byte)padding], 0);
                 return;
             }
             if (sessions.TryGetValue(endPoint, out var toServer)) SealInto(toServer, ref data, ref offset, ref length, null);
             return;
         }
-        if (!sessions.TryGetValue(endPoint, out var session)) return;
-        if (!session.HasKeys && !AgreeAsServer(endPoint, session)) return;
+        // Nothing leaves unsealed, and a connection that has not proved itself hears only the answer to its request.
+        if (!sessions.TryGetValue(endPoint, out var session) || (!session.HasKeys && !AgreeAsServer(endPoint, session)))
+        {
+            length = 0;
+            return;
+        }
         bool answer = property == DatagramProperty.ConnectAccept || (property == DatagramProperty.Disconnect && !session.Confirmed);
+        if (!session.Confirmed && (!answer || length + DatagramKeys.PublicKeySize + DatagramSession.Overhead > session.Request.Length))
+        {
+            length = 0;
+            return;
+        }
         SealInto(session, ref data, ref offset, ref length, answer ? keys.PublicKey : null);
     }
 
@@ -100,28 +136,57 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     private string? InboundToServer(IPEndPoint from, byte[] data, ref int length)
     {
         sessions.TryGetValue(from, out var session);
-        if (session != null && session.HasKeys && session.Open(data, ref length)) return null;
+        if (session != null && session.HasKeys)
+        {
+            bool proved = session.Confirmed;
+            if (session.Open(data, ref length))
+            {
+                // Its request has done its work: a copy of it, from anywhere, is a replay from now on.
+                if (!proved) Spend(session.PeerPublicKey);
+                return null;
+            }
+        }
         if (DatagramProperty.Of(data, 0) != DatagramProperty.ConnectRequest) return "no valid tag";
-        if (length < DatagramProperty.ConnectRequestHeader + DatagramKeys.PublicKeySize) return "a connection request without a key";
-        var offered = data.AsSpan(length - DatagramKeys.PublicKeySize, DatagramKeys.PublicKeySize);
+        // The request ends in its padding, the client's public key and the padding's length.
+        int trailer = DatagramKeys.PublicKeySize + 1;
+        int body = length - trailer - (length > 0 ? data[length - 1] : 0);
+        if (body < DatagramProperty.ConnectRequestHeader) return "a connection request without a key";
+        var offered = data.AsSpan(length - trailer, DatagramKeys.PublicKeySize);
         double now = clock();
         if (session != null)
         {
             // The client sends the very same request again until it hears the answer; any other request is not its.
-            if (!data.AsSpan(0, length).SequenceEqual(session.Request))
+            bool same = data.AsSpan(0, length).SequenceEqual(session.Request);
+            if (same && !session.Confirmed)
             {
-                if (session.Confirmed || now - session.Since < UnprovenFor) return "a connection request for an address already connected";
-                Forget(from);
-                session = null;
+                length = body;
+                return null;
             }
+            if (same) return "a connection request sent before";
+            if (session.Confirmed || now - session.Since < UnprovenFor) return "a connection request for an address already connected";
+            Forget(from);
         }
-        if (session == null)
-        {
-            if (!TakeHandshake(now)) return "too many connection requests";
-            sessions[new IPEndPoint(from.Address, from.Port)] = new DatagramSession(offered.ToArray(), now) { Request = data[..length] };
-        }
-        length -= DatagramKeys.PublicKeySize;
+        if (spentKeys.Contains(Convert.ToBase64String(offered))) return "a connection request sent before";
+        if (UnprovenFrom(from.Address) >= MostUnprovenPerAddress) return "too many connection requests from one address";
+        if (!TakeHandshake(now)) return "too many connection requests";
+        sessions[new IPEndPoint(from.Address, from.Port)] = new DatagramSession(offered.ToArray(), now) { Request = data[..length] };
+        length = body;
         return null;
+    }
+
+    private int UnprovenFrom(IPAddress address)
+    {
+        int count = 0;
+        foreach (var (remote, session) in sessions)
+            if (!session.Confirmed && remote.Address.Equals(address)) count++;
+        return count;
+    }
+
+    private void Spend(byte[] publicKey)
+    {
+        if (!isServer || !spentKeys.Add(Convert.ToBase64String(publicKey))) return;
+        spentInOrder.Enqueue(Convert.ToBase64String(publicKey));
+        if (spentInOrder.Count > MostSpentKeys) spentKeys.Remove(spentInOrder.Dequeue());
     }
 
     private string? InboundToClient(IPEndPoint from, byte[] data, ref int length)

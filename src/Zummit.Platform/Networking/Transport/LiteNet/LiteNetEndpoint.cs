@@ -8,6 +8,11 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// (LiteNetLib's manual update), and the events they made reach the listener in <see cref="Poll"/>
 /// through the handlers below. Every datagram passes <see cref="AuthenticatedDatagrams"/> on its
 /// way in and out, and what the library reports of its own faults goes to the device's log.
+/// <para>On a server, a connection the library accepted is not the listener's until it has
+/// proved itself with a datagram sealed with its keys: a copy of somebody's connection request,
+/// or a request nobody follows up, holds no place and is dropped after
+/// <see cref="AuthenticatedDatagrams.UnprovenFor"/>. A client proves itself at once with an empty
+/// reliable message, which the server's endpoint keeps to itself.</para>
 /// </summary>
 internal sealed class LiteNetEndpoint : ITransportEndpoint
 {
@@ -15,19 +20,27 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
     private readonly ITransportListener listener;
     private readonly AuthenticatedDatagrams seal;
     private readonly Logging.Log? log;
+    private readonly Func<double> clock;
+    private readonly Dictionary<NetPeer, double> unproved = new();
+    private readonly HashSet<NetPeer> admitted = new();
+    private readonly List<NetPeer> sweep = new();
+    private string? acceptedKey;
+    private bool isClient;
 
     public LiteNetEndpoint(EventBasedNetListener events, ITransportListener listener, TransportOptions options)
     {
         this.listener = listener;
         log = options.Log;
-        var clock = options.Clock ?? (() => 0);
+        clock = options.Clock ?? (() => 0);
         seal = new AuthenticatedDatagrams(log, clock);
-        events.ConnectionRequestEvent += request => listener.OnConnectionRequest(new LiteNetConnectionRequest(request));
-        events.PeerConnectedEvent += peer => listener.OnPeerConnected(LiteNetPeer.Of(peer));
+        events.ConnectionRequestEvent += request => listener.OnConnectionRequest(new LiteNetConnectionRequest(request, key => acceptedKey = key));
+        events.PeerConnectedEvent += OnConnected;
         events.PeerDisconnectedEvent += (peer, info) =>
         {
             seal.Forget(peer);
-            listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
+            unproved.Remove(peer);
+            // A client hears how its attempt ended; a server tells only of connections it let in.
+            if (admitted.Remove(peer) || isClient) listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
         };
         events.NetworkReceiveEvent += OnReceive;
         events.DeliveryEvent += (peer, userData) => LiteNetPeer.Of(peer).Acknowledged(userData);
@@ -74,6 +87,7 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
 
     public void Connect(IPEndPoint remote, string key)
     {
+        isClient = true;
         seal.BecomeClient();
         using var faults = LibraryFaults.Installed.Enter(log);
         net.Connect(remote, key);
@@ -83,6 +97,48 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
     {
         using var faults = LibraryFaults.Installed.Enter(log);
         net.PollEvents();
+        AdmitOrDropUnproved();
+    }
+
+    private void OnConnected(NetPeer peer)
+    {
+        if (isClient)
+        {
+            peer.Send([], DeliveryMethod.ReliableUnordered);
+            Admit(peer);
+        }
+        else if (seal.IsProved(peer)) Offer(peer);
+        else unproved[peer] = clock();
+    }
+
+    /// <summary>Puts a connection that has proved itself to the listener once more, as places may have filled meanwhile.</summary>
+    private void Offer(NetPeer peer)
+    {
+        unproved.Remove(peer);
+        if (acceptedKey == null) peer.Disconnect();
+        else listener.OnConnectionRequest(new ProvedConnectionRequest(peer, acceptedKey, () => Admit(peer)));
+    }
+
+    private void Admit(NetPeer peer)
+    {
+        if (admitted.Add(peer)) listener.OnPeerConnected(LiteNetPeer.Of(peer));
+    }
+
+    private void AdmitOrDropUnproved()
+    {
+        if (unproved.Count == 0) return;
+        double now = clock();
+        sweep.Clear();
+        sweep.AddRange(unproved.Keys);
+        foreach (var peer in sweep)
+        {
+            if (seal.IsProved(peer)) Offer(peer);
+            else if (now - unproved[peer] >= AuthenticatedDatagrams.UnprovenFor)
+            {
+                unproved.Remove(peer);
+                net.DisconnectPeerForce(peer);
+            }
+        }
     }
 
     public void Update(float elapsedMilliseconds)
@@ -97,8 +153,14 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
         seal.Dispose();
     }
 
-    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method) =>
+    private void OnReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod method)
+    {
+        // Whatever it sent came sealed with its keys: it has proved itself.
+        if (unproved.ContainsKey(peer)) Offer(peer);
+        bool proof = method == DeliveryMethod.ReliableUnordered && reader.AvailableBytes == 0;
+        if (proof || !admitted.Contains(peer)) return;
         listener.OnReceive(LiteNetPeer.Of(peer), reader.GetRemainingBytes(), channel, method == DeliveryMethod.ReliableOrdered);
+    }
 
     private static TransportDisconnectReason ReasonOf(DisconnectReason reason) => reason switch
     {
