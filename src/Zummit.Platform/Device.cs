@@ -83,6 +83,19 @@ public sealed class Device
         if (FailOnMissingCollaborator) throw new MissingCollaboratorException(text);
     }
 
+    private readonly List<FoldedLines> foldedOutputs = new();
+
+    /// <summary>
+    /// Lines to <paramref name="write"/> with their repeats folded as the log's are; the device's
+    /// frames write each second's counts, and its shutdown the last ones.
+    /// </summary>
+    public FoldedLines FoldRepeats(Action<string> write)
+    {
+        var lines = new FoldedLines(() => Time.time, write);
+        foldedOutputs.Add(lines);
+        return lines;
+    }
+
     /// <summary>The multiplayer layer's frame hooks, when it is set up on this device.</summary>
     public INetworkPump? Network { get; set; }
 
@@ -126,6 +139,7 @@ public sealed class Device
     {
         Time.Advance(deltaSeconds);
         Log.FlushRepeats();
+        foreach (var lines in foldedOutputs) lines.FlushRepeats();
         Input.Read(backend.Input);
         Network?.Receive();
         foreach (var pump in extraPumpsSnapshot) pump.Receive();
@@ -159,5 +173,6 @@ public sealed class Device
         Network?.Shutdown();
         foreach (var pump in extraPumpsSnapshot) pump.Shutdown();
         Log.FlushAllRepeats();
+        foreach (var lines in foldedOutputs) lines.FlushAllRepeats();
     }
 }

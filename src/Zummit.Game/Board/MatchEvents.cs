@@ -21,10 +21,14 @@ public sealed class MatchEvents
     /// <summary>The device's event sink, or none when nobody listens.</summary>
     public static MatchEvents? share(Device device) => device.Shared.Get<MatchEvents>();
 
-    /// <summary>Gives <paramref name="device"/> a sink that hands every line to <paramref name="write"/>.</summary>
+    /// <summary>
+    /// Gives <paramref name="device"/> a sink that hands every line to <paramref name="write"/>, a
+    /// line repeated within a second once with its count after it, as the log does: what another
+    /// device's calls make this one print stays within bounds.
+    /// </summary>
     public static MatchEvents Attach(Device device, Action<string> write)
     {
-        var events = new MatchEvents(write);
+        var events = new MatchEvents(device.FoldRepeats(write).Write);
         device.Shared.Set(events);
         return events;
     }

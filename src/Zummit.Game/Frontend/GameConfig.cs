@@ -1,4 +1,5 @@
 using Zummit.Platform;
+using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Screen;
 using Zummit.Platform.Settings;
@@ -27,6 +28,13 @@ public sealed class GameConfig : Component
         get => _numberOfPlayer;
         set => _numberOfPlayer = value is >= 1 and <= 5 ? value : 2;
     }
+
+    /// <summary>
+    /// The next game is a single game: one player, on a device that is its own host. A device that
+    /// joined somebody else's battle never plays one, whatever size that host claims, so a stranger
+    /// cannot make it keep single-game records or a single game's undo.
+    /// </summary>
+    public bool IsSingleGame => numberOfPlayer == 1 && Device.Network is not NetworkManager { clientActive: true, serverActive: false };
 
     /// <summary>Best single-player score in the settings store; a negative stored value reads as 0.</summary>
     public int SavedHighestScore

@@ -88,7 +88,9 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         int ownScore = localBoard?.score ?? 0;
         NoteRoundOver();
         yield return Wait.Seconds(0.1f);
-        bool single = numberOfPlayer == 1;
+        // Only the host's own player can be alone in a match: a joined device is in a battle
+        // whatever the host says, and keeps no record for it.
+        bool single = numberOfPlayer == 1 && isServer;
         // A record that could not be read is not beaten by any score: the file keeps it untouched.
         bool recordKnown = !single || GameConfig.share(Device).IsHighestScoreKnown;
         bool isNewRecord = single && recordKnown && ownScore > highestScore;

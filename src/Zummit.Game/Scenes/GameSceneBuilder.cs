@@ -30,7 +30,7 @@ public static class GameSceneBuilder
         var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
         KeyboardPlayBuilder.AddTo(parts);
         // A battle has no undo: every player's moves stand.
-        if (GameConfig.share(device).numberOfPlayer == 1) SingleGameBuilder.AddTo(parts);
+        if (GameConfig.share(device).IsSingleGame) SingleGameBuilder.AddTo(parts);
         return parts;
     }
 

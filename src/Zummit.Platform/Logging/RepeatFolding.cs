@@ -8,7 +8,7 @@ namespace Zummit.Platform.Logging;
 /// lines are written in a second; the rest are counted and reported in one line.
 /// The in-memory record of the log is not folded: tests read every line there.
 /// </summary>
-internal sealed class RepeatFolding
+internal sealed class RepeatFolding(string kindOfLines = "log lines")
 {
     public const double Window = 1.0;
     public const int DistinctPerSecond = 100;
@@ -47,7 +47,7 @@ internal sealed class RepeatFolding
         if (all || now - windowStart >= Window)
         {
             if (leftOut > 0)
-                write(new LogEntry(leftOutLevel, $"{leftOut} other log lines in the last second were left out.", 0));
+                write(new LogEntry(leftOutLevel, $"{leftOut} other {kindOfLines} in the last second were left out.", 0));
             leftOut = 0;
             leftOutLevel = LogLevel.Info;
             writtenInWindow = 0;
