@@ -50,6 +50,35 @@ public static class NameText
         return text[..length];
     }
 
+    /// <summary>
+    /// A name as a host keeps one another device sent: control and format characters, line and
+    /// paragraph separators and broken UTF-16 units are removed, each run of spaces of any kind
+    /// becomes one plain space and none is left at either end, and the rest is cut to
+    /// <paramref name="maxBytes"/> of UTF-8 between whole characters (<see cref="FitUtf8"/>).
+    /// What is left reads the same in every list and prints on one line.
+    /// </summary>
+    public static string Cleaned(string? text, int maxBytes)
+    {
+        if (string.IsNullOrEmpty(text)) return "";
+        var sb = new StringBuilder(text.Length);
+        bool space = false;
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            var status = Rune.DecodeFromUtf16(rest, out var rune, out int used);
+            var category = Rune.GetUnicodeCategory(rune);
+            if (status == OperationStatus.Done && category == UnicodeCategory.SpaceSeparator) space = sb.Length > 0;
+            else if (status == OperationStatus.Done && !IsHidden(rune))
+            {
+                if (space) sb.Append(' ');
+                space = false;
+                sb.Append(rest[..used]);
+            }
+            rest = rest[used..];
+        }
+        return FitUtf8(sb.ToString(), maxBytes).TrimEnd(' ');
+    }
+
     private static bool IsPrintable(string text)
     {
         var rest = text.AsSpan();

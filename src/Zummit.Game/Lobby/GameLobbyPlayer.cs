@@ -24,7 +24,7 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 
     public GameLobbyPlayer()
     {
-        cmdUpdatePlayerName = Command<string>(MessageCatalogue.CmdUpdatePlayerName, nameof(CmdUpdatePlayerName), nameOfPlayer => playerName = nameOfPlayer ?? "");
+        cmdUpdatePlayerName = Command<string>(MessageCatalogue.CmdUpdatePlayerName, nameof(CmdUpdatePlayerName), TakeName);
         playerNameField = SyncVar(nameof(playerName), "", ChangeLabel);
         numberOfPlayerField = SyncVar(nameof(numberOfPlayer), 0);
     }
@@ -68,6 +68,15 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
     }
 
     public void CmdUpdatePlayerName(string nameOfPlayer) => cmdUpdatePlayerName.Send(nameOfPlayer);
+
+    // The server keeps the name cleaned and apart from every other slot's, and every device shows
+    // what it kept: another device's name cannot hide characters, break a line or copy a player's.
+    private void TakeName(string? nameOfPlayer)
+    {
+        var others = GameLobby.share(Device)?.lobbySlots.OfType<GameLobbyPlayer>()
+            .Where(p => p != this && !p.gameObject.IsDestroyed).Select(p => p.playerName) ?? [];
+        playerName = ReceivedName.Unique(ReceivedName.Clean(nameOfPlayer), others);
+    }
 
     public void SendIamReady() => SendReadyToBeginMessage();
 

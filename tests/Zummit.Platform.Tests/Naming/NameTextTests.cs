@@ -25,6 +25,32 @@ public sealed class NameTextTests
         Assert.Equal(printed, NameText.Printable(name));
     }
 
+    [Theory]
+    [InlineData("Host Phone", "Host Phone")]
+    [InlineData("東京の電話", "東京の電話")]
+    [InlineData("e\u0301", "e\u0301")]
+    [InlineData("bell\u0007nul\u0000", "bellnul")]
+    [InlineData("two\r\nlines", "twolines")]
+    [InlineData("\u202ehost", "host")]                       // a right-to-left override before the name
+    [InlineData("ho\u200bst\u2066", "host")]                 // zero-width space, an isolate mark
+    [InlineData("  host \t", "host")]                        // spaces at either end
+    [InlineData("a\u00a0\u3000 b", "a b")]                   // a run of any spaces is one plain space
+    [InlineData("line\u2028para\u2029end", "lineparaend")]
+    [InlineData("\u0007\u200e ", "")]
+    public void A_cleaned_name_keeps_its_letters_on_one_line_without_hidden_characters(string sent, string kept)
+    {
+        Assert.Equal(kept, NameText.Cleaned(sent, 256));
+    }
+
+    [Fact]
+    public void A_cleaned_name_is_cut_between_whole_characters_and_loses_no_broken_half_but_what_is_broken()
+    {
+        Assert.Equal(new string('é', 128), NameText.Cleaned(new string('é', 300), 256));
+        Assert.Equal("lonehalf", NameText.Cleaned("lone" + (char)0xD800 + "half" + (char)0xDC00, 256));
+        // A space that the cut leaves at the end goes with it.
+        Assert.Equal("ab", NameText.Cleaned("ab cd", 3));
+    }
+
     [Fact]
     public void Broken_utf16_is_replaced()
     {
