@@ -20,6 +20,9 @@ public partial class NetworkManager
     /// <summary>The client's UDP port, 0 when no client socket is open.</summary>
     internal int ClientLocalPort => clientNet?.LocalPort ?? 0;
 
+    /// <summary>What this device lets the server it joined make it build and read, and the most it has made it so far.</summary>
+    public HostAllowance hostAllowance { get; } = new();
+
     /// <summary>Connected to a server and past the handshake.</summary>
     public bool isClientConnected => clientToServer != null && clientToServer.isConnected;
 
@@ -52,6 +55,7 @@ public partial class NetworkManager
         clientNet = net;
         clientActive = true;
         clientLost = null;
+        hostAllowance.Reset();
         if (playerTemplate != null) RegisterTemplate(playerTemplate);
         AssignSceneIds();
         net.Connect(new IPEndPoint(address, networkPort), ConnectionKeyText);
@@ -126,8 +130,25 @@ public partial class NetworkManager
         Device.Log.Info($"Lost the server: {reason}.");
     }
 
+    /// <summary>
+    /// The server went past what this device allows it: say so and leave, as if the connection
+    /// had been lost. Nothing more from that server is read.
+    /// </summary>
+    private void LeaveServer(string why)
+    {
+        if (clientLost != null) return;
+        Device.Log.Warning($"Left the server at {networkAddress}: it {why}, far more than a battle needs.");
+        clientLost = NetworkDisconnectReason.Lost;
+    }
+
     private void OnClientNetworkReceive(byte[] bytes, byte channel, bool reliableOrdered)
     {
+        if (clientLost != null) return;
+        if (hostAllowance.Message(Device.Time.time, bytes.Length) is { } why)
+        {
+            LeaveServer(why);
+            return;
+        }
         if (channel != 0 || !reliableOrdered)
         {
             Device.Log.Error("Dropped a message from the server outside reliable ordered channel 0.");

@@ -60,6 +60,11 @@ public partial class NetworkManager
             Bind(target, netId, flags);
             return;
         }
+        if (hostAllowance.Spawn(Device.Time.time, spawned.Count) is { } why)
+        {
+            LeaveServer(why);
+            return;
+        }
         var template = templateName == null ? null : FindTemplate(templateName);
         if (template == null)
         {

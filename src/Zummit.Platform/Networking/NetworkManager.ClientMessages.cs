@@ -7,6 +7,7 @@ public partial class NetworkManager
     /// <summary>Reads and acts on one message from the server. A bad message is dropped and logged; nothing changes.</summary>
     internal void HandleClientMessage(byte[] bytes)
     {
+        if (clientLost != null) return;
         if (clientLoadingScene != null)
         {
             backlog.Enqueue(bytes);
@@ -158,6 +159,11 @@ public partial class NetworkManager
         if (!clientActive)
         {
             Device.Log.Error(SyncListInt.ReceiveSideText(list.Name));
+            return;
+        }
+        if (operation == (byte)SyncListOperation.Add && index == list.Count && list.Count >= NetworkLimits.MaxElements)
+        {
+            LeaveServer($"made list {list.Name} longer than {NetworkLimits.MaxElements} elements");
             return;
         }
         if (!list.Apply((SyncListOperation)operation, index, value))

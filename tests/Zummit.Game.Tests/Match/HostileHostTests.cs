@@ -37,7 +37,9 @@ public sealed class HostileHostTests
     [InlineData(true, DifferentLinesASecond + 1)]
     public void A_flood_of_remote_calls_from_the_host_prints_a_bounded_number_of_event_lines(bool counting, int perSecond)
     {
-        const int PerFrame = 100, Seconds = 3;
+        // At 30 frames a second, 1,500 calls a second: what a host of the game can send within the
+        // allowance a joiner gives it (HostAllowance), as many as the flood that was measured.
+        const int PerFrame = 50, Seconds = 3;
         using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         var joiner = peers.Devices[1];
         peers.WaitForRound(1);
@@ -48,7 +50,7 @@ public sealed class HostileHostTests
         int calls = 0;
         for (int frame = 0; frame < Seconds * second; frame++)
         {
-            for (int i = 0; i < PerFrame; i++) match.RpcShowStartMessage(counting ? 2 + calls : 1);
+            for (int i = 0; i < PerFrame; i++) match.RpcShowStartMessage(counting ? 2 + calls + i : 1);
             calls += PerFrame;
             peers.Step();
         }
