@@ -45,6 +45,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
         // and with it the network and every timer; the loop slows down and stops drawing instead.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        TypingLocale.Apply();
         StartUpTimes.Process?.Mark("window about to open");
         Raylib.InitWindow(width, height, title);
         StartUpTimes.Process?.Mark("window open");

@@ -19,6 +19,8 @@ public static class GameLauncher
     public const int WindowWidth = 540;
     public const int WindowHeight = 720;
     public const string LogFileName = "zummit.log";
+    public const string KeyEventsText = "Keys are read as the window's events.";
+    public const string KeyStatesText = "Keys are read as the window library's key states: a chord quicker than a frame may lose its modifier.";
 
     /// <summary>Frames per second while nobody sees the window: enough to keep the game and its network going.</summary>
     public const int MinimisedFrameRate = 10;
@@ -104,6 +106,7 @@ public static class GameLauncher
                         firstShown = true;
                         // The start-up figure that counts for a player: when the scene itself is on the screen.
                         device.Log.Info($"First frame shown {SinceProcessStart():F0} ms after start");
+                        device.Log.Info(backend.InputDevice.ReadsKeyEvents ? KeyEventsText : KeyStatesText);
                         times?.Mark("first frame shown");
                     }
                     // The menu is drawn first; its music starts when the audio device is open and the tune is made.

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Zummit.Platform.Input;
 
@@ -31,8 +32,14 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     private readonly MouseTouch mouse = new();
     private readonly List<Key> pressed = new();
     private readonly List<ButtonEdge> edges = new();
+    private readonly List<WindowKeyEvents.Event> keyEvents = new();
     private X11ButtonQueue? buttons;
     private bool buttonsOpened;
+    private WindowKeyEvents? keys;
+    private bool keysOpened;
+
+    /// <summary>Whether keys come as the window's own events (each press with its modifiers), once the first frame has looked; else as the library's states.</summary>
+    public bool ReadsKeyEvents => keys != null;
 
     /// <summary>The queue of the button's presses, once the first frame has opened it (null where the platform has none).</summary>
     public X11ButtonQueue? Buttons => buttons;
@@ -51,16 +58,15 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         // A desktop always has its pointer.
         frame.MousePresent = true;
         if (ReadTouch() is { } t) frame.Touches.Add(t);
-        foreach (var (raylibKey, gameKey) in Keys)
-            if (Raylib.IsKeyPressed(raylibKey)) frame.KeysDown.Add(gameKey);
-        // A tap quicker than a frame is down and up again before the keys are read, so the key's
-        // state never shows it; the library's queue of presses still has it.
-        for (int queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
-            foreach (var (raylibKey, gameKey) in Keys)
-                if ((int)raylibKey == queued) frame.KeysDown.Add(gameKey);
-        foreach (var key in pressed) frame.KeysDown.Add(key);
+        if (!keysOpened)
+        {
+            keysOpened = true;
+            keys = WindowKeyEvents.TryListen();
+        }
+        if (keys != null) ReadEvents(keys, frame);
+        else ReadStates(frame);
+        foreach (var key in pressed) frame.Presses.Add(new KeyPress(key));
         pressed.Clear();
-        ReadText(frame);
         if (Raylib.IsCursorOnScreen())
         {
             var pointer = Raylib.GetMousePosition();
@@ -70,13 +76,65 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         frame.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
 
-    // Typed characters as the system composed them (layout and shift applied), with the editing keys among them.
-    private static void ReadText(InputFrame frame)
+    // Each event as it came: a press or a repeat with the modifiers it had, typed characters and
+    // the editing keys among them in their order.
+    private void ReadEvents(WindowKeyEvents source, InputFrame frame)
     {
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c is >= 0x20 and < 0x7f) frame.Text.Append((char)c);
+        keyEvents.Clear();
+        source.Drain(keyEvents);
+        foreach (var e in keyEvents)
+        {
+            if (e.Action == WindowKeyEvents.Typed)
+            {
+                AppendTyped(frame, e.Character);
+                continue;
+            }
+            if (e.Action is not (WindowKeyEvents.Pressed or WindowKeyEvents.Repeated)) continue;
+            bool repeat = e.Action == WindowKeyEvents.Repeated;
+            if (e.Key == (int)KeyboardKey.Backspace) frame.Text.Append('\b');
+            else if (!repeat && e.Key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) frame.Text.Append('\n');
+            if (GameKey(e.Key) is { } key) frame.Presses.Add(new KeyPress(key, Modifiers(e.Modifiers), repeat));
+        }
+    }
+
+    private static KeyModifiers Modifiers(int bits) =>
+        ((bits & WindowKeyEvents.ShiftBit) != 0 ? KeyModifiers.Shift : 0)
+        | ((bits & WindowKeyEvents.ControlBit) != 0 ? KeyModifiers.Control : 0)
+        | ((bits & WindowKeyEvents.AltBit) != 0 ? KeyModifiers.Alt : 0);
+
+    private static Key? GameKey(int raylibKey)
+    {
+        foreach (var (r, game) in Keys)
+            if ((int)r == raylibKey) return game;
+        return null;
+    }
+
+    // Without the window's events, the library's states and its short queue of presses: a key
+    // that went down and up within a frame is still seen, its modifiers as they are when read.
+    private static void ReadStates(InputFrame frame)
+    {
+        var modifiers = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : 0)
+            | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : 0);
+        var seen = new HashSet<Key>();
+        for (int queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+            if (GameKey(queued) is { } key && seen.Add(key)) frame.Presses.Add(new KeyPress(key, modifiers));
+        foreach (var (raylibKey, gameKey) in Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) && seen.Add(gameKey)) frame.Presses.Add(new KeyPress(gameKey, modifiers));
+            else if (Raylib.IsKeyPressedRepeat(raylibKey)) frame.Presses.Add(new KeyPress(gameKey, modifiers, repeat: true));
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) AppendTyped(frame, c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.Text.Append('\b');
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) frame.Text.Append('\n');
+    }
+
+    // A typed character as the system composed it (layout, shift and dead keys applied), whole:
+    // one from beyond the first plane of Unicode takes two of the text's units.
+    private static void AppendTyped(InputFrame frame, int codepoint)
+    {
+        if (!Rune.TryCreate(codepoint, out var rune) || Rune.IsControl(rune)) return;
+        Span<char> units = stackalloc char[2];
+        frame.Text.Append(units[..rune.EncodeToUtf16(units)]);
     }
 
     // Where the platform queues the button's presses, they decide; elsewhere the button's state does.
@@ -99,5 +157,9 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         return mouse.Next(edges, Raylib.GetMousePosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
     }
 
-    public void Dispose() => buttons?.Dispose();
+    public void Dispose()
+    {
+        keys?.Dispose();
+        buttons?.Dispose();
+    }
 }

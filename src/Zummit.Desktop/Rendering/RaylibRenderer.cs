@@ -28,7 +28,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public const int RestAfter = 30, RestingEvery = 3;
 
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     private readonly SceneDrawing drawing = new();
     private readonly TextureCache textures = new();
@@ -210,7 +209,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         bool took = input.touchCount > 0 || input.inputString.Length > 0 || input.pointerPosition != lastPointer;
         lastPointer = input.pointerPosition;
-        foreach (var key in AllKeys) took |= input.GetKeyDown(key);
+        took |= input.keyPresses.Count > 0;
         return took;
     }
 

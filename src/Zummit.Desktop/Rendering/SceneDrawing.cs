@@ -202,6 +202,7 @@ public sealed class SceneDrawing
 
     private static void AddWidget(UiRoot root, UiWidget w, PictureLibrary pictures, DrawList into)
     {
+        if (w is UiButton { drawn: false }) return;
         float alpha = w.FinalAlpha;
         if (alpha <= 0.5f / 255f) return;
         var centre = root.UiToScreen(w.UiPosition);

@@ -37,20 +37,34 @@ public sealed class BoardCursor : Component
         Place(takes && shown);
     }
 
+    // Every press counts, a held arrow's repeats too, in the order they came.
     private void Answer(InputState input)
     {
-        int dx = (input.GetKeyDown(Key.Right) ? 1 : 0) - (input.GetKeyDown(Key.Left) ? 1 : 0);
-        int dy = (input.GetKeyDown(Key.Up) ? 1 : 0) - (input.GetKeyDown(Key.Down) ? 1 : 0);
-        if (dx != 0 || dy != 0)
+        foreach (var press in input.gameKeyPresses)
         {
-            if (shown)
+            var (dx, dy) = press.key switch
             {
-                cursorX = Math.Clamp(cursorX + dx, 0, BoardManager.Size - 1);
-                cursorY = Math.Clamp(cursorY + dy, 0, BoardManager.Size - 1);
+                Key.Right => (1, 0),
+                Key.Left => (-1, 0),
+                Key.Up => (0, 1),
+                Key.Down => (0, -1),
+                _ => (0, 0),
+            };
+            if (dx != 0 || dy != 0)
+            {
+                if (shown)
+                {
+                    cursorX = Math.Clamp(cursorX + dx, 0, BoardManager.Size - 1);
+                    cursorY = Math.Clamp(cursorY + dy, 0, BoardManager.Size - 1);
+                }
+                shown = true;
             }
-            shown = true;
+            else if (press.key is Key.Enter or Key.Space && !press.repeat) Touch();
         }
-        if (!input.GetKeyDown(Key.Enter) && !input.GetKeyDown(Key.Space)) return;
+    }
+
+    private void Touch()
+    {
         shown = true;
         // The earned points rise from the cell, as they would from a click on it.
         var centre = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(cursorX + 0.5f, cursorY + 0.5f, 0f));

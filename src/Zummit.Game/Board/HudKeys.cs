@@ -16,11 +16,14 @@ public sealed class HudKeys : Component
     protected override void Update()
     {
         var input = Device.Input;
+        // Each press counts, with Control as it was held when the key went down.
         if (history != null)
-        {
-            if (input.GetKeyDown(Key.U) || (input.controlHeld && input.GetKeyDown(Key.Z))) history.Undo();
-            else if (input.GetKeyDown(Key.R) || (input.controlHeld && input.GetKeyDown(Key.Y))) history.Redo();
-        }
+            foreach (var press in input.gameKeyPresses)
+            {
+                if (press.repeat) continue;
+                if (press.key == Key.U || (press.control && press.key == Key.Z)) history.Undo();
+                else if (press.key == Key.R || (press.control && press.key == Key.Y)) history.Redo();
+            }
         if (!input.GetKeyDown(Key.Escape)) return;
         if (gui.optionMenu.activeSelf) gui.OnClickOptionMenuReturn();
         else if (gui.bar.optionButton.activeSelf) gui.OnClickOptionButton();

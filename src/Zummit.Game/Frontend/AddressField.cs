@@ -1,3 +1,4 @@
+using System.Text;
 using Zummit.Game.Lobby;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -5,9 +6,10 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Frontend;
 
 /// <summary>
-/// A one-line field for a battle's address on the join screen. While its panel is shown it takes
-/// what is typed: characters an address can hold, a backspace to take the last one back, Enter to
-/// join. A caret blinks after the text; an empty field shows a hint instead.
+/// A one-line field for a battle's address on the join screen. While it has the focus (it takes it
+/// when its panel opens, and on a click) it takes what is typed: characters an address can hold,
+/// a backspace to take the last one back, Enter to join. A caret blinks after the text while it
+/// has the focus; an empty field shows a hint instead.
 /// </summary>
 public sealed class AddressField : Component
 {
@@ -15,10 +17,12 @@ public sealed class AddressField : Component
     public const float CaretSeconds = 0.5f;
 
     public UiLabel label = null!;
+    /// <summary>Where the field is clicked and how the menu's focus knows it; a field without one takes what is typed whenever it is shown.</summary>
+    public UiButton? box;
     /// <summary>Called when Enter is typed.</summary>
     public Action? onSubmit;
     public string text = "";
-    /// <summary>What the field takes, as long as it may grow and what it shows empty: an address unless set otherwise (the name in Options).</summary>
+    /// <summary>What the field takes (a character from beyond the first plane of Unicode when both its halves pass), how many bytes its text may hold as UTF-8 and what it shows empty: an address unless set otherwise (the name in Options).</summary>
     public Func<char, bool> takes = Takes;
     public int maxLength = BattleAddress.MaxLength;
     public string hint = HintText;
@@ -30,19 +34,33 @@ public sealed class AddressField : Component
     protected override void OnEnable()
     {
         blink = 0f;
+        if (box != null)
+        {
+            box.takesText = true;
+            box.onClick ??= TakeFocus;
+            TakeFocus();
+        }
         Show();
+    }
+
+    /// <summary>Whether what is typed comes here now.</summary>
+    public bool HasFocus => box == null || UiFocus.Of(box.transform)?.focused == box;
+
+    private void TakeFocus()
+    {
+        if (box != null) UiFocus.Of(box.transform)?.Focus(box);
     }
 
     protected override void Update()
     {
-        string typed = Device.Input.inputString;
+        string typed = HasFocus ? Device.Input.inputString : "";
         bool submit = false;
         string before = text;
-        foreach (char c in typed)
+        foreach (var rune in typed.EnumerateRunes())
         {
-            if (c == '\b') { if (text.Length > 0) text = text[..^1]; }
-            else if (c is '\n' or '\r') submit = true;
-            else if (takes(c) && text.Length < maxLength) text += c;
+            if (rune.Value == '\b') text = WithoutLast(text);
+            else if (rune.Value is '\n' or '\r') submit = true;
+            else if (Takes(rune) && Encoding.UTF8.GetByteCount(text) + rune.Utf8SequenceLength <= maxLength) text += rune.ToString();
         }
         if (text != before) onChange?.Invoke(text);
         blink = typed.Length > 0 ? 0f : blink + Device.Time.deltaTime;
@@ -50,11 +68,35 @@ public sealed class AddressField : Component
         if (submit) onSubmit?.Invoke();
     }
 
+    private bool Takes(Rune rune)
+    {
+        Span<char> units = stackalloc char[2];
+        foreach (char unit in units[..rune.EncodeToUtf16(units)])
+            if (!takes(unit)) return false;
+        return true;
+    }
+
+    // The last character goes whole, both halves of one from beyond the first plane.
+    private static string WithoutLast(string text)
+    {
+        if (text.Length == 0) return text;
+        int cut = text.Length >= 2 && char.IsSurrogatePair(text[^2], text[^1]) ? 2 : 1;
+        return text[..^cut];
+    }
+
     /// <summary>Letters, digits and the marks of host names, IPv6 addresses and ports.</summary>
     public static bool Takes(char c) => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or ':' or '[' or ']' or '%' or '_';
 
     /// <summary>Characters the field shows at most; a longer address shows its end, where the typing is.</summary>
     public const int ShownLength = 24;
+
+    // The end of the text, without half a character at its start.
+    private static string TailOf(string text, int units)
+    {
+        int from = text.Length - units;
+        if (char.IsLowSurrogate(text[from])) from++;
+        return text[from..];
+    }
 
     private void Show()
     {
@@ -64,8 +106,8 @@ public sealed class AddressField : Component
             label.alpha = 0.5f;
             return;
         }
-        bool caret = blink % (2f * CaretSeconds) < CaretSeconds;
-        string shown = text.Length > ShownLength ? ".." + text[^(ShownLength - 2)..] : text;
+        bool caret = HasFocus && blink % (2f * CaretSeconds) < CaretSeconds;
+        string shown = text.Length > ShownLength ? ".." + TailOf(text, ShownLength - 2) : text;
         label.alpha = 1f;
         label.text = shown + (caret ? "|" : " ");
     }

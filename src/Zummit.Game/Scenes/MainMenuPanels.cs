@@ -87,19 +87,36 @@ public static class MainMenuPanels
         symbols.label = MenuWidgets.LabelOf(button);
     }
 
-    // Between the switches and Back: the player's name, typed in a field like the join screen's address.
+    public const string NameLabelText = "Name";
+
+    // Between the switches and Back: the player's name, typed in a field like the join screen's
+    // address, with its label before it.
     private static void AddNameField(Device device, GameObject panel)
     {
-        var box = MenuWidgets.Node(device, "Name Field", panel.transform, 0f, NameRowY);
+        MenuWidgets.Label(device, "Name Label", panel.transform, NameLabelText, -232f, NameRowY, 32f, MenuWidgets.Muted, bold: true, width: 110f);
+        var box = MenuWidgets.Node(device, "Name Field", panel.transform, 58f, NameRowY);
         var face = box.AddComponent<UiSprite>();
         face.spriteName = MenuWidgets.ButtonFace;
-        face.width = 460f;
+        face.width = 420f;
         face.height = NameRowHeight;
         face.color = new Color(1f, 1f, 1f, 0.16f);
         var field = box.AddComponent<AddressField>();
-        field.label = MenuWidgets.Label(device, "Text", box.transform, "", 0f, 0f, 32f, width: 440f);
+        field.label = MenuWidgets.Label(device, "Text", box.transform, "", 0f, 0f, 32f, width: 400f);
+        field.box = FieldBox(box, face);
         var option = panel.AddComponent<PlayerNameOption>();
         option.field = field;
+    }
+
+    /// <summary>Where a text field is clicked, and its place in the keys' order; its face is drawn by the field's sprite.</summary>
+    public static UiButton FieldBox(GameObject box, UiSprite face)
+    {
+        var button = box.AddComponent<UiButton>();
+        button.width = face.width;
+        button.height = face.height;
+        button.depth = face.depth;
+        button.drawn = false;
+        button.takesText = true;
+        return button;
     }
 
     public static GameObject Battle(Device device, Transform ui, MainMenuGUI gui)

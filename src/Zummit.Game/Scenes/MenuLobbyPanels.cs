@@ -52,6 +52,7 @@ public static class MenuLobbyPanels
         var field = box.AddComponent<AddressField>();
         field.label = MenuWidgets.Label(device, "Text", box.transform, AddressField.HintText, 0f, 0f, 32f, width: 360f);
         field.onSubmit = join.JoinTyped;
+        field.box = MainMenuPanels.FieldBox(box, face);
         join.field = field;
         MenuWidgets.Button(device, "Join Address", t, "Join", join.JoinTyped, 200f, AddressRowY, MenuWidgets.Green, 150f, AddressRowHeight, 36f);
     }

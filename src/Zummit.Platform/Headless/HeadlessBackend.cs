@@ -15,7 +15,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     public const int DefaultWidth = 540, DefaultHeight = 720;
 
     private readonly HashSet<AudioSource> playing = new();
-    private readonly HashSet<Key> pendingKeys = new();
+    private readonly List<KeyPress> pendingKeys = new();
     private readonly ScriptedTouch touch = new();
 
     public HeadlessBackend(int width = DefaultWidth, int height = DefaultHeight)
@@ -66,8 +66,11 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
         touch.Release();
     }
 
-    /// <summary>The key goes down in the next frame.</summary>
-    public void KeyDown(Key key) => pendingKeys.Add(key);
+    /// <summary>The key goes down in the next frame, with the modifiers held now (<see cref="ControlHeld"/>, <see cref="ShiftHeld"/>).</summary>
+    public void KeyDown(Key key) => pendingKeys.Add(new KeyPress(key, (ControlHeld ? KeyModifiers.Control : 0) | (ShiftHeld ? KeyModifiers.Shift : 0)));
+
+    /// <summary>A press as the keyboard reports it, reaching the game in the next frame after those before it.</summary>
+    public void KeyDown(KeyPress press) => pendingKeys.Add(press);
 
     /// <summary>Types <paramref name="text"/> in the next frame ('\b' a backspace, '\n' Enter).</summary>
     public void Type(string text) => pendingText.Append(text);
@@ -86,7 +89,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     public void Poll(InputFrame frame)
     {
         frame.MousePresent = MousePresent;
-        foreach (var k in pendingKeys) frame.KeysDown.Add(k);
+        frame.Presses.AddRange(pendingKeys);
         pendingKeys.Clear();
         frame.Text.Append(pendingText);
         pendingText.Clear();

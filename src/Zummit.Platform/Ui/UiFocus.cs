@@ -26,6 +26,7 @@ public sealed class UiFocus : Component
     private readonly List<UiButton> shown = new();
     private UiSprite[]? ring;
     private bool tookKeys;
+    private bool holdsText;
 
     protected internal override void Update()
     {
@@ -37,38 +38,81 @@ public sealed class UiFocus : Component
         // Gathering the buttons walks the whole UI: only a button in focus or a key to answer needs
         // them, and a board left alone has neither.
         bool listed = focused != null;
-        if (listed)
-        {
-            Shown();
-            if (!shown.Contains(focused!)) focused = null;
-        }
-        if (acts) Answer(Device.Input, listed);
+        if (listed) Relist();
+        // Every press counts, in the order they came, each with the modifiers held as it went down.
+        if (acts)
+            foreach (var press in Device.Input.keyPresses)
+                listed = Answer(press, listed);
         // A press may have hidden its panel or handed the keys on.
         bool stillShown = focused != null && focused.isActiveAndEnabled && !focused.gameObject.IsDestroyed;
-        PlaceRing(stillShown && (takesKeys?.Invoke() ?? true) ? focused : null);
+        var ringed = stillShown && (takesKeys?.Invoke() ?? true) ? focused : null;
+        PlaceRing(ringed);
+        HoldText(ringed is { takesText: true });
     }
 
-    private void Answer(InputState input, bool listed)
+    /// <summary>Puts the focus on <paramref name="button"/> (a field clicked, a panel opened on its field).</summary>
+    public void Focus(UiButton button) => focused = button;
+
+    /// <summary>The focus of the UI root <paramref name="t"/> is under, or none.</summary>
+    public static UiFocus? Of(Transform t)
     {
-        bool back = input.shiftHeld;
-        Vector2? direction =
-            input.GetKeyDown(Key.Up) ? Vector2.UnitY :
-            input.GetKeyDown(Key.Down) ? -Vector2.UnitY :
-            input.GetKeyDown(Key.Left) ? -Vector2.UnitX :
-            input.GetKeyDown(Key.Right) ? Vector2.UnitX : null;
-        bool tab = input.GetKeyDown(Key.Tab);
-        bool press = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
-        if (!tab && direction == null && !press) return;
+        for (var p = t; p != null; p = p.Parent)
+        {
+            var focus = p.gameObject.GetComponent<UiFocus>();
+            if (focus != null) return focus;
+        }
+        return null;
+    }
+
+    protected internal override void OnDisable() => HoldText(false);
+
+    // While a field is in focus, what is typed is its text, and the game's keys wait.
+    private void HoldText(bool holds)
+    {
+        if (holds == holdsText) return;
+        holdsText = holds;
+        Device.Input.textFieldFocused = holds;
+    }
+
+    private void Relist()
+    {
+        Shown();
+        if (!shown.Contains(focused!)) focused = null;
+    }
+
+    // Gives whether the buttons shown are listed still.
+    private bool Answer(KeyPress press, bool listed)
+    {
+        // A field in focus takes every key as text but Tab, which moves on.
+        bool field = focused is { takesText: true };
+        bool tab = press.key == Key.Tab;
+        Vector2? direction = field ? null : press.key switch
+        {
+            Key.Up => Vector2.UnitY,
+            Key.Down => -Vector2.UnitY,
+            Key.Left => -Vector2.UnitX,
+            Key.Right => Vector2.UnitX,
+            _ => null,
+        };
+        bool click = !field && !press.repeat && press.key is Key.Enter or Key.Space;
+        if (!tab && direction == null && !click) return listed;
         if (!listed) Shown();
-        if (shown.Count == 0) return;
+        if (shown.Count == 0) return true;
         if (focused == null)
         {
             focused = shown[0];
-            return;
+            return true;
         }
-        if (tab) focused = shown[(shown.IndexOf(focused) + (back ? shown.Count - 1 : 1)) % shown.Count];
+        if (tab) focused = shown[(shown.IndexOf(focused) + (press.shift ? shown.Count - 1 : 1)) % shown.Count];
         else if (direction is { } d) focused = Nearest(focused, d) ?? focused;
-        else focused.Click();
+        else
+        {
+            focused.Click();
+            // The press may have changed the panel: a key after it in the same frame acts on what shows now.
+            if (focused != null) Relist();
+            else Shown();
+        }
+        return true;
     }
 
     /// <summary>The buttons on screen that do something, in reading order: top to bottom, then left to right.</summary>

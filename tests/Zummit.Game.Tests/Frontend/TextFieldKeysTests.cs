@@ -1,0 +1,162 @@
+using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
+using Zummit.Game.Screen;
+using Zummit.Platform.Input;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Tests.Frontend;
+
+/// <summary>
+/// A text field in focus takes every key as text: the game's keys (S, Q, Space, the arrows) wait
+/// while a name or an address is typed, Tab moves on, and the fields stand in the keys' order.
+/// </summary>
+public sealed class TextFieldKeysTests : IDisposable
+{
+    private readonly MenuFixture menu = new MenuFixture().Started();
+    private readonly string captures = Directory.CreateTempSubdirectory("zummit-field-keys-").FullName;
+
+    public TextFieldKeysTests() => menu.Device.Scenes.FindComponent<CameraImage>()!.folder = captures;
+
+    private UiFocus Focus => menu.Gui.GetComponent<UiFocus>()!;
+
+    private static Key? KeyOf(char c) => char.ToUpperInvariant(c) switch
+    {
+        'S' => Key.S,
+        'Q' => Key.Q,
+        'U' => Key.U,
+        'R' => Key.R,
+        'H' => Key.H,
+        'Z' => Key.Z,
+        'Y' => Key.Y,
+        ' ' => Key.Space,
+        _ => null,
+    };
+
+    /// <summary>Types as a keyboard does: every character comes with the press of its key, a frame each.</summary>
+    private void TypeByKeys(string text)
+    {
+        foreach (char c in text)
+        {
+            if (KeyOf(c) is { } key) menu.Headless.Backend.KeyDown(key);
+            menu.Headless.Backend.Type(c.ToString());
+            menu.Headless.Step();
+        }
+    }
+
+    private void Press(Key key)
+    {
+        menu.Headless.Backend.KeyDown(key);
+        menu.Headless.Step();
+    }
+
+    [Fact]
+    public void Typing_a_name_saves_no_capture_restarts_no_numbering_and_presses_no_button()
+    {
+        menu.Click("main", "Options");
+        var field = menu.Gui.optionMenu.GetComponent<PlayerNameOption>()!.field;
+
+        TypeByKeys("Sasha Quist says yes");
+        menu.Headless.Step(3);
+
+        Assert.Equal("Sasha Quist says yes", field.text);
+        Assert.Equal("Sasha Quist says yes", PlayerName.Stored(menu.Device));
+        Assert.Empty(Directory.GetFiles(captures));
+        Assert.False(menu.Device.Log.Contains(CameraImage.ResetText));
+        Assert.Equal("Sound ON", menu.Gui.optionMenu.GetComponent<MenuOption>()!.soundLabal!.text);
+        Assert.Equal(["option"], menu.Shown());
+    }
+
+    [Fact]
+    public void Escape_still_quits_while_a_field_has_the_keys()
+    {
+        menu.Click("main", "Options");
+        Press(Key.Escape);
+        Assert.True(menu.Device.QuitRequested);
+    }
+
+    [Fact]
+    public void Tab_moves_on_from_the_name_field_and_the_keys_are_the_games_again()
+    {
+        menu.Click("main", "Options");
+        var field = menu.Gui.optionMenu.GetComponent<PlayerNameOption>()!.field;
+        Assert.Same(field.box, Focus.focused);
+        Assert.True(menu.Device.Input.textFieldFocused);
+
+        Press(Key.Tab);
+        Assert.NotSame(field.box, Focus.focused);
+        menu.Headless.Step();
+        Assert.False(menu.Device.Input.textFieldFocused);
+        TypeByKeys("q");
+        Assert.Equal("", field.text);
+        Assert.True(menu.Device.Log.Contains(CameraImage.ResetText));
+    }
+
+    [Fact]
+    public void The_fields_stand_in_the_keys_order_and_a_click_gives_one_the_keys()
+    {
+        menu.Click("main", "Options");
+        var box = menu.Gui.optionMenu.GetComponent<PlayerNameOption>()!.field.box!;
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(Key.Tab);
+            seen.Add(Focus.focused!.gameObject.name);
+        }
+        Assert.Contains("Name Field", seen);
+        Assert.Contains("Back", seen);
+        Assert.Contains("Sound", seen);
+
+        // Away from the field, a click on it brings the keys back.
+        while (Focus.focused == box) Press(Key.Tab);
+        menu.Click("option", "Name Field");
+        Assert.Same(box, Focus.focused);
+    }
+
+    [Fact]
+    public void The_address_field_takes_the_keys_when_its_panel_opens_and_Tab_goes_on_to_Join()
+    {
+        menu.Click("main", "Join Battle");
+        var join = menu.Gui.addressMenu.GetComponent<AddressJoin>()!;
+        Assert.Same(join.field.box, Focus.focused);
+        TypeByKeys("sq host");
+        Assert.Equal("sqhost", join.field.text); // an address has no spaces
+        Press(Key.Tab);
+        Assert.Equal("Join Address", Focus.focused!.gameObject.name);
+    }
+
+    public static TheoryData<string, string> Typed => new()
+    {
+        { "Zoë Ünal 😀", "Zoë Ünal 😀" },
+        // A backspace takes the last character whole, both halves of one beyond the first plane.
+        { "a😀\b", "a" },
+        { "日本語\b", "日本" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Typed))]
+    public void Names_are_typed_in_any_script_and_a_character_is_never_split(string typed, string stored)
+    {
+        menu.Click("main", "Options");
+        menu.Headless.Backend.Type(typed);
+        menu.Headless.Step();
+        Assert.Equal(stored, PlayerName.Stored(menu.Device));
+    }
+
+    [Fact]
+    public void A_name_fills_its_bytes_with_whole_characters_only()
+    {
+        menu.Click("main", "Options");
+        var field = menu.Gui.optionMenu.GetComponent<PlayerNameOption>()!.field;
+        // 63 four-byte characters and two bytes: 254 of the 256 bytes; a third character of four bytes no longer fits.
+        menu.Headless.Backend.Type(string.Concat(Enumerable.Repeat("😀", 63)) + "é" + "😀");
+        menu.Headless.Step();
+        Assert.Equal(string.Concat(Enumerable.Repeat("😀", 63)) + "é", field.text);
+        Assert.False(char.IsHighSurrogate(field.text[^1]));
+    }
+
+    public void Dispose()
+    {
+        menu.Dispose();
+        Directory.Delete(captures, recursive: true);
+    }
+}
