@@ -38,7 +38,7 @@ public sealed class XTestKeyboard : IDisposable
     private void Key(uint code, bool down) => XTestFakeKeyEvent(display, code, down ? 1 : 0, 0);
 
     /// <summary>
-    /// Presses and lets go of each key in turn, 5 ms apart as a tool does: the game reads them in
+    /// Presses and lets go of each key in turn, a millisecond apart as a tool does: the game reads them in
     /// one frame. (Presses of one key within the same millisecond are one press to the window
     /// system's input method; no hand is that quick.)
     /// </summary>
@@ -46,7 +46,7 @@ public sealed class XTestKeyboard : IDisposable
     {
         for (int i = 0; i < keysyms.Length; i++)
         {
-            if (i > 0) Thread.Sleep(5);
+            if (i > 0) Thread.Sleep(1);
             uint code = Code(keysyms[i]);
             Key(code, true);
             Key(code, false);
