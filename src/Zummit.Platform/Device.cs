@@ -170,6 +170,8 @@ public sealed class Device
     public void Shutdown()
     {
         Scenes.Broadcast(c => c.OnApplicationQuit());
+        // A save still running off the frame finishes before the process may end.
+        Settings.FinishSaving(TimeSpan.FromSeconds(2));
         Network?.Shutdown();
         foreach (var pump in extraPumpsSnapshot) pump.Shutdown();
         Log.FlushAllRepeats();

@@ -37,8 +37,10 @@ public static class GameLauncher
     public static int Run(LaunchSettings settings)
     {
         if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out);
-        StartUpCompiling.Begin(DataFolder(settings));
-        return settings.Headless ? RunHeadless(settings) : RunWindow(settings);
+        // Taken first: the place decides the name of the compile profile the runtime starts on now.
+        using var place = DataFolderPlace.Take(DataFolder(settings));
+        StartUpCompiling.Begin(DataFolder(settings), place.ProfileName);
+        return settings.Headless ? RunHeadless(settings, place) : RunWindow(settings, place);
     }
 
     private static string DataFolder(LaunchSettings settings) => settings.DataDir ?? SettingsStore.DefaultFolder();
@@ -51,7 +53,7 @@ public static class GameLauncher
         ModelNameChosen = settings.Name != null,
     };
 
-    private static int RunWindow(LaunchSettings settings)
+    private static int RunWindow(LaunchSettings settings, DataFolderPlace place)
     {
         var times = StartUpTimes.Process;
         times?.Mark("command line read");
@@ -72,7 +74,7 @@ public static class GameLauncher
         using (backend)
         {
             var device = new Device(backend, Options(settings));
-            using var logFile = AddLogSinks(device, Console.Error, settings);
+            AddLogSinks(device, Console.Error, settings, place);
             times?.Mark("device made");
             backend.Attach(device, fonts);
             times?.Mark("fonts uploaded");
@@ -142,11 +144,11 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHeadless(LaunchSettings settings)
+    private static int RunHeadless(LaunchSettings settings, DataFolderPlace place)
     {
         var backend = new HeadlessBackend();
         var device = new Device(backend, Options(settings));
-        using var logFile = AddLogSinks(device, Console.Out, settings);
+        AddLogSinks(device, Console.Out, settings, place);
         // Without a window the match is followed through its event lines.
         MatchEvents.Attach(device, Console.Out.WriteLine);
         StartGame(device, settings);
@@ -216,23 +218,19 @@ public static class GameLauncher
         return RestLength.Frames(device, FrameRate(backend.ScreenDevice.TargetFrameRate, false), nextKey);
     }
 
-    /// <summary>Log lines go to <paramref name="console"/> and, when the data folder can be written, to a log file there (replaced at each start).</summary>
-    private static StreamWriter? AddLogSinks(Device device, TextWriter console, LaunchSettings settings)
+    /// <summary>Log lines go to <paramref name="console"/> and, when the data folder can be written, to this copy's log file there (replaced at each start).</summary>
+    private static void AddLogSinks(Device device, TextWriter console, LaunchSettings settings, DataFolderPlace place)
     {
         device.Log.AddSink(new StreamLogSink(console));
         string folder = Options(settings).DataFolder!;
-        try
+        if (place.Log == null)
         {
-            Directory.CreateDirectory(folder);
-            var writer = new StreamWriter(Path.Combine(folder, LogFileName), append: false);
-            device.Log.AddSink(new StreamLogSink(writer));
-            return writer;
+            device.Log.Warning($"No log file in {folder}: it cannot be written, or {DataFolderPlace.MostCopies} copies of the game are using it.");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            device.Log.Warning($"No log file in {folder}: {e.Message}");
-            return null;
-        }
+        device.Log.AddSink(new StreamLogSink(place.Log));
+        if (place.Number > 1)
+            device.Log.Info($"Another copy of the game is using {folder}: this one logs to {place.LogFileName} and keeps its start-up profile as {place.ProfileName}; settings and scores are shared.");
     }
 
     private static double SinceProcessStart()

@@ -13,7 +13,7 @@ internal static class StartUpCompiling
 {
     public const string ProfileName = "start.jitprofile";
 
-    public static void Begin(string dataFolder)
+    public static void Begin(string dataFolder, string profileName)
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
         try
@@ -26,6 +26,6 @@ internal static class StartUpCompiling
             return;
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
-        ProfileOptimization.StartProfile(ProfileName);
+        ProfileOptimization.StartProfile(profileName);
     }
 }

@@ -36,11 +36,19 @@ public sealed class GameConfig : Component
     /// </summary>
     public bool IsSingleGame => numberOfPlayer == 1 && Device.Network is not NetworkManager { clientActive: true, serverActive: false };
 
-    /// <summary>Best single-player score in the settings store; a negative stored value reads as 0.</summary>
+    /// <summary>
+    /// Best single-player score in the settings store; a negative stored value reads as 0. Read as the
+    /// file holds it now (another copy of the game on the same data folder may have beaten it), and
+    /// written so that the better of this value and the file's stays.
+    /// </summary>
     public int SavedHighestScore
     {
-        get => Math.Max(0, Device.Settings.GetInt(HighestScoreKey, 0));
-        set => Device.Settings.SetInt(HighestScoreKey, value);
+        get
+        {
+            Device.Settings.Refresh();
+            return Math.Max(0, Device.Settings.GetInt(HighestScoreKey, 0));
+        }
+        set => Device.Settings.RaiseInt(HighestScoreKey, value);
     }
 
     /// <summary>
@@ -52,7 +60,10 @@ public sealed class GameConfig : Component
     /// <summary>True the first time it is asked after the settings file could not be read whole; false after that and when it was read.</summary>
     public bool TakeReadProblemNotice()
     {
-        if (readProblemTold || Device.Settings.ReadProblem == SettingsReadProblem.None) return false;
+        var problem = Device.Settings.ReadProblem;
+        if (readProblemTold || problem == SettingsReadProblem.None) return false;
+        // A dropped sound switch or window size is no news about the best score.
+        if (problem == SettingsReadProblem.ValuesDropped && !Device.Settings.DroppedKeys.Any(k => k is HighestScoreKey or Single.HighScoreTable.Key)) return false;
         readProblemTold = true;
         return true;
     }

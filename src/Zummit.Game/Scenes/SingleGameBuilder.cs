@@ -42,6 +42,7 @@ public static class SingleGameBuilder
         keeper.board = board;
         keeper.history = history;
         history.DealKept += keeper.OnDeal;
+        history.Changed += keeper.OnStepsChanged;
 
         AddCard(parts);
         return history;

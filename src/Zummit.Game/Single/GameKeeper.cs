@@ -4,8 +4,9 @@ using Zummit.Platform.Scenes;
 namespace Zummit.Game.Single;
 
 /// <summary>
-/// Keeps a single game that is left while it is played (a move made, the board not finished) so
-/// the next Single Game can go on with it; a new deal, or going on, clears what was kept.
+/// Keeps a single game that is being played (a move made, the board not finished) in the store so
+/// the next Single Game can go on with it: written after every settled move, undo and redo, so a
+/// crash loses at most the move under way. A finished game, or a new deal, clears what was kept.
 /// </summary>
 public sealed class GameKeeper : Component
 {
@@ -14,7 +15,7 @@ public sealed class GameKeeper : Component
 
     protected override bool WantsFrameCalls => false;
 
-    private bool BeingPlayed => !board.isGameNotStarted && !board.isNoMove && history.Count > 1;
+    private bool BeingPlayed => !board.isNoMove && history.Count > 1;
 
     /// <summary>On a new deal: goes on with the game asked for, if it is of this board; the store is cleared either way.</summary>
     public void OnDeal()
@@ -26,11 +27,23 @@ public sealed class GameKeeper : Component
         if (kept != null && kept.Board == session.CurrentBoard) history.Restore(kept.Steps, kept.Position);
     }
 
-    protected override void OnApplicationQuit()
+    /// <summary>After every change of the steps: the game as it stands goes to the store, off the frame.</summary>
+    public void OnStepsChanged() => Keep(now: false);
+
+    protected override void OnApplicationQuit() => Keep(now: true);
+
+    private void Keep(bool now)
     {
         int number = SingleGameSession.share(Device).CurrentBoard;
-        // A board not dealt from a number (the demo's) is no game to go on with.
-        if (!BeingPlayed || !BoardNumber.IsValid(number)) return;
-        new KeptGame(number, history.Position, history.Steps.ToList()).Save(Device.Settings);
+        // A board not dealt from a number (the demo's) is no game to go on with, and leaves the store alone.
+        if (!BoardNumber.IsValid(number)) return;
+        if (!BeingPlayed)
+        {
+            KeptGame.Clear(Device.Settings);
+            return;
+        }
+        var kept = new KeptGame(number, history.Position, history.Steps.ToList());
+        if (now) kept.Save(Device.Settings);
+        else kept.SaveSoon(Device.Settings);
     }
 }

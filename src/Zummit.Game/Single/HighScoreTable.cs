@@ -7,7 +7,8 @@ namespace Zummit.Game.Single;
 /// The ten best single-game scores with their days, best first, kept in the settings store under
 /// <see cref="Key"/> beside "HighestScore" (which keeps its own meaning): "score@yyyy-MM-dd"
 /// entries separated by commas. Entries that do not read are left out; a score equal to one
-/// already kept ranks below it.
+/// already kept ranks below it. Another copy of the game on the same data folder may enter scores
+/// too: the table is read as the file holds it, and a score is entered into the file's table.
 /// </summary>
 public sealed class HighScoreTable
 {
@@ -17,7 +18,11 @@ public sealed class HighScoreTable
 
     private readonly SettingsStore store;
 
-    public HighScoreTable(SettingsStore store) => this.store = store;
+    public HighScoreTable(SettingsStore store)
+    {
+        this.store = store;
+        store.Refresh();
+    }
 
     public IReadOnlyList<HighScore> Entries => Parse(store.GetString(Key));
 
@@ -27,14 +32,30 @@ public sealed class HighScoreTable
     /// <summary>Enters a finished game's score; returns its place (0 the best), or -1 when it is not among the ten.</summary>
     public int Add(int score, DateOnly date)
     {
-        var entries = Parse(store.GetString(Key)).ToList();
+        store.Refresh();
+        var entries = Parse(store.GetString(Key));
+        int place = PlaceOf(entries, score);
+        if (place < 0) return -1;
+        store.MergeString(Key, held => Insert(held, score, date));
+        return place;
+    }
+
+    private static int PlaceOf(List<HighScore> entries, int score)
+    {
         int place = entries.FindIndex(e => e.Score < score);
         if (place < 0) place = entries.Count;
-        if (place >= Length) return -1;
+        return place < Length ? place : -1;
+    }
+
+    /// <summary>The table <paramref name="text"/> with the score entered, when it is among the ten.</summary>
+    private static string Insert(string? text, int score, DateOnly date)
+    {
+        var entries = Parse(text);
+        int place = PlaceOf(entries, score);
+        if (place < 0) return Format(entries);
         entries.Insert(place, new HighScore(score, date));
         if (entries.Count > Length) entries.RemoveRange(Length, entries.Count - Length);
-        store.SetString(Key, Format(entries));
-        return place;
+        return Format(entries);
     }
 
     public static string Format(IEnumerable<HighScore> entries) =>

@@ -23,6 +23,9 @@ public sealed record KeptGame(int Board, int Position, IReadOnlyList<BoardModel>
 
     public void Save(SettingsStore settings) => settings.SetString(Key, Write());
 
+    /// <summary>Stores the game now and leaves writing the file to the store's own thread.</summary>
+    public void SaveSoon(SettingsStore settings) => settings.SetStringSoon(Key, Write());
+
     public static void Clear(SettingsStore settings)
     {
         if (!string.IsNullOrEmpty(settings.GetString(Key))) settings.SetString(Key, "");

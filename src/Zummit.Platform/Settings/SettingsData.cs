@@ -10,4 +10,6 @@ public sealed class SettingsData
 
     [JsonPropertyName("texts")]
     public Dictionary<string, string> Texts { get; set; } = new();
+
+    public SettingsData Clone() => new() { Ints = new(Ints), Texts = new(Texts) };
 }

@@ -26,6 +26,9 @@ public sealed class LoopbackPlayers : IDisposable
 
     public GameProcess Single(string name) => Start(name, "--single");
 
+    /// <summary>A single game kept in the data folder of <paramref name="folderOf"/>, which another copy may be using at the same time.</summary>
+    public GameProcess SingleIn(string name, string folderOf) => Start(name, ["--single"], discoveryPort, DataFolder(folderOf));
+
     public GameProcess Host(string name, int players) => Start(name, "--host", players.ToString(CultureInfo.InvariantCulture));
 
     public GameProcess Join(string name) => Start(name, "--join");
@@ -49,13 +52,13 @@ public sealed class LoopbackPlayers : IDisposable
 
     private GameProcess Start(string name, params string[] start) => Start(name, start, discoveryPort);
 
-    private GameProcess Start(string name, string[] start, int discovery)
+    private GameProcess Start(string name, string[] start, int discovery, string? dataFolder = null)
     {
         string[] args =
         [
             "--headless", "--autoplay", .. start,
             "--name", name,
-            "--data-dir", DataFolder(name),
+            "--data-dir", dataFolder ?? DataFolder(name),
             "--port", gamePort.ToString(CultureInfo.InvariantCulture),
             "--discovery-port", discovery.ToString(CultureInfo.InvariantCulture),
         ];

@@ -73,7 +73,9 @@ public sealed class KeptGameTests : IDisposable
         Assert.Equal(number, SingleGameSession.share(second.Device).CurrentBoard);
         var history = board.GetComponent<UndoHistory>()!;
         Assert.Equal((3, 2), (history.Count, history.Position));
-        Assert.Null(KeptGame.Load(second.Device.Settings));
+        // The game gone on with stays in the store, so a crash before its next move still loses nothing.
+        Assert.True(second.Device.Settings.FinishSaving(TimeSpan.FromSeconds(10)));
+        Assert.Equal((number, 2), (KeptGame.Load(second.Device.Settings)!.Board, KeptGame.Load(second.Device.Settings)!.Position));
         Assert.Empty(second.Device.Log.Errors);
         second.Device.Shutdown();
 
@@ -86,6 +88,38 @@ public sealed class KeptGameTests : IDisposable
         Assert.Equal(BoardModel.CellCount, fresh.Snapshot().SquareCount);
         Assert.Equal(1, fresh.GetComponent<UndoHistory>()!.Count);
         Assert.Null(KeptGame.Load(third.Device.Settings));
+    }
+
+    /// <summary>What a start after a crash finds in the folder: the store as written so far.</summary>
+    private KeptGame? KeptOnDisk(MenuPeer peer)
+    {
+        Assert.True(peer.Device.Settings.FinishSaving(TimeSpan.FromSeconds(10)));
+        return KeptGame.Load(new Zummit.Platform.Settings.SettingsStore(folder, peer.Device.Log));
+    }
+
+    [Fact]
+    public void A_game_being_played_is_in_the_store_after_every_settled_move_and_undo_without_a_quit()
+    {
+        using var peers = BotBattleTests.Peers();
+        var player = peers.Add("Player", dataFolder: folder);
+        var board = PlayTwoMoves(peers, player);
+        int number = SingleGameSession.share(player.Device).CurrentBoard;
+
+        var kept = KeptOnDisk(player)!;
+        Assert.Equal((number, 2, 3), (kept.Board, kept.Position, kept.Steps.Count));
+        Assert.True(kept.Current.SameCells(board.Snapshot()));
+        Assert.Equal(board.score, kept.Current.Score);
+
+        Assert.True(board.GetComponent<UndoHistory>()!.Undo());
+        kept = KeptOnDisk(player)!;
+        Assert.Equal((1, 3), (kept.Position, kept.Steps.Count));
+        Assert.Equal(board.score, kept.Current.Score);
+
+        // The game ends: nothing is left to go on with, even before a quit.
+        board.gameUI.TestButton();
+        peers.StepUntil(() => board.isNoMove, "the game ends");
+        board.GetComponent<GameKeeper>()!.OnStepsChanged();
+        Assert.Null(KeptOnDisk(player));
     }
 
     [Fact]
