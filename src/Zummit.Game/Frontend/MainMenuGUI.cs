@@ -19,6 +19,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public const float ShowAdDelay = 0.05f;
     public const float StopBattleDelay = 0.1f;
     public const string BestScoreUnreadText = "The best score could not be read.";
+    public const string GameKeptText = "Your game is kept";
 
     public GameObject mainMenu = null!;
     public GameObject optionMenu = null!;
@@ -42,6 +43,8 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public GameConfig config = null!;
     /// <summary>On the main panel: the best score could not be read; shown in the run's first menu only.</summary>
     public UiLabel? settingsNotice;
+    /// <summary>On the main panel, back from a single game left while it was played: it is kept for "Go On".</summary>
+    public UiLabel? keptNotice;
 
     /// <summary>The menu that is on screen, or none: set once the main panel shows, cleared when the controller goes.</summary>
     public static MainMenuGUI? share(Device device) => device.Shared.Get<MainMenuGUI>();
@@ -88,6 +91,7 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
         Device.Shared.Set<IJoinAnswerMenu>(this);
         Facade().LoadFullScreenAd(0);
         settingsNotice?.gameObject.SetActive(config.TakeReadProblemNotice());
+        keptNotice?.gameObject.SetActive(Single.SingleGameSession.share(Device).TakeKeptNotice());
         mainMenu.SetActive(true);
         Invoke(nameof(ShowFullScreenAd), ShowFullScreenAd, ShowAdDelay);
     }

@@ -33,6 +33,8 @@ public static class MainMenuPanels
         AddPromotion(device, panel);
         gui.settingsNotice = MenuWidgets.Label(device, "Settings Notice", t, MainMenuGUI.BestScoreUnreadText, 0f, 228f, 26f, MenuWidgets.Yellow);
         gui.settingsNotice.gameObject.SetActive(false);
+        gui.keptNotice = MenuWidgets.Label(device, "Kept Notice", t, MainMenuGUI.GameKeptText, 0f, 228f, 28f, MenuWidgets.Yellow, bold: true);
+        gui.keptNotice.gameObject.SetActive(false);
         return panel;
     }
 

@@ -6,7 +6,9 @@ namespace Zummit.Game.Single;
 /// <summary>
 /// Keeps a single game that is being played (a move made, the board not finished) in the store so
 /// the next Single Game can go on with it: written after every settled move, undo and redo, so a
-/// crash loses at most the move under way. A finished game, or a new deal, clears what was kept.
+/// crash loses at most the move under way, and again however the game is left (Exit Game as much
+/// as closing the window or stopping the program). A finished game, or a new deal, clears what
+/// was kept.
 /// </summary>
 public sealed class GameKeeper : Component
 {
@@ -32,18 +34,26 @@ public sealed class GameKeeper : Component
 
     protected override void OnApplicationQuit() => Keep(now: true);
 
-    private void Keep(bool now)
+    // Leaving the game for the menu (Exit Game): the menu then says the game was kept.
+    protected override void OnDestroy()
+    {
+        if (Keep(now: true)) SingleGameSession.share(Device).KeptOnLeaving = true;
+    }
+
+    // Gives whether a game being played was kept.
+    private bool Keep(bool now)
     {
         int number = SingleGameSession.share(Device).CurrentBoard;
         // A board not dealt from a number (the demo's) is no game to go on with, and leaves the store alone.
-        if (!BoardNumber.IsValid(number)) return;
+        if (!BoardNumber.IsValid(number)) return false;
         if (!BeingPlayed)
         {
             KeptGame.Clear(Device.Settings);
-            return;
+            return false;
         }
         var kept = new KeptGame(number, history.Position, history.Steps.ToList());
         if (now) kept.Save(Device.Settings);
         else kept.SaveSoon(Device.Settings);
+        return true;
     }
 }

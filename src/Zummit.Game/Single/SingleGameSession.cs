@@ -18,6 +18,17 @@ public sealed class SingleGameSession
     /// <summary>A kept game the next deal goes on with, once ("Go On").</summary>
     public KeptGame? GoOnWith { get; set; }
 
+    /// <summary>The last game was left while it was played and is kept: the menu says so, once.</summary>
+    public bool KeptOnLeaving { get; set; }
+
+    /// <summary>Whether the menu is to say the game was kept; it says it once.</summary>
+    public bool TakeKeptNotice()
+    {
+        bool kept = KeptOnLeaving;
+        KeptOnLeaving = false;
+        return kept;
+    }
+
     public static SingleGameSession share(Device device) => device.Shared.GetOrAdd(() => new SingleGameSession());
 
     /// <summary>The rows of the next single-game board, and its number becomes the board's.</summary>

@@ -123,6 +123,34 @@ public sealed class KeptGameTests : IDisposable
     }
 
     [Fact]
+    public void Exit_Game_keeps_a_game_being_played_says_so_and_Single_Game_offers_to_go_on_with_it()
+    {
+        using var peers = BotBattleTests.Peers();
+        var player = peers.Add("Player", dataFolder: folder);
+        var left = PlayTwoMoves(peers, player);
+        var shown = left.Snapshot();
+        var hud = left.gameUI;
+        player.Click(hud.bar.optionButton.transform.Parent!.gameObject, hud.bar.optionButton.name);
+        Assert.True(hud.optionMenu.activeSelf);
+        player.Click(hud.optionMenu, "Exit");
+        peers.StepUntil(() => player.Gui?.mainMenu.activeSelf == true, "the menu after Exit Game");
+
+        var notice = player.Gui!.keptNotice!;
+        Assert.True(notice.gameObject.activeInHierarchy);
+        Assert.Equal("Your game is kept", notice.text);
+        Assert.NotNull(KeptGame.Load(player.Device.Settings));
+
+        player.Click(player.Gui.mainMenu, "Single Game");
+        Assert.True(player.Gui.resumeMenu!.activeSelf);
+        player.Click(player.Gui.resumeMenu, "Go On");
+        WaitForPlay(peers, player);
+        var board = Board(player);
+        peers.StepUntil(() => board.score == shown.Score, "the kept score");
+        Assert.True(board.Snapshot().SameCells(shown));
+        Assert.Empty(player.Device.Log.Errors);
+    }
+
+    [Fact]
     public void A_finished_game_keeps_nothing_and_Single_Game_deals_at_once()
     {
         using var peers = BotBattleTests.Peers();
