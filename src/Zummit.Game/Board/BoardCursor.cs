@@ -24,6 +24,9 @@ public sealed class BoardCursor : Component
     /// <summary>The keyboard has been used on this board: the cursor is drawn.</summary>
     public bool shown;
 
+    /// <summary>Whether a button beside the board has the keys' focus: Enter and Space are then the button's.</summary>
+    public Func<bool>? buttonInFocus;
+
     private GameObject? frame;
     private bool tookTouch;
 
@@ -59,7 +62,7 @@ public sealed class BoardCursor : Component
                 }
                 shown = true;
             }
-            else if (press.key is Key.Enter or Key.Space && !press.repeat) Touch();
+            else if (press.key is Key.Enter or Key.Space && !press.repeat && !(buttonInFocus?.Invoke() ?? false)) Touch();
         }
     }
 

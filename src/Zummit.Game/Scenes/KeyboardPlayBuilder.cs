@@ -28,7 +28,11 @@ public static class KeyboardPlayBuilder
         info.label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(205f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
 
         // The HUD's buttons take keys while the board takes none: a panel is open or no round is played.
-        gui.gameObject.AddComponent<UiFocus>().takesKeys = () => !board.isTouchEnable || board.isGameNotStarted;
+        // While the board is played, Tab reaches the bar's buttons (II, Hint) and goes back to the board.
+        var focus = gui.gameObject.AddComponent<UiFocus>();
+        focus.takesKeys = () => !board.isTouchEnable || board.isGameNotStarted;
+        focus.sharesKeys = () => board.TakesTouch;
+        cursor.buttonInFocus = () => focus.focused != null;
         gui.gameObject.AddComponent<HudKeys>().gui = gui;
     }
 }

@@ -19,22 +19,28 @@ public sealed class UiFocus : Component
 
     /// <summary>Whether the root takes keys now; none means always. Keys taken by another part of the scene (the board in play) stay there.</summary>
     public Func<bool>? takesKeys;
+    /// <summary>
+    /// While the root takes no keys: whether it shares them with the part that does (the board in
+    /// play). Then only Tab and Shift+Tab move the focus, through the buttons and back to none (the
+    /// board), Enter or Space press the button in focus, and an arrow key hands the focus back.
+    /// </summary>
+    public Func<bool>? sharesKeys;
     /// <summary>The button in focus, or none.</summary>
     public UiButton? focused;
 
     private readonly List<UiButton> all = new();
     private readonly List<UiButton> shown = new();
     private UiSprite[]? ring;
-    private bool tookKeys;
+    private KeyShare lastShare;
     private bool holdsText;
 
     protected internal override void Update()
     {
         // Keys go to whoever had them when the frame began: a button that hands them to the board
         // (Return on the pause panel) does not also make the board act on the same key.
-        bool takes = takesKeys?.Invoke() ?? true;
-        bool acts = takes && tookKeys;
-        tookKeys = takes;
+        var share = Share();
+        bool acts = share != KeyShare.None && share == lastShare;
+        lastShare = share;
         // Gathering the buttons walks the whole UI: only a button in focus or a key to answer needs
         // them, and a board left alone has neither.
         bool listed = focused != null;
@@ -42,12 +48,42 @@ public sealed class UiFocus : Component
         // Every press counts, in the order they came, each with the modifiers held as it went down.
         if (acts)
             foreach (var press in Device.Input.keyPresses)
-                listed = Answer(press, listed);
+                listed = share == KeyShare.All ? Answer(press, listed) : AnswerShared(press, listed);
         // A press may have hidden its panel or handed the keys on.
         bool stillShown = focused != null && focused.isActiveAndEnabled && !focused.gameObject.IsDestroyed;
-        var ringed = stillShown && (takesKeys?.Invoke() ?? true) ? focused : null;
+        var ringed = stillShown && Share() != KeyShare.None ? focused : null;
         PlaceRing(ringed);
         HoldText(ringed is { takesText: true });
+    }
+
+    private enum KeyShare { None, Tabs, All }
+
+    private KeyShare Share() =>
+        takesKeys?.Invoke() ?? true ? KeyShare.All : sharesKeys?.Invoke() ?? false ? KeyShare.Tabs : KeyShare.None;
+
+    // Beside the board: Tab steps through the buttons and then to the board, an arrow goes back to it.
+    private bool AnswerShared(KeyPress press, bool listed)
+    {
+        if (press.key is Key.Up or Key.Down or Key.Left or Key.Right)
+        {
+            focused = null;
+            return listed;
+        }
+        bool tab = press.key == Key.Tab;
+        bool click = focused != null && !press.repeat && press.key is Key.Enter or Key.Space;
+        if (!tab && !click) return listed;
+        if (!listed) Shown();
+        if (tab)
+        {
+            int at = focused == null ? (press.shift ? shown.Count : -1) : shown.IndexOf(focused);
+            int next = at + (press.shift ? -1 : 1);
+            focused = next >= 0 && next < shown.Count ? shown[next] : null;
+            return true;
+        }
+        focused!.Click();
+        if (focused != null) Relist();
+        else Shown();
+        return true;
     }
 
     /// <summary>Puts the focus on <paramref name="button"/> (a field clicked, a panel opened on its field).</summary>

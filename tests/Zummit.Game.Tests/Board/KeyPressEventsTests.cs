@@ -104,4 +104,34 @@ public sealed class KeyPressEventsTests
         InOneFrame(new KeyPress(Key.R), new KeyPress(Key.U), new KeyPress(Key.R));
         Assert.True(Board.Snapshot().SameCells(afterMove));
     }
+
+    [Fact]
+    public void Tab_reaches_the_bars_buttons_beside_the_board_and_comes_back_to_the_board()
+    {
+        var focus = parts.Gui.GetComponent<Zummit.Platform.Ui.UiFocus>()!;
+        var seen = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            InOneFrame(new KeyPress(Key.Tab));
+            seen.Add(focus.focused?.gameObject.name);
+        }
+        Assert.True(seen.Contains(parts.Gui.bar.optionButton.name), string.Join(", ", seen));
+        Assert.Contains(null, seen); // back on the board
+        Assert.True(Board.TakesTouch);
+
+        // Shift+Tab from the board goes to the last button; an arrow hands the keys back to the board.
+        InOneFrame(new KeyPress(Key.Tab, KeyModifiers.Shift));
+        Assert.NotNull(focus.focused);
+        InOneFrame(new KeyPress(Key.Up));
+        Assert.Null(focus.focused);
+
+        // Enter on II opens the pause panel and touches no cell.
+        for (int i = 0; i < 10 && focus.focused?.gameObject != parts.Gui.bar.optionButton; i++) InOneFrame(new KeyPress(Key.Tab));
+        Assert.Same(parts.Gui.bar.optionButton, focus.focused?.gameObject);
+        int score = Board.score;
+        bool selected = Board.isSelected;
+        InOneFrame(new KeyPress(Key.Enter));
+        Assert.True(parts.Gui.optionMenu.activeSelf);
+        Assert.Equal((score, selected), (Board.score, Board.isSelected));
+    }
 }
