@@ -62,8 +62,14 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         backend.screen.Refresh();
         backend.Drawing.EventsRead = backend.screen.Refresh;
         backend.Drawing.Events = X11WindowEvents.ForCurrentWindow(() => backend.input.Buttons);
+        backend.Drawing.Watch = backend.screen.Watch = X11WindowWatch.TryOpen();
+        backend.GiveSizeHints();
         return backend;
     }
+
+    /// <summary>The smallest window the game is laid out for, and its 3 : 4 shape, for the window manager to keep.</summary>
+    private void GiveSizeHints() =>
+        Drawing.Watch?.SetSizeHints(3 * (RememberedWindowSize.MinHeight / 4), RememberedWindowSize.MinHeight, 3, 4);
 
     /// <summary>Finishes setting up once the device exists: its log and fonts. Sound comes after the first frame (<see cref="OpenAudio"/>).</summary>
     public void Attach(Device device, FontLoading fonts)
@@ -110,6 +116,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         open = false;
         AudioDevice.Dispose();
         Drawing.Dispose();
+        Drawing.Watch?.Dispose();
         input.Dispose();
         Raylib.CloseWindow();
     }

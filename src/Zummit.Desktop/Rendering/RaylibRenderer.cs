@@ -63,6 +63,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public bool MayRest => Events != null && painter != null && stillFrames >= RestAfter && eventsReadInFrame == frames && !eventsCame;
 
+    /// <summary>
+    /// The window as the X server sees it. Parts of the back buffer are shown only where it is
+    /// watched: the back buffer must have the window's size for that, and only the server knows
+    /// when it no longer has.
+    /// </summary>
+    public Screen.X11WindowWatch? Watch { get; set; }
+
+    /// <summary>
+    /// The watch's count of size changes when the buffers were last swapped, which is when the
+    /// drawing library makes the back buffer anew at the window's size; -1 before the first swap.
+    /// </summary>
+    private long sizeChangesAtSwap = -1;
+
     /// <summary>Called after every reading of the window's events (which is when the window's size can change).</summary>
     public Action? EventsRead { get; set; }
     private RenderTexture2D target;
@@ -124,8 +137,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             FramesSkipped++;
             return;
         }
+        // A new size or a lost picture is seen in the frame it came, resting or not.
+        bool windowChanged = Watch?.Poll() ?? false;
         if (TookInput(device.Input)) stillFrames = 0;
-        else if (!look && stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        else if (!look && !windowChanged && stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             ReadWindowEvents();
             FramesSkipped++;
@@ -135,10 +150,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var camera = Camera.main(device);
         drawing.Build(device, camera, ClearColor(camera), next);
         var screen = new PixelRect(0, 0, w, h);
-        parts ??= new Lazy<SubBufferCopy?>(SubBufferCopy.ForCurrentWindow);
+        parts ??= new Lazy<SubBufferCopy?>(() => Watch != null ? SubBufferCopy.ForCurrentWindow() : null);
         // Showing parts keeps the back buffer from frame to frame, so it must match the window pixel for pixel.
         var inPlace = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h ? parts.Value : null;
         bool fresh = inPlace != null ? FitWindow(w, h) : Fit(ref canvas, ref hasCanvas, w, h);
+        bool showAll = Watch?.TakeExposed() ?? false;
         dirty.Clear();
         if (fresh) dirty.Add(screen);
         else
@@ -153,7 +169,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         stillFrames = dirty.Count == 0 ? stillFrames + 1 : 0;
-        if (dirty.Count == 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        if (dirty.Count == 0 && !showAll && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
         {
             // Nothing to draw, but the window's events must still be read once per frame.
             ReadWindowEvents();
@@ -161,18 +177,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var pictures = PictureLibrary.Of(device);
-        if (inPlace != null)
-        {
-            Raylib.BeginDrawing();
-            if (dirty.Count > 0) Redraw(pictures, w, h);
-            else FramesSkipped++;
-            Rlgl.DrawRenderBatchActive();
-            // A refresh shows the whole picture again; the back buffer still holds it.
-            if (dirty.Count == 0) dirty.Add(screen);
-            foreach (var r in dirty) inPlace.Show(r);
-            // What ending a frame does besides swapping: read the window's events.
-            ReadWindowEvents();
-        }
+        if (inPlace != null) ShowInPlace(inPlace, pictures, screen, showAll);
         else
         {
             if (dirty.Count > 0)
@@ -188,6 +193,43 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         (shown, next) = (next, shown);
         sinceDrawn.Restart();
+    }
+
+    /// <summary>
+    /// Draws the dirty areas straight into the back buffer and shows just those (all of it for a
+    /// refresh or a lost picture). When the window's size changed since the back buffer was made,
+    /// showing a part of it would reach past its edges, which the X server refuses and which ends
+    /// the process: the frame is drawn whole and swapped instead, which makes the back buffer anew,
+    /// and the next frame is drawn whole into that.
+    /// </summary>
+    private void ShowInPlace(SubBufferCopy inPlace, PictureLibrary pictures, PixelRect screen, bool showAll)
+    {
+        Raylib.BeginDrawing();
+        if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height);
+        else FramesSkipped++;
+        Rlgl.DrawRenderBatchActive();
+        // Asked after drawing, which is when the library looks at the window's size after a swap.
+        var watch = Watch!;
+        watch.Sync();
+        if (sizeChangesAtSwap != watch.SizeChanges || watch.Width != screen.Width || watch.Height != screen.Height)
+        {
+            sizeChangesAtSwap = watch.SizeChanges;
+            if (dirty.Count == 0 || dirty[0] != screen) painter!.Draw(next, pictures, screen.Width, screen.Height);
+            // Swapping reads the window's events too.
+            Raylib.EndDrawing();
+            (eventsReadInFrame, eventsCame) = (frames, true);
+            windowWidth = 0;
+            return;
+        }
+        // A refresh shows the whole picture again; the back buffer still holds it.
+        if (dirty.Count == 0 || showAll)
+        {
+            dirty.Clear();
+            dirty.Add(screen);
+        }
+        foreach (var r in dirty) inPlace.Show(r);
+        // What ending a frame does besides swapping: read the window's events.
+        ReadWindowEvents();
     }
 
     /// <summary>Copies the canvas into the back buffer and swaps.</summary>

@@ -38,9 +38,17 @@ internal sealed class RaylibScreen : IScreenBackend
 
     public int DisplayHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
 
+    /// <summary>The window as the X server sees it, where it is watched: sizes are asked of the server then.</summary>
+    public X11WindowWatch? Watch { get; set; }
+
+    /// <summary>Asks for the size; the screen takes it when the window has it, which a window manager may refuse.</summary>
     public void SetWindowSize(int width, int height)
     {
-        if (width > 0 && height > 0) Raylib.SetWindowSize(width, height);
+        if (width > 0 && height > 0)
+        {
+            if (Watch != null) Watch.Resize(width, height);
+            else Raylib.SetWindowSize(width, height);
+        }
         Refresh();
     }
 

@@ -71,6 +71,11 @@ public sealed class GameProcess : IDisposable
 
     public int ExitCode => process.ExitCode;
 
+    /// <summary>The process's id, which its window carries as its _NET_WM_PID.</summary>
+    public int Id => process.Id;
+
+    public bool HasExited => process.HasExited;
+
     /// <summary>
     /// Waits until <paramref name="condition"/> holds for the output so far, re-checking at every
     /// new line; false when it still does not hold after <paramref name="timeout"/>.

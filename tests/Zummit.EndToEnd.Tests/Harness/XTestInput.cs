@@ -22,6 +22,9 @@ public sealed class XTestInput : IDisposable
         return new XTestInput(display);
     }
 
+    /// <summary>The screen's root window.</summary>
+    public IntPtr Root => XDefaultRootWindow(display);
+
     /// <summary>The top-left corner, on the screen, of the top-level window of this size; null when there is none yet.</summary>
     public (int X, int Y)? FindWindow(int width, int height) => FindWindowId(width, height) is { } found ? (found.X, found.Y) : null;
 

@@ -33,7 +33,7 @@ public sealed class XvfbSession : IDisposable
     }
 
     /// <summary>Starts a display, or skips the test with the reason when Xvfb is not installed.</summary>
-    public static XvfbSession StartOrSkip()
+    public static XvfbSession StartOrSkip(string screen = "1024x768x24")
     {
         string? xvfb = FindXvfb();
         Skip.If(xvfb == null, "Xvfb is not installed (apt-get install xvfb); window tests need a virtual display.");
@@ -43,7 +43,7 @@ public sealed class XvfbSession : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1024x768x24", "-nolisten", "tcp", "-noreset" })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { };
