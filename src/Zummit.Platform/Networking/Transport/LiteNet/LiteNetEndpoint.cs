@@ -14,11 +14,12 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// <see cref="AuthenticatedDatagrams.UnprovenFor"/>. A client proves itself at once with an empty
 /// reliable message, which the server's endpoint keeps to itself.</para>
 /// </summary>
-internal sealed class LiteNetEndpoint : ITransportEndpoint
+internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChannel
 {
     private readonly NetManager net;
     private readonly ITransportListener listener;
     private readonly AuthenticatedDatagrams seal;
+    private readonly SideDatagrams side = new();
     private readonly Logging.Log? log;
     private readonly Func<double> clock;
     private readonly Dictionary<NetPeer, double> unproved = new();
@@ -44,7 +45,7 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
         };
         events.NetworkReceiveEvent += OnReceive;
         events.DeliveryEvent += (peer, userData) => LiteNetPeer.Of(peer).Acknowledged(userData);
-        net = new NetManager(events, seal)
+        net = new NetManager(events, new SideChannelLayer(seal, side))
         {
             DisconnectTimeout = options.DisconnectTimeout,
             UnconnectedMessagesEnabled = false,
@@ -84,6 +85,14 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint
         address.Equals(IPAddress.Any) ? IPAddress.IPv6Any :
         address.Equals(IPAddress.Loopback) ? IPAddress.IPv6Loopback :
         null;
+
+    public void SendSide(ReadOnlySpan<byte> datagram, IPEndPoint to)
+    {
+        using var faults = LibraryFaults.Installed.Enter(log);
+        net.SendUnconnectedMessage(datagram, to);
+    }
+
+    public bool TryReceiveSide(out byte[] datagram, out IPEndPoint from) => side.TryTake(out datagram, out from);
 
     public void Connect(IPEndPoint remote, string key)
     {

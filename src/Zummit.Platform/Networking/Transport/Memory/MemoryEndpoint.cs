@@ -10,7 +10,7 @@ namespace Zummit.Platform.Networking.Transport.Memory;
 /// sent in one frame is heard in the receiver's next frame, whichever of the two devices steps first.
 /// Answers to a connection request go out at once.
 /// </summary>
-internal sealed class MemoryEndpoint : ITransportEndpoint
+internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
 {
     private readonly MemoryTransport network;
     private readonly ITransportListener listener;
@@ -18,6 +18,7 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
     private readonly Dictionary<int, MemoryPeer> peers = new();
     private readonly Dictionary<int, MemoryConnectionRequest> requests = new();
     private readonly Queue<Action> events = new();
+    private readonly SideDatagrams side = new();
     private bool stopped;
 
     public MemoryEndpoint(MemoryTransport network, int port, ITransportListener listener, TransportOptions options)
@@ -30,6 +31,14 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
 
     public int LocalPort { get; }
     public TransportOptions Options { get; }
+
+    /// <summary>Every endpoint of the in-memory network is on loopback: only the port of <paramref name="to"/> counts.</summary>
+    public void SendSide(ReadOnlySpan<byte> datagram, IPEndPoint to)
+    {
+        if (!stopped && SideDatagrams.IsSide(datagram)) network.Send(LocalPort, to.Port, datagram.ToArray());
+    }
+
+    public bool TryReceiveSide(out byte[] datagram, out IPEndPoint from) => side.TryTake(out datagram, out from);
 
     public void Connect(IPEndPoint remote, string key)
     {
@@ -64,6 +73,7 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
         peers.Clear();
         requests.Clear();
         inbox.Clear();
+        side.Clear();
         network.Close(this);
     }
 
@@ -121,6 +131,11 @@ internal sealed class MemoryEndpoint : ITransportEndpoint
     private void Read(int from, byte[] bytes)
     {
         if (bytes.Length == 0) return;
+        if (SideDatagrams.IsSide(bytes))
+        {
+            side.Add(bytes, new IPEndPoint(IPAddress.Loopback, from));
+            return;
+        }
         if (peers.TryGetValue(from, out var peer))
         {
             peer.Read(bytes);
