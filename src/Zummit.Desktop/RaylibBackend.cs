@@ -30,6 +30,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public IAudioBackend Audio => AudioDevice;
     public IRenderer Renderer => Drawing;
     public ILinkOpener Links => links ?? throw new InvalidOperationException("The window has no device yet.");
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
 
     public RaylibScreen ScreenDevice => screen;
     public RaylibInput InputDevice => input;

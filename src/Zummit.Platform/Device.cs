@@ -61,6 +61,7 @@ public sealed class Device
     public IAudioBackend Audio => backend.Audio;
     public IRenderer Renderer => backend.Renderer;
     public ILinkOpener Links => backend.Links;
+    public IClipboard Clipboard => backend.Clipboard;
 
     /// <summary>The device's model name, as the engine reports it (the player's name in a battle).</summary>
     public string ModelName { get; }

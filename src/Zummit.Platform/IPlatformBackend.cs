@@ -13,4 +13,5 @@ public interface IPlatformBackend
     IAudioBackend Audio { get; }
     IRenderer Renderer { get; }
     ILinkOpener Links { get; }
+    IClipboard Clipboard { get; }
 }

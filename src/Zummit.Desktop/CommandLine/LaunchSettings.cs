@@ -26,6 +26,8 @@ public sealed record LaunchSettings
     public bool WindowGiven { get; init; }
     /// <summary>Keys pressed by the command line, each in its frame.</summary>
     public ImmutableArray<ScriptedKey> KeyPresses { get; init; } = [];
+    /// <summary>The meeting point to keep in the settings (<c>host[:port]</c>; empty: none); null leaves the stored one.</summary>
+    public string? Meeting { get; init; }
     /// <summary>Run no game but a meeting point on this UDP port.</summary>
     public int? MeetingPointPort { get; init; }
 }

@@ -8,6 +8,7 @@ using Zummit.Game.Scenes;
 using Zummit.Game.Single;
 using Zummit.MeetingPoint;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Punching;
 
 namespace Zummit.Desktop.CommandLine;
 
@@ -56,7 +57,7 @@ public static class ZummitCommandLine
         var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
         var join = new Option<string?>("--join")
         {
-            Description = "Join a battle: the first one heard, or the one at HOST[:PORT] (an IPv4 address or a host name)",
+            Description = "Join a battle: the first one heard, the one at HOST[:PORT] (an IPv4 address or a host name), or the one with a battle code (K7Q-M4D, looked up at the meeting point)",
             HelpName = "HOST[:PORT]",
             Arity = ArgumentArity.ZeroOrOne,
         };
@@ -69,6 +70,11 @@ public static class ZummitCommandLine
         };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
         var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
+        var meeting = new Option<string?>("--meeting")
+        {
+            Description = $"The meeting point where hosted battles get codes and codes are looked up, kept for later starts (\"\" for none; port {OnlinePlay.DefaultMeetingPort} unless given)",
+            HelpName = "HOST[:PORT]",
+        };
         var meetingPoint = new Option<bool>("--meeting-point")
         {
             Description = $"Run no game but a meeting point, where hosts get battle codes and joiners find them (UDP, --port, {MeetingPointServer.DefaultPort} unless given)",
@@ -91,6 +97,11 @@ public static class ZummitCommandLine
             string? text = r.GetValueOrDefault<string?>();
             if (text != null && !BattleAddress.TryParse(text, out _)) r.AddError($"--join takes HOST or HOST:PORT (an IPv4 address, an IPv6 address in brackets or a host name, a port from 1 to {IPEndPoint.MaxPort}), not \"{text}\".");
         });
+        meeting.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string?>();
+            if (!string.IsNullOrWhiteSpace(text) && !BattleAddress.TryParse(text.Trim(), out _)) r.AddError($"--meeting takes HOST or HOST:PORT (an IP address or a host name), not \"{text}\".");
+        });
         board.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } n && !BoardNumber.IsValid(n)) r.AddError($"--board takes a board number from 1 to {BoardNumber.Max}."); });
         host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
         foreach (var p in new[] { port, discoveryPort })
@@ -104,7 +115,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meetingPoint,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint,
         };
         root.Validators.Add(r =>
         {
@@ -139,6 +150,7 @@ public static class ZummitCommandLine
             {
                 MeetingPointPort = result.GetValue(meetingPoint) ? (portGiven ? result.GetValue(port) : MeetingPointServer.DefaultPort) : null,
                 DataDir = result.GetValue(dataDir),
+                Meeting = result.GetValue(meeting),
                 Name = result.GetValue(name),
                 Frames = result.GetValue(frames),
                 Screenshot = result.GetValue(screenshot),

@@ -1,4 +1,5 @@
 using Zummit.Desktop.CommandLine;
+using Zummit.Game.Online;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
 
@@ -16,5 +17,7 @@ internal static class LaunchNetwork
         };
         network.SetBroadcastAddress(settings.Broadcast, "--broadcast");
         network.ApplyTo(device);
+        // Given once on the command line, the meeting point is kept for every later start.
+        if (settings.Meeting != null) MeetingPointSetting.Store(device, settings.Meeting);
     }
 }

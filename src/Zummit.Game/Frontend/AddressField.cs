@@ -28,6 +28,8 @@ public sealed class AddressField : Component
     public string hint = HintText;
     /// <summary>Called when the text changed by typing.</summary>
     public Action<string>? onChange;
+    /// <summary>Whether the field takes the focus when its panel opens (a panel's second field leaves it to the first).</summary>
+    public bool focusOnShow = true;
 
     private float blink;
 
@@ -38,7 +40,7 @@ public sealed class AddressField : Component
         {
             box.takesText = true;
             box.onClick ??= TakeFocus;
-            TakeFocus();
+            if (focusOnShow) TakeFocus();
         }
         Show();
     }

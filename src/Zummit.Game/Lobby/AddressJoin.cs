@@ -4,12 +4,15 @@ using System.Net.Sockets;
 using Zummit.Game.Board;
 using Zummit.Game.Frontend;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Meeting;
+using Zummit.Platform.Networking.Punching;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Lobby;
 
 /// <summary>
-/// The join screen's Join button beside the address field: it reads the address, remembers it,
+/// The join screen's Join button beside the address field: it reads the address (or a battle
+/// code, which the meeting point turns into the host's address), remembers it,
 /// looks a host name up without holding the frame, and joins there as the list would, so the
 /// player menu follows in its client form. A join that comes to nothing is answered in words.
 /// </summary>
@@ -49,6 +52,11 @@ public sealed class AddressJoin : Component
     {
         if (joining) return;
         typed = typed.Trim();
+        if (BattleCode.TryParse(typed, out string code))
+        {
+            JoinByCode(code);
+            return;
+        }
         if (!BattleAddress.TryParse(typed, out var address))
         {
             Answer(JoinAnswer.NotAnAddress, typed);
@@ -97,6 +105,37 @@ public sealed class AddressJoin : Component
         {
             Answer(JoinAnswer.NoAnswer, shown);
             yield break;
+        }
+        mainMenu.DisableAddressMenu();
+    }
+
+    /// <summary>
+    /// A battle code is looked up at the meeting point: the connection goes there first (from the
+    /// battle's own socket) and on to the host once a path through both routers is open.
+    /// </summary>
+    private void JoinByCode(string code)
+    {
+        string shown = BattleCode.Display(code);
+        Device.Settings.SetString(LastAddressKey, shown);
+        var online = OnlinePlay.For(Device);
+        if (online.MeetingPointName == null)
+        {
+            Answer(JoinAnswer.NoMeetingPoint, shown);
+            return;
+        }
+        if (online.MeetingPoint is not { } meeting)
+        {
+            Answer(JoinAnswer.MeetingPointSilent, online.MeetingPointName);
+            return;
+        }
+        AddressDiscovery.share(Device).StopAddress();
+        online.JoinCode = code;
+        var lobby = GameLobby.share(Device);
+        if (lobby == null || !lobby.JoinAt(meeting.Address, meeting.Port, shown))
+        {
+            online.JoinCode = null;
+            Answer(JoinAnswer.NoAnswer, shown);
+            return;
         }
         mainMenu.DisableAddressMenu();
     }

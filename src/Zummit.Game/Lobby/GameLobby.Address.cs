@@ -1,6 +1,7 @@
 using System.Net;
 using Zummit.Game.Board;
 using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.Punching;
 
 namespace Zummit.Game.Lobby;
 
@@ -17,6 +18,7 @@ public partial class GameLobby
     {
         if (isNetworkActive) return false;
         joinedAddress = shownAs;
+        OnlinePlay.For(Device).JoinFailure = null;
         joinedPort = port;
         networkAddress = address.ToString();
         isHost = false;
@@ -39,7 +41,15 @@ public partial class GameLobby
         if (reason == NetworkDisconnectReason.ConnectionFailed) events?.ConnectionFailed();
         else events?.CannotJoin();
         GamePlayerMenu.share(Device)?.ExitMenu();
-        JoinAnswerMenu.share(Device)?.ShowJoinAnswer(reason == NetworkDisconnectReason.ConnectionFailed ? JoinAnswer.NoAnswer : JoinAnswer.Full, address);
+        var online = OnlinePlay.For(Device);
+        var answer = reason != NetworkDisconnectReason.ConnectionFailed ? JoinAnswer.Full : online.JoinFailure switch
+        {
+            CodeJoinFailure.MeetingPointUnreachable => JoinAnswer.MeetingPointSilent,
+            CodeJoinFailure.CodeUnknown => JoinAnswer.CodeUnknown,
+            CodeJoinFailure.NoPath => JoinAnswer.NoPath,
+            _ => JoinAnswer.NoAnswer,
+        };
+        JoinAnswerMenu.share(Device)?.ShowJoinAnswer(answer, answer == JoinAnswer.MeetingPointSilent ? online.MeetingPointName ?? address : address);
         return true;
     }
 }

@@ -23,6 +23,7 @@ public static class GameLobbySetup
     {
         var existing = GameLobby.share(device);
         if (existing != null && !existing.gameObject.IsDestroyed) return existing;
+        Online.OnlineSetup.Install(device);
         return device.Scenes.Build(() =>
         {
             var go = new GameObject(device, ObjectName);

@@ -13,4 +13,12 @@ public enum JoinAnswer
     IPv4Only,
     /// <summary>A battle answered and refused: it is full, its round has begun, or it runs another version.</summary>
     Full,
+    /// <summary>A code was typed, and no meeting point is set to look it up at.</summary>
+    NoMeetingPoint,
+    /// <summary>The meeting point did not answer (or its name was not found).</summary>
+    MeetingPointSilent,
+    /// <summary>The meeting point knows no battle by the code: never hosted, over, or expired.</summary>
+    CodeUnknown,
+    /// <summary>The host of the code was found, but nothing got through between the two devices.</summary>
+    NoPath,
 }

@@ -29,6 +29,10 @@ public sealed class JoinAnswerPanel : Component
         JoinAnswer.NotFound => ("Unknown Host", "No host is called " + address + ".", "Check the name and try again."),
         JoinAnswer.NotAnAddress => ("Not an Address", "\"" + address + "\" is no address.", "Type host or host:port."),
         JoinAnswer.IPv4Only => ("IPv4 Only", address + " is IPv6;", "this device has no IPv6."),
+        JoinAnswer.NoMeetingPoint => ("No Meeting Point", "A code is looked up at a meeting point:", "set one in Options, then try again."),
+        JoinAnswer.MeetingPointSilent => ("Meeting Point Silent", "The meeting point " + address, "did not answer. Is its address right?"),
+        JoinAnswer.CodeUnknown => ("Unknown Code", "No battle has the code " + address + ".", "It may be over: ask for it again."),
+        JoinAnswer.NoPath => ("No Path", "The host of " + address + " was found,", "but no path opened between you."),
         _ => ("Battle Full", "The battle at " + address, "is full or its round has begun."),
     };
 

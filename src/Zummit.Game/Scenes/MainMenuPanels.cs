@@ -77,6 +77,7 @@ public static class MainMenuPanels
         option.musicLabel = MenuWidgets.LabelOf(music);
         AddSymbolSwitch(device, panel);
         AddNameField(device, panel);
+        AddMeetingPointField(device, panel);
         MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
         return panel;
     }
@@ -107,6 +108,28 @@ public static class MainMenuPanels
         field.box = FieldBox(box, face);
         var option = panel.AddComponent<PlayerNameOption>();
         option.field = field;
+    }
+
+    /// <summary>Under Back, at the card's foot: the meeting point, set once, for battles with friends on other networks.</summary>
+    public const float MeetingRowY = -425f;
+
+    public const string MeetingLabelText = "Meeting";
+
+    private static void AddMeetingPointField(Device device, GameObject panel)
+    {
+        MenuWidgets.Label(device, "Meeting Label", panel.transform, MeetingLabelText, -232f, MeetingRowY, 24f, MenuWidgets.Muted, bold: true, width: 110f);
+        var box = MenuWidgets.Node(device, "Meeting Point Field", panel.transform, 58f, MeetingRowY);
+        var face = box.AddComponent<UiSprite>();
+        face.spriteName = MenuWidgets.ButtonFace;
+        face.width = 420f;
+        face.height = 48f;
+        face.color = new Color(1f, 1f, 1f, 0.12f);
+        var field = box.AddComponent<AddressField>();
+        field.label = MenuWidgets.Label(device, "Text", box.transform, "", 0f, 0f, 24f, width: 400f);
+        field.box = FieldBox(box, face);
+        // The name keeps the focus when the panel opens; a click here (or the keys) brings it to this field.
+        field.focusOnShow = false;
+        panel.AddComponent<MeetingPointOption>().field = field;
     }
 
     /// <summary>Where a text field is clicked, and its place in the keys' order; its face is drawn by the field's sprite.</summary>

@@ -86,7 +86,8 @@ public static class MenuLobbyPanels
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var menu = panel.AddComponent<GamePlayerMenu>();
         menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 220f, 44f, bold: true);
-        MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 172f, 26f, MenuWidgets.Muted);
+        var hint = MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 172f, 26f, MenuWidgets.Muted);
+        AddCodeLine(device, panel, hint);
         // Lines go downwards 100 units apart from here: five fit above the back button.
         menu.namePosition = MenuWidgets.Node(device, "Names", t, 0f, 100f).transform;
         menu.nameLabelTemplate = NameLineTemplate();
@@ -96,6 +97,18 @@ public static class MenuLobbyPanels
             0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
         BotBar.AddTo(device, panel, menu);
         return panel;
+    }
+
+    /// <summary>Where the hint stands, on a host with a meeting point: the battle's code to read out, and a button that copies it.</summary>
+    private static void AddCodeLine(Device device, GameObject panel, UiLabel hint)
+    {
+        var line = panel.AddComponent<BattleCodeLine>();
+        line.hint = hint;
+        line.code = MenuWidgets.Label(device, "Battle Code", panel.transform, "", -70f, 168f, 46f, MenuWidgets.Yellow, bold: true, width: 300f);
+        line.code.gameObject.SetActive(false);
+        line.copyButton = MenuWidgets.Button(device, "Copy Code", panel.transform, BattleCodeLine.CopyText, line.Copy, 165f, 168f, MenuWidgets.Blue, 140f, 54f, 28f);
+        line.copyLabel = MenuWidgets.LabelOf(line.copyButton);
+        line.copyButton.gameObject.SetActive(false);
     }
 
     /// <summary>One player present: a light strip with the player's name.</summary>

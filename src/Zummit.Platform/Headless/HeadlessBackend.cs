@@ -7,9 +7,9 @@ namespace Zummit.Platform.Headless;
 
 /// <summary>
 /// The backend for tests and headless runs: a screen of a chosen size, scripted input,
-/// a record of the sounds played and links opened, and a renderer that draws nothing.
+/// a record of the sounds played, links opened and texts copied, and a renderer that draws nothing.
 /// </summary>
-public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBackend, IAudioBackend, IRenderer, ILinkOpener
+public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBackend, IAudioBackend, IRenderer, ILinkOpener, IClipboard
 {
     /// <summary>A 3 : 4 portrait screen, the window the desktop game opens.</summary>
     public const int DefaultWidth = 540, DefaultHeight = 720;
@@ -30,6 +30,7 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     public IAudioBackend Audio => this;
     public IRenderer Renderer => this;
     public ILinkOpener Links => this;
+    public IClipboard Clipboard => this;
 
     // Screen
     public int Width { get; private set; }
@@ -136,4 +137,8 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     // Links
     public List<string> LinksOpened { get; } = new();
     public void Open(string url) => LinksOpened.Add(url);
+
+    // Clipboard
+    public List<string> TextsCopied { get; } = new();
+    public void SetText(string text) => TextsCopied.Add(text);
 }

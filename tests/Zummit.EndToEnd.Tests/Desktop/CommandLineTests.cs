@@ -129,6 +129,8 @@ public sealed class CommandLineTests
     [InlineData("--meeting-point --host 2")]
     [InlineData("--meeting-point --headless")]
     [InlineData("--meeting-point --port 0")]
+    [InlineData("--meeting bad..name")]
+    [InlineData("--meeting 127.0.0.1:0")]
     public void A_bad_command_line_is_refused_before_the_game_starts(string args)
     {
         var (code, settings, errors) = Run(args);
@@ -136,6 +138,18 @@ public sealed class CommandLineTests
         Assert.NotEqual(0, code);
         Assert.Null(settings);
         Assert.NotEqual("", errors);
+    }
+
+    [Theory]
+    [InlineData("", null)]
+    [InlineData("--meeting meet.example", "meet.example")]
+    [InlineData("--meeting 203.0.113.5:40000 --join K7Q-M4D", "203.0.113.5:40000")]
+    public void The_meeting_point_given_reaches_the_game_to_be_kept(string args, string? meeting)
+    {
+        var (code, settings, _) = Run(args);
+
+        Assert.Equal(0, code);
+        Assert.Equal(meeting, settings!.Meeting);
     }
 
     [Theory]

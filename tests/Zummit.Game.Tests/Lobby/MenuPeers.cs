@@ -52,6 +52,8 @@ internal sealed class MenuPeers : SteppedPeers
     }
 
     public int GamePort => NetworkSettings.DefaultGamePort;
+    /// <summary>The in-memory network the battles play on.</summary>
+    public MemoryTransport Network => network;
     public int DiscoveryPort { get; }
 
     /// <summary>Another free announcement port, for a device that must hear nobody else's.</summary>

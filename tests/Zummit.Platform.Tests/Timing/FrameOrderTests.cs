@@ -50,6 +50,7 @@ public class FrameOrderTests
         public IAudioBackend Audio => headless;
         public IRenderer Renderer => this;
         public ILinkOpener Links => headless;
+        public IClipboard Clipboard => headless;
 
         public void Receive() => events.Add("receive");
         public void SendChanges() => events.Add("send");

@@ -29,7 +29,7 @@ public sealed class OnlinePlay
     public HostCodeState HostState { get; internal set; }
 
     /// <summary>Why the last join by code came to nothing; null while it goes on or when it worked.</summary>
-    public CodeJoinFailure? JoinFailure { get; internal set; }
+    public CodeJoinFailure? JoinFailure { get; set; }
 
     /// <summary>The host's address the last join by code reached it at, and whether the meeting point saw it there (its public address) or it is one of the host's own (a private one).</summary>
     public IPEndPoint? JoinedThrough { get; internal set; }

@@ -1,0 +1,60 @@
+using Zummit.Platform.Networking.Punching;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Lobby;
+
+/// <summary>
+/// The hosted battle's code in the player menu, large, for the host to read out to a friend
+/// elsewhere, with a button that copies it; while there is none yet (or the meeting point is
+/// silent), the hint under the heading says so. Without a meeting point, or on a joined device,
+/// the hint stays as it was.
+/// </summary>
+public sealed class BattleCodeLine : Component
+{
+    public const string CopyText = "Copy";
+    public const string CopiedText = "Copied";
+    public const string AskingText = "Asking the meeting point for a code…";
+    public const string SilentText = "The meeting point does not answer: no code.";
+    public const string RefusedText = "The meeting point is full: no code.";
+
+    public UiLabel hint = null!;
+    public UiLabel code = null!;
+    public UiButton copyButton = null!;
+    public UiLabel copyLabel = null!;
+
+    private string? usualHint;
+    private string? copied;
+
+    protected override void Update()
+    {
+        usualHint ??= hint.text;
+        var online = OnlinePlay.For(Device);
+        bool hosting = GameLobby.share(Device) is { serverActive: true };
+        string? shown = hosting ? online.ShownHostCode : null;
+        code.gameObject.SetActive(shown != null);
+        copyButton.gameObject.SetActive(shown != null);
+        hint.gameObject.SetActive(shown == null);
+        if (shown != null)
+        {
+            code.text = shown;
+            copyLabel.text = copied == shown ? CopiedText : CopyText;
+            return;
+        }
+        copied = null;
+        hint.text = !hosting || online.MeetingPointName == null ? usualHint : online.HostState switch
+        {
+            HostCodeState.Unreachable => SilentText,
+            HostCodeState.Refused => RefusedText,
+            _ => AskingText,
+        };
+    }
+
+    /// <summary>The copy button: the code as players read it goes to the clipboard.</summary>
+    public void Copy()
+    {
+        if (OnlinePlay.For(Device).ShownHostCode is not { } shown) return;
+        Device.Clipboard.SetText(shown);
+        copied = shown;
+    }
+}
