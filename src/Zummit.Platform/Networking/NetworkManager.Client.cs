@@ -13,6 +13,8 @@ public partial class NetworkManager
     private NetworkConnection? clientToServer;
     private string? clientLoadingScene;
     private NetworkDisconnectReason? clientLost;
+    /// <summary>This device chose to leave the server (it went past the allowance): the server is told, so it drops the seat at once.</summary>
+    private bool clientLeaving;
 
     /// <summary>On a client: its link to the server once connected (on the host, the in-memory one).</summary>
     public NetworkConnection? connectionToServer => clientToServer;
@@ -55,6 +57,7 @@ public partial class NetworkManager
         clientNet = net;
         clientActive = true;
         clientLost = null;
+        clientLeaving = false;
         hostAllowance.Reset();
         if (playerTemplate != null) RegisterTemplate(playerTemplate);
         AssignSceneIds();
@@ -98,7 +101,8 @@ public partial class NetworkManager
             if (clientLost is { } reason)
             {
                 clientLost = null;
-                clientNet.Stop(false);
+                clientNet.Stop(clientLeaving);
+                clientLeaving = false;
                 EndClient();
                 Raise(OnClientDisconnect, ClientDisconnected, reason);
             }
@@ -139,6 +143,7 @@ public partial class NetworkManager
         if (clientLost != null) return;
         Device.Log.Warning($"Left the server at {networkAddress}: it {why}, far more than a battle needs.");
         clientLost = NetworkDisconnectReason.Lost;
+        clientLeaving = true;
     }
 
     private void OnClientNetworkReceive(byte[] bytes, byte channel, bool reliableOrdered)

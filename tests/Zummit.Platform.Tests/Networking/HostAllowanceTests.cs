@@ -65,6 +65,8 @@ public sealed class HostAllowanceTests
         Assert.Equal([NetworkDisconnectReason.Lost], lost);
         Assert.InRange(joiner.hostAllowance.PeakObjects, 0, HostAllowance.MaxObjects);
         Assert.InRange(peers.Devices[1].Device.Scenes.Objects.Count, 0, HostAllowance.MaxObjects + 8);
+        // The joiner said it was leaving: the host frees its place long before a silent link would time out.
+        peers.StepUntil(() => host.connectionsToClients.Count == 1, "the host dropped the joiner", maxFrames: 10);
     }
 
     [Fact]
