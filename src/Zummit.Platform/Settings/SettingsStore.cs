@@ -34,7 +34,8 @@ public sealed partial class SettingsStore
     /// <summary>Guards <see cref="pending"/>, <see cref="fallback"/>, <see cref="saved"/> and the background writer's state.</summary>
     private readonly object gate = new();
     /// <summary>This copy's changes not yet in the file, oldest first.</summary>
-    private readonly List<Action<SettingsData>> pending = new();
+    private readonly List<PendingChange> pending = new();
+    private long changesMade;
     /// <summary>This copy's view when the last change was made: what a save writes if the file cannot be read back.</summary>
     private SettingsData? fallback;
     /// <summary>What the last save wrote, for the game's thread to take up.</summary>
@@ -80,23 +81,23 @@ public sealed partial class SettingsStore
         return data.Texts.TryGetValue(key, out var v) ? v : defaultValue;
     }
 
-    public void SetInt(string key, int value) => Change(d => PutInt(d, key, value), soon: false);
+    public void SetInt(string key, int value) => Change(key, replaces: true, d => PutInt(d, key, value), soon: false);
 
-    public void SetString(string key, string value) => Change(d => PutText(d, key, value), soon: false);
+    public void SetString(string key, string value) => Change(key, replaces: true, d => PutText(d, key, value), soon: false);
 
     /// <summary>
     /// Stores <paramref name="value"/> unless the file already holds a larger one under the key (another
     /// copy's): the larger stays. Saved at once.
     /// </summary>
     public void RaiseInt(string key, int value) =>
-        Change(d => PutInt(d, key, d.Ints.TryGetValue(key, out int held) ? Math.Max(held, value) : value), soon: false);
+        Change(key, replaces: false, d => PutInt(d, key, d.Ints.TryGetValue(key, out int held) ? Math.Max(held, value) : value), soon: false);
 
     /// <summary>Stores what <paramref name="merge"/> makes of the text the file holds under the key now (null when none). Saved at once.</summary>
     public void MergeString(string key, Func<string?, string> merge) =>
-        Change(d => PutText(d, key, merge(d.Texts.GetValueOrDefault(key))), soon: false);
+        Change(key, replaces: false, d => PutText(d, key, merge(d.Texts.GetValueOrDefault(key))), soon: false);
 
     /// <summary>Stores the text now and writes the file off the game's thread, so the frame never waits for the disk.</summary>
-    public void SetStringSoon(string key, string value) => Change(d => PutText(d, key, value), soon: true);
+    public void SetStringSoon(string key, string value) => Change(key, replaces: true, d => PutText(d, key, value), soon: true);
 
     private static void PutInt(SettingsData d, string key, int value)
     {
@@ -110,14 +111,19 @@ public sealed partial class SettingsStore
         d.Texts[key] = value;
     }
 
-    private void Change(Action<SettingsData> change, bool soon)
+    /// <summary>A change not yet in the file: <see cref="Replaces"/> when it sets the key whatever it held, so earlier changes of the key need not be made again.</summary>
+    private sealed record PendingChange(long Number, string Key, bool Replaces, Action<SettingsData> Apply);
+
+    private void Change(string key, bool replaces, Action<SettingsData> change, bool soon)
     {
         TakeSaved();
         change(data);
         if (path == null || savingDisabled) return;
         lock (gate)
         {
-            pending.Add(change);
+            // While the disk refuses, a game kept after every move still holds one change, not one a move.
+            if (replaces) pending.RemoveAll(p => p.Key == key);
+            pending.Add(new PendingChange(++changesMade, key, replaces, change));
             fallback = data.Clone();
         }
         if (soon) SaveInBackground();
@@ -155,7 +161,7 @@ public sealed partial class SettingsStore
         if (found == null) return;
         lock (gate)
         {
-            foreach (var change in pending) change(found);
+            foreach (var change in pending) change.Apply(found);
             data = found;
             seen = stamp;
         }
@@ -208,7 +214,7 @@ public sealed partial class SettingsStore
             if (saved == null) return;
             var merged = saved;
             saved = null;
-            foreach (var change in pending) change(merged);
+            foreach (var change in pending) change.Apply(merged);
             data = merged;
         }
     }
@@ -216,7 +222,7 @@ public sealed partial class SettingsStore
     /// <summary>Under the lock file: the file as it is now, this copy's changes on top, written whole. Runs on one thread at a time.</summary>
     private void SaveChanges()
     {
-        List<Action<SettingsData>> changes;
+        List<PendingChange> changes;
         SettingsData? ownView;
         lock (gate)
         {
@@ -237,7 +243,8 @@ public sealed partial class SettingsStore
             }
             lock (gate)
             {
-                pending.RemoveRange(0, changes.Count);
+                long last = changes[^1].Number;
+                pending.RemoveAll(p => p.Number <= last);
                 saved = merged;
                 seen = stamp;
             }
@@ -249,7 +256,7 @@ public sealed partial class SettingsStore
     }
 
     /// <summary>What the file holds now with <paramref name="changes"/> made on it; this copy's own view when the file is gone or does not read.</summary>
-    private SettingsData ReadBack(SettingsData ownView, List<Action<SettingsData>> changes)
+    private SettingsData ReadBack(SettingsData ownView, List<PendingChange> changes)
     {
         if (FileKindProbe.Of(path!) == StoreFileKind.Missing) return ownView.Clone();
         var found = ReadFile(out var dropped);
@@ -259,7 +266,7 @@ public sealed partial class SettingsStore
             CopyAside(found == null ? "it does not read" : $"values that do not read: {string.Join(", ", dropped)}");
             if (found == null) return ownView.Clone();
         }
-        foreach (var change in changes) change(found);
+        foreach (var change in changes) change.Apply(found);
         return found;
     }
 

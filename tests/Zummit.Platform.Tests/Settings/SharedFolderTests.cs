@@ -65,4 +65,26 @@ public sealed class SharedFolderTests : IDisposable
         Assert.Equal(("two", 5), (after.GetString("ResumeGame"), after.GetInt("HighestScore")));
         Assert.False(File.Exists(Path.Combine(folder, SettingsStore.FileName + SettingsStore.TemporarySuffix)));
     }
+
+    [Fact]
+    public void Changes_that_could_not_be_saved_reach_the_file_with_the_next_save_that_can()
+    {
+        var store = Open();
+        store.SetInt("isSoundOn", 1);
+        // A folder where the temporary file goes: every save fails until it is gone.
+        string blocker = Path.Combine(folder, SettingsStore.FileName + SettingsStore.TemporarySuffix);
+        Directory.CreateDirectory(blocker);
+        for (int move = 1; move <= 20; move++) store.SetStringSoon("ResumeGame", $"move {move}");
+        Assert.True(store.FinishSaving(TimeSpan.FromSeconds(10)));
+        store.MergeString("HighScores", held => held + "a");
+        store.RaiseInt("HighestScore", 300);
+        Assert.Equal(1, Open().GetInt("isSoundOn"));
+        Assert.False(Open().HasKey("ResumeGame"));
+
+        Directory.Delete(blocker);
+        store.SetInt("isMuiscOn", 1);
+
+        var after = Open();
+        Assert.Equal(("move 20", "a", 300, 1), (after.GetString("ResumeGame"), after.GetString("HighScores"), after.GetInt("HighestScore"), after.GetInt("isMuiscOn")));
+    }
 }
