@@ -71,6 +71,19 @@ public class DatagramSealBenchmarks
         return length;
     }
 
+    /// <summary>A datagram forged on the way (one byte changed), as a flood would send: checked and dropped.</summary>
+    [Benchmark]
+    public int CheckForged()
+    {
+        var to = Server;
+        var from = Client;
+        int offset = 0, length = Bytes;
+        client.ProcessOutBoundPacket(ref to, ref buffer, ref offset, ref length);
+        buffer[1] ^= 1;
+        server.ProcessInboundPacket(ref from, ref buffer, ref length);
+        return length;
+    }
+
     [Benchmark]
     public int Handshake()
     {
