@@ -120,6 +120,12 @@ public sealed class GameProcess : IDisposable
         if (!process.HasExited) _ = kill(process.Id, 15);
     }
 
+    /// <summary>Asks the game to stop as Ctrl+C in its terminal does (SIGINT).</summary>
+    public void InterruptFromTerminal()
+    {
+        if (!process.HasExited) _ = kill(process.Id, 2);
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);
 

@@ -68,6 +68,17 @@ public static class GameSceneLayout
         return (root.UiToScreen(next.UiPosition), next.UiSize * root.pixelSize);
     }
 
+    /// <summary>The centre of a single game's II button on the bar, and of the pause panel's Exit Game button it opens.</summary>
+    public static (Vector2 Pause, Vector2 Exit) PauseAndExitButtons()
+    {
+        var (headless, parts) = Open(withMatch: false);
+        headless.Step();
+        var pause = parts.Gui.bar.optionButton.GetComponent<UiButton>()!;
+        var exit = parts.Gui.optionMenu.transform.Find("Exit")!.gameObject.GetComponent<UiButton>()!;
+        var root = UiRoot.Of(pause.transform)!;
+        return (root.UiToScreen(pause.UiPosition), root.UiToScreen(exit.UiPosition));
+    }
+
     private static (HeadlessDevice Headless, GameSceneParts Parts) Open(bool withMatch)
     {
         var headless = new HeadlessDevice(width: Width, height: Height);
