@@ -60,12 +60,21 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         Raylib.ClearBackground(new Raylib_cs.Color(fill.R, fill.G, fill.B, fill.A));
         Raylib.EndDrawing();
         var backend = new RaylibBackend { open = true };
-        backend.screen.Refresh();
-        backend.Drawing.EventsRead = backend.screen.Refresh;
+        backend.FollowArea();
+        backend.Drawing.EventsRead = backend.FollowArea;
+        backend.Drawing.AreaIn = backend.screen.AreaIn;
         backend.Drawing.Events = X11WindowEvents.ForCurrentWindow(() => backend.input.Buttons);
         backend.Drawing.Watch = backend.screen.Watch = X11WindowWatch.TryOpen();
         backend.GiveSizeHints();
         return backend;
+    }
+
+    /// <summary>Takes the window's size and the game's part of it; the pointer is then read from that part's corner.</summary>
+    private void FollowArea()
+    {
+        screen.Refresh();
+        input.Area = (screen.Left, screen.Width);
+        Raylib.SetMouseOffset(-screen.Left, 0);
     }
 
     /// <summary>The smallest window the game is laid out for, and its 3 : 4 shape, for the window manager to keep.</summary>

@@ -151,11 +151,14 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         if (!CatchingUp) buttons.Drain(edges);
         if (edges.Count > 0)
         {
-            var corner = Raylib.GetWindowPosition();
+            var corner = Raylib.GetWindowPosition() + new Vector2(Area.Left, 0);
             for (int i = 0; i < edges.Count; i++) edges[i] = edges[i] with { Position = edges[i].Position - corner };
         }
-        return mouse.Next(edges, Raylib.GetMousePosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        return mouse.Next(edges, Raylib.GetMousePosition(), new Vector2(Area.Width, Raylib.GetScreenHeight()));
     }
+
+    /// <summary>The game's columns in the window (from the left, and how wide), which the pointer is counted in.</summary>
+    public (int Left, int Width) Area { get; set; }
 
     public void Dispose()
     {

@@ -124,5 +124,5 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
         _ => c.A.X - width / 2f,
     };
 
-    private static Raylib_cs.Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
+    internal static Raylib_cs.Color ToRaylib(Rgba c) => new(c.R, c.G, c.B, c.A);
 }

@@ -43,6 +43,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private int boundsWidth, boundsHeight;
     private int windowWidth, windowHeight;
     private int stillFrames;
+    private int areaLeft;
     private long frames;
     private long eventsReadInFrame = -1;
     private bool eventsCame = true;
@@ -75,6 +76,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// drawing library makes the back buffer anew at the window's size; -1 before the first swap.
     /// </summary>
     private long sizeChangesAtSwap = -1;
+
+    /// <summary>The game's columns in a window of a size: all of it unless the screen says otherwise.</summary>
+    public Func<int, int, (int Left, int Width)> AreaIn { get; set; } = (width, _) => (0, width);
 
     /// <summary>Called after every reading of the window's events (which is when the window's size can change).</summary>
     public Action? EventsRead { get; set; }
@@ -146,14 +150,15 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             FramesSkipped++;
             return;
         }
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        int full = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        (areaLeft, int w) = AreaIn(full, h);
         var camera = Camera.main(device);
         drawing.Build(device, camera, ClearColor(camera), next);
         var screen = new PixelRect(0, 0, w, h);
         parts ??= new Lazy<SubBufferCopy?>(() => Watch != null ? SubBufferCopy.ForCurrentWindow() : null);
         // Showing parts keeps the back buffer from frame to frame, so it must match the window pixel for pixel.
-        var inPlace = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h ? parts.Value : null;
-        bool fresh = inPlace != null ? FitWindow(w, h) : Fit(ref canvas, ref hasCanvas, w, h);
+        var inPlace = Raylib.GetRenderWidth() == full && Raylib.GetRenderHeight() == h ? parts.Value : null;
+        bool fresh = inPlace != null ? FitWindow(full, h) : Fit(ref canvas, ref hasCanvas, w, h);
         bool showAll = Watch?.TakeExposed() ?? false;
         dirty.Clear();
         if (fresh) dirty.Add(screen);
@@ -177,17 +182,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var pictures = PictureLibrary.Of(device);
-        if (inPlace != null) ShowInPlace(inPlace, pictures, screen, showAll);
+        if (inPlace != null) ShowInPlace(inPlace, pictures, screen, new PixelRect(0, 0, full, h), showAll);
         else
         {
             if (dirty.Count > 0)
             {
                 Raylib.BeginTextureMode(canvas);
-                Redraw(pictures, w, h);
+                Redraw(pictures, w, h, left: 0);
                 Raylib.EndTextureMode();
             }
             else FramesSkipped++;
-            SwapWhole(w, h);
+            SwapWhole(full, w, h);
             // Ending the frame read the window's events, without a look at whether any came.
             (eventsReadInFrame, eventsCame) = (frames, true);
         }
@@ -202,46 +207,45 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// the process: the frame is drawn whole and swapped instead, which makes the back buffer anew,
     /// and the next frame is drawn whole into that.
     /// </summary>
-    private void ShowInPlace(SubBufferCopy inPlace, PictureLibrary pictures, PixelRect screen, bool showAll)
+    private void ShowInPlace(SubBufferCopy inPlace, PictureLibrary pictures, PixelRect screen, PixelRect window, bool showAll)
     {
         Raylib.BeginDrawing();
-        if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height);
+        if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height, areaLeft);
         else FramesSkipped++;
         Rlgl.DrawRenderBatchActive();
         // Asked after drawing, which is when the library looks at the window's size after a swap.
         var watch = Watch!;
         watch.Sync();
-        if (sizeChangesAtSwap != watch.SizeChanges || watch.Width != screen.Width || watch.Height != screen.Height)
+        if (sizeChangesAtSwap != watch.SizeChanges || watch.Width != window.Width || watch.Height != window.Height)
         {
             sizeChangesAtSwap = watch.SizeChanges;
-            if (dirty.Count == 0 || dirty[0] != screen) painter!.Draw(next, pictures, screen.Width, screen.Height);
+            if (dirty.Count == 0 || dirty[0] != screen) DrawWhole(pictures, screen.Width, screen.Height, areaLeft);
             // Swapping reads the window's events too.
             Raylib.EndDrawing();
             (eventsReadInFrame, eventsCame) = (frames, true);
             windowWidth = 0;
             return;
         }
-        // A refresh shows the whole picture again; the back buffer still holds it.
-        if (dirty.Count == 0 || showAll)
-        {
-            dirty.Clear();
-            dirty.Add(screen);
-        }
-        foreach (var r in dirty) inPlace.Show(r);
+        // A refresh shows the whole picture again, bars and all; the back buffer still holds it.
+        if (dirty.Count == 0 || showAll || dirty[0] == screen) inPlace.Show(window);
+        else foreach (var r in dirty) inPlace.Show(r with { X0 = r.X0 + areaLeft, X1 = r.X1 + areaLeft });
         // What ending a frame does besides swapping: read the window's events.
         ReadWindowEvents();
     }
 
     /// <summary>Copies the canvas into the back buffer and swaps.</summary>
-    private void SwapWhole(int w, int h)
+    private void SwapWhole(int full, int w, int h)
     {
         Raylib.BeginDrawing();
-        // Copied, not drawn: the canvas has the window's size and rows in the window's order.
+        // The bars beside a game narrower than the window.
+        if (areaLeft > 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Copied, not drawn: the canvas has the game's size and rows in the window's order.
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, canvas.Id);
         Rlgl.BindFramebuffer(NativeRlgl.DrawFramebuffer, 0);
         // On a screen that scales windows the window's pixels may outnumber the game's: fill them all.
-        NativeRlgl.BlitFramebuffer(0, 0, w, h, 0, 0, Math.Max(1, Raylib.GetRenderWidth()), Math.Max(1, Raylib.GetRenderHeight()), NativeRlgl.ColorBufferBit);
+        float scale = Math.Max(1, Raylib.GetRenderWidth()) / (float)full;
+        NativeRlgl.BlitFramebuffer(0, 0, w, h, (int)(areaLeft * scale), 0, (int)((areaLeft + w) * scale), Math.Max(1, Raylib.GetRenderHeight()), NativeRlgl.ColorBufferBit);
         Rlgl.DisableFramebuffer();
         Raylib.EndDrawing();
     }
@@ -256,7 +260,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Draws the dirty areas into the current target again, or all of it when most of it changed.</summary>
-    private void Redraw(PictureLibrary pictures, int w, int h)
+    private void Redraw(PictureLibrary pictures, int w, int h, int left)
     {
         long area = 0;
         foreach (var r in dirty) area += r.Area;
@@ -264,17 +268,36 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             foreach (var r in dirty)
             {
-                Raylib.BeginScissorMode(r.X0, h - r.Y1, r.Width, r.Height);
+                Raylib.BeginScissorMode(left + r.X0, h - r.Y1, r.Width, r.Height);
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(left, 0, 0);
                 painter!.Draw(next, pictures, w, h, r);
+                Rlgl.PopMatrix();
                 Raylib.EndScissorMode();
             }
             FramesPartlyDrawn++;
         }
         else
         {
-            painter!.Draw(next, pictures, w, h);
+            DrawWhole(pictures, w, h, left);
             FramesDrawn++;
         }
+    }
+
+    /// <summary>Draws the whole picture, <paramref name="left"/> pixels from the target's left edge; the clearing fills the bars beside it too.</summary>
+    private void DrawWhole(PictureLibrary pictures, int w, int h, int left)
+    {
+        if (left > 0)
+        {
+            // The bars take the picture's clearing colour; nothing of the picture reaches into them.
+            if (next.Count > 0 && next.Commands[0].Kind == DrawKind.Clear) Raylib.ClearBackground(RaylibPainter.ToRaylib(next.Commands[0].Color));
+            Raylib.BeginScissorMode(left, 0, w, h);
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(left, 0, 0);
+        painter!.Draw(next, pictures, w, h);
+        Rlgl.PopMatrix();
+        if (left > 0) Raylib.EndScissorMode();
     }
 
     /// <summary>Notes the window's size; true when it changed (or nothing was drawn yet), so the back buffer's content is undefined.</summary>
@@ -304,7 +327,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // A resting scene may not have been looked at in the last frame: show it as it is now.
         stillFrames = 0;
         if (painter != null && !Raylib.IsWindowMinimized()) Render(device);
-        if (windowWidth > 0 && parts?.Value != null) return ReadWindow();
+        if (windowWidth > 0 && parts?.Value != null) return ReadWindow(areaLeft, AreaIn(windowWidth, windowHeight).Width);
         if (hasCanvas) return ReadBack(canvas.Texture);
         var camera = Camera.main(device);
         return RenderView(device, camera, ClearColor(camera));
@@ -312,7 +335,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private PlatformImage RenderView(Device device, Camera? camera, Color clearColor)
     {
-        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        int h = Math.Max(1, Raylib.GetScreenHeight());
+        int w = AreaIn(Math.Max(1, Raylib.GetScreenWidth()), h).Width;
         Fit(ref target, ref hasTarget, w, h);
         drawing.Build(device, camera, clearColor, capture);
         Raylib.BeginTextureMode(target);
@@ -339,17 +363,20 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The back buffer, which holds what the window shows when frames are shown in parts.</summary>
-    private static unsafe PlatformImage ReadWindow()
+    private static unsafe PlatformImage ReadWindow(int left, int width)
     {
         var read = Raylib.LoadImageFromScreen();
         try
         {
-            var image = new PlatformImage(read.Width, read.Height);
-            int rowBytes = read.Width * 4;
-            var pixels = new ReadOnlySpan<byte>(read.Data, image.Pixels.Length);
+            // The game's columns only: the bars beside a game narrower than the window are not its picture.
+            left = Math.Clamp(left, 0, read.Width - 1);
+            width = Math.Clamp(width, 1, read.Width - left);
+            var image = new PlatformImage(width, read.Height);
+            int rowBytes = read.Width * 4, keptBytes = width * 4;
+            var pixels = new ReadOnlySpan<byte>(read.Data, rowBytes * read.Height);
             // The screen reads back top row first; our images keep the bottom row first.
             for (int y = 0; y < read.Height; y++)
-                pixels.Slice(y * rowBytes, rowBytes).CopyTo(image.Pixels.AsSpan((read.Height - 1 - y) * rowBytes, rowBytes));
+                pixels.Slice(y * rowBytes + left * 4, keptBytes).CopyTo(image.Pixels.AsSpan((read.Height - 1 - y) * keptBytes, keptBytes));
             return image;
         }
         finally

@@ -19,12 +19,19 @@ internal sealed class RaylibScreen : IScreenBackend
     public int Width => width;
     public int Height => height;
 
-    /// <summary>Takes the window's size as the library now has it.</summary>
+    /// <summary>Where the game's columns start in the window: 0 unless the window is wider than the game is laid out for.</summary>
+    public int Left { get; private set; }
+
+    /// <summary>Takes the window's size as the library now has it; the game's size is its part of it (<see cref="GameArea"/>).</summary>
     public void Refresh()
     {
-        width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
+        (Left, width) = AreaIn(Raylib.GetScreenWidth(), height);
     }
+
+    /// <summary>The game's columns in a window of this size, as it is now (maximised or full screen, or not).</summary>
+    public (int Left, int Width) AreaIn(int windowWidth, int windowHeight) =>
+        GameArea.In(windowWidth, windowHeight, sizeFixed: Raylib.IsWindowMaximized() || FullScreen);
 
     public bool FullScreen
     {

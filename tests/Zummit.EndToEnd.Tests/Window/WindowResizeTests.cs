@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zummit.Desktop.Screen;
 using Zummit.EndToEnd.Tests.Harness;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Tests.Rendering;
@@ -22,17 +23,23 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
     private const double MostDiffering = 0.04;
 
     private readonly Dictionary<(int, int), Image> references = new();
+    private string[] scene = [];
 
     [SkippableTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Every_change_of_the_window_keeps_the_game_and_shows_the_menu_whole(bool windowManager)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Every_change_of_the_window_keeps_the_game_and_shows_it_whole(bool windowManager, bool inGame)
     {
+        // A board of its number is dealt alike every time, so a fresh window shows the same one.
+        scene = inGame ? ["--board", "7"] : [];
         using var display = XvfbSession.StartOrSkip("1280x1024x24");
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; the display cannot be asked about its windows.");
         using var manager = windowManager ? WindowManagerSession.StartOrSkip(display) : null;
-        var game = Start(["--frames", "100000", "--data-dir", DataDir("player"), .. FreePorts()], display);
+        var game = Start([.. scene, "--frames", "100000", "--data-dir", DataDir("player"), .. FreePorts()], display);
         Assert.True(game.WaitForLine(l => l.Contains("First frame shown"), StartTimeout) != null, $"no window:\n{game.OutputText}");
+        // The board is dealt square by square; the round starts when it lies still.
+        if (inGame) Assert.True(game.WaitForLine(l => l.Contains("round 1 started"), StartTimeout) != null, $"no round started:\n{game.OutputText}");
         using var x = WindowControl.Open(display.Display);
         var window = x.WindowOf(game.Id);
         Assert.True(window != null, "the game's window is not on the display");
@@ -63,13 +70,15 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
             // A window of another shape than 3 : 4 is given its shape back by the game within its watch's 4 s pause.
             var at = x.Settled(window.Value, name == "maximised" ? WatchPause : Still, SettleTimeout);
             Assert.False(game.HasExited, $"the game ended when the window was {name}:\n{game.OutputText}");
-            // Only what is on the screen can be read back.
-            int left = Math.Max(0, -at.X), top = Math.Max(0, -at.Y);
-            int width = Math.Min(at.Width, screenWidth - at.X) - left, height = Math.Min(at.Height, screenHeight - at.Y) - top;
-            var shown = x.Grab(at.X + left, at.Y + top, width, height);
-            Keep(shown, name);
+            Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= screenWidth && at.Y + at.Height <= screenHeight, $"window {name} is not wholly on the screen: {at}");
+            var shown = x.Grab(at.X, at.Y, at.Width, at.Height);
+            Keep(shown, (inGame ? "game-" : "menu-") + name);
+            // A window wider than the game is laid out for shows it in the middle, between bars.
+            var (left, width) = GameArea.In(at.Width, at.Height, sizeFixed: name == "maximised");
             var reference = Reference(display, at.Width, at.Height, maximised: windowManager && name == "maximised" && at.Width * 4 != at.Height * 3);
-            double differing = Differing(shown, reference, left, at.Height - top - height);
+            Assert.True(reference.Width == width, $"window {name} ({at.Width}x{at.Height}) draws the game {reference.Width} wide, not {width}");
+            double differing = Differing(shown, reference, left);
+            if (left > 0) Assert.True(BarsPlain(shown, left, width), $"window {name}: the picture reaches into the bars beside the game");
             Assert.True(differing < MostDiffering, $"window {name} ({at.Width}x{at.Height}): {differing:P1} of its pixels differ from a window opened at that size");
         }
         game.Interrupt();
@@ -87,7 +96,7 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
         string size = string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
         string shot = Path.Combine(Folder, $"reference-{size}.png");
         string[] opening = maximised ? [] : ["--window", size];
-        var reference = Start([.. opening, "--frames", maximised ? "300" : "60", "--screenshot", shot, "--data-dir", DataDir("reference-" + size), .. FreePorts()], display);
+        var reference = Start([.. scene, .. opening, "--frames", maximised ? "300" : "150", "--screenshot", shot, "--data-dir", DataDir("reference-" + size), .. FreePorts()], display);
         if (maximised)
         {
             Assert.True(reference.WaitForLine(l => l.Contains("First frame shown"), StartTimeout) != null, $"no reference window:\n{reference.OutputText}");
@@ -100,18 +109,28 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
         }
         AssertEndsWell(reference, StartTimeout);
         var image = PngReader.Read(File.ReadAllBytes(shot)).Image;
-        Assert.True(image.Width == width && image.Height == height, $"the reference opened at {image.Width}x{image.Height}, not {size}");
+        Assert.True(image.Height == height, $"the reference opened {image.Height} high, not {height}");
         return references[(width, height)] = image;
     }
 
-    /// <summary>The share of <paramref name="shown"/>'s pixels that differ from the part of <paramref name="reference"/> whose bottom-left corner is at (<paramref name="left"/>, <paramref name="bottom"/>).</summary>
-    private static double Differing(Image shown, Image reference, int left, int bottom)
+    /// <summary>The share of pixels of <paramref name="reference"/> that <paramref name="shown"/>, from its column <paramref name="left"/> on, shows otherwise.</summary>
+    private static double Differing(Image shown, Image reference, int left)
     {
         long differing = 0;
+        for (int y = 0; y < reference.Height; y++)
+            for (int x = 0; x < reference.Width; x++)
+                if (Picture.Distance(shown.GetPixel(left + x, y), reference.GetPixel(x, y)) > 0.25f) differing++;
+        return (double)differing / ((long)reference.Width * reference.Height);
+    }
+
+    /// <summary>Whether the columns left and right of the game's are all of one colour.</summary>
+    private static bool BarsPlain(Image shown, int left, int width)
+    {
+        var bar = shown.GetPixel(0, 0);
         for (int y = 0; y < shown.Height; y++)
             for (int x = 0; x < shown.Width; x++)
-                if (Picture.Distance(shown.GetPixel(x, y), reference.GetPixel(left + x, bottom + y)) > 0.25f) differing++;
-        return (double)differing / ((long)shown.Width * shown.Height);
+                if ((x < left || x >= left + width) && Picture.Distance(shown.GetPixel(x, y), bar) > 0.02f) return false;
+        return true;
     }
 
     /// <summary>Keeps what the screen showed, to look at after the run, where ZUMMIT_TEST_PICTURES names a folder.</summary>
