@@ -79,6 +79,34 @@ public sealed class ProvedSeatTests
         }
     }
 
+    [Fact]
+    public void Of_two_joiners_proving_themselves_for_the_last_place_at_once_one_plays_and_the_other_is_refused()
+    {
+        using var peers = new NetPeers(sockets: true);
+        var (_, host) = peers.Add("host", m =>
+        {
+            m.networkPort = TestPorts.Take();
+            m.maxConnections = 1;
+        });
+        Assert.True(host.StartHost());
+        var joiners = new[] { "first", "second" }.Select(name => peers.Add(name, m => m.clientPort = TestPorts.Take()).Manager).ToArray();
+        var reasons = new Dictionary<NetworkManager, NetworkDisconnectReason>();
+        foreach (var joiner in joiners) joiner.ClientDisconnected += r => reasons[joiner] = r;
+        // Both requests come in the same frame: neither connection counts yet when the host takes them.
+        foreach (var joiner in joiners) Assert.True(joiner.StartClient());
+        peers.StepUntil(() =>
+        {
+            Thread.Sleep(1);
+            return reasons.Count == 1 && joiners.Any(j => NetPeers.SeeAllPlayers(host, [j], 2));
+        }, "one joiner plays and the other hears back");
+        peers.Step(30);
+
+        Assert.Equal(NetworkDisconnectReason.Refused, reasons.Values.Single());
+        Assert.Equal(2, host.connectionsToClients.Count);
+        Assert.Equal(2, NetPeers.Players(host).Count());
+        Assert.Contains(peers.Devices[0].Device.Log.Entries, e => e.Text.EndsWith(": the battle is full."));
+    }
+
     /// <summary>The connection request of a joiner that played, as a capture of the network has it, once that joiner has left.</summary>
     private static byte[] RequestOfAJoinerWhoLeft(NetPeers peers, NetworkManager host, IPEndPoint hostEnd)
     {

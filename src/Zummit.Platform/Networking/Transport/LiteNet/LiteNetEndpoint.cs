@@ -41,7 +41,9 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
             seal.Forget(peer);
             unproved.Remove(peer);
             // A client hears how its attempt ended; a server tells only of connections it let in.
-            if (admitted.Remove(peer) || isClient) listener.OnPeerDisconnected(LiteNetPeer.Of(peer), ReasonOf(info.Reason));
+            if (!admitted.Remove(peer) && !isClient) return;
+            var reason = isClient && ProvedConnectionRequest.WasRefused(info) ? TransportDisconnectReason.ConnectionRejected : ReasonOf(info.Reason);
+            listener.OnPeerDisconnected(LiteNetPeer.Of(peer), reason);
         };
         events.NetworkReceiveEvent += OnReceive;
         events.DeliveryEvent += (peer, userData) => LiteNetPeer.Of(peer).Acknowledged(userData);
