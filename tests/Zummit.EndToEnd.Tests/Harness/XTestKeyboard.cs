@@ -13,7 +13,7 @@ public sealed class XTestKeyboard : IDisposable
     private const string X11 = "libX11.so.6";
     private const string XTest = "libXtst.so.6";
 
-    public const ulong Up = 0xff52, Right = 0xff53, Return = 0xff0d, Tab = 0xff09, Escape = 0xff1b, BackSpace = 0xff08;
+    public const ulong Up = 0xff52, Down = 0xff54, Right = 0xff53, Return = 0xff0d, Tab = 0xff09, Escape = 0xff1b, BackSpace = 0xff08;
     public const ulong ControlL = 0xffe3, ShiftL = 0xffe1;
 
     private readonly IntPtr display;

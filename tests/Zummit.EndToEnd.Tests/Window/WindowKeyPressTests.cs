@@ -95,6 +95,35 @@ public sealed class WindowKeyPressTests() : WindowGameRuns("window-key-presses")
     }
 
     [SkippableFact]
+    public void A_Shift_Tab_let_go_at_once_steps_the_focus_back()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        Skip.IfNot(XTestInput.Available, "libXtst is not installed; keys cannot be sent to the virtual display.");
+        var (game, keys) = StartOnTheDemoBoard(display, "shift-tab");
+        using (keys)
+        {
+            keys.Quickly(XTestKeyboard.Up);
+            Thread.Sleep(Pause);
+            Touch(game, keys);
+            keys.Quickly('u');
+            Assert.True(game.WaitForLine(l => l.Contains(" undo score=0 "), LineTimeout) != null, $"U undid nothing:\n{game.OutputText}");
+
+            // On the pause panel the first key shows the focus on the first button; Shift+Tab goes
+            // back round to the last, Redo, which Enter presses.
+            keys.Quickly(XTestKeyboard.Escape);
+            Thread.Sleep(Pause);
+            keys.Quickly(XTestKeyboard.Down);
+            Thread.Sleep(Pause);
+            keys.Chord(XTestKeyboard.ShiftL, XTestKeyboard.Tab);
+            Thread.Sleep(Pause);
+            keys.Quickly(XTestKeyboard.Return);
+            Assert.True(game.WaitForLine(l => l.Contains(" redo score="), LineTimeout) != null, $"Shift+Tab did not step back to Redo:\n{game.OutputText}");
+        }
+        game.Interrupt();
+        AssertEndsWell(game, StartTimeout);
+    }
+
+    [SkippableFact]
     public void An_Up_held_down_repeats_to_the_top_row()
     {
         using var display = XvfbSession.StartOrSkip();

@@ -113,6 +113,19 @@ public sealed class TextFieldKeysTests : IDisposable
     }
 
     [Fact]
+    public void The_name_field_has_its_label_beside_it()
+    {
+        menu.Click("main", "Options");
+        var label = menu.Gui.optionMenu.transform.Find("Name Label")!.gameObject.GetComponent<UiLabel>()!;
+        var field = menu.Gui.optionMenu.transform.Find("Name Field")!;
+        Assert.True(label.isActiveAndEnabled);
+        Assert.Equal("Name", label.text);
+        Assert.Equal(field.localPosition.Y, label.transform.localPosition.Y);
+        Assert.True(label.transform.localPosition.X + label.width / 2f <= field.localPosition.X - field.gameObject.GetComponent<UiSprite>()!.width / 2f,
+            "the label runs into the field");
+    }
+
+    [Fact]
     public void The_address_field_takes_the_keys_when_its_panel_opens_and_Tab_goes_on_to_Join()
     {
         menu.Click("main", "Join Battle");
