@@ -9,6 +9,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartUpTimes.Process?.Mark("main");
-        return ZummitCommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
+        return ZummitCommandLine.Invoke(ZummitCommandLine.Build(GameLauncher.Run), args);
     }
 }

@@ -33,40 +33,91 @@ public static class ZummitCommandLine
     public const int MinWindow = 100;
     public const int MaxWindow = 8192;
 
+    /// <summary>The exit code of a command line that was refused, as other command-line tools give for a usage error.</summary>
+    public const int RefusedExitCode = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and starts what they ask; a line that cannot be run is refused
+    /// with its faults alone, one line each, rather than the whole help under them.
+    /// </summary>
+    public static int Invoke(RootCommand command, IReadOnlyList<string> args, InvocationConfiguration? configuration = null)
+    {
+        var result = command.Parse(args);
+        if (result.Action is System.CommandLine.Invocation.ParseErrorAction)
+        {
+            var error = configuration?.Error ?? Console.Error;
+            foreach (var fault in result.Errors) error.WriteLine(fault.Message);
+            return RefusedExitCode;
+        }
+        return result.Invoke(configuration);
+    }
+
     /// <summary>The command; <paramref name="run"/> starts the game and gives the exit code.</summary>
     public static RootCommand Build(Func<LaunchSettings, int> run, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: the user's data folder)", HelpName = "DIR" };
-        var name = new Option<string?>("--name") { Description = "Device model name to use (the player's name in a battle)", HelpName = "NAME" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N" };
-        var screenshot = new Option<string?>("--screenshot") { Description = "After the frames, save what the window shows as a PNG", HelpName = "FILE" };
-        var port = new Option<int>("--port") { Description = "Port of hosted battles", DefaultValueFactory = _ => DefaultPort };
-        var discoveryPort = new Option<int>("--discovery-port") { Description = "UDP port of battle announcements", DefaultValueFactory = _ => DefaultDiscoveryPort };
-        var broadcast = new Option<string>("--broadcast")
+        var name = new Option<string?>("--name")
         {
-            Description = $"IPv4 address battle announcements go to (default: ${BroadcastVariable}, else every network this machine is on, "
-                + $"each at its own broadcast address; {DefaultBroadcast} means that default and is never sent to)",
+            Description = "The player's name, in battles and in the window's title (default: the name set in Options, else this computer's name)",
+            HelpName = "NAME",
+        };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N", CustomParser = OptionValues.Number("--frames", "a number of frames", 1, int.MaxValue) };
+        var screenshot = new Option<string?>("--screenshot") { Description = "After the frames, save what the window shows as a PNG", HelpName = "FILE" };
+        var port = new Option<int>("--port")
+        {
+            Description = "Port of hosted battles",
+            HelpName = "N",
+            DefaultValueFactory = _ => DefaultPort,
+            CustomParser = r => OptionValues.Number("--port", "a port", 1, IPEndPoint.MaxPort)(r) ?? 0,
+        };
+        var discoveryPort = new Option<int>("--discovery-port")
+        {
+            Description = "UDP port of battle announcements",
+            HelpName = "N",
+            DefaultValueFactory = _ => DefaultDiscoveryPort,
+            CustomParser = r => OptionValues.Number("--discovery-port", "a port", 1, IPEndPoint.MaxPort)(r) ?? 0,
+        };
+        // No default value of the library's: it would show the stand-in address as if announcements went there.
+        var broadcast = new Option<string?>("--broadcast")
+        {
+            Description = $"IPv4 address battle announcements go to [default: ${BroadcastVariable}, else each network's own broadcast address; "
+                + $"{DefaultBroadcast} stands for that default too and is never sent to]",
             HelpName = "ADDRESS",
-            DefaultValueFactory = _ => BroadcastFrom(environment),
         };
         var headless = new Option<bool>("--headless") { Description = "No window: run the game without drawing, in real time" };
         var autoplay = new Option<bool>("--autoplay") { Description = "The local board plays itself" };
         var single = new Option<bool>("--single") { Description = "Start a single game at once" };
-        var board = new Option<int?>("--board") { Description = $"Start a single game at once on board N (1 to {BoardNumber.Max}), the same board on every machine", HelpName = "N" };
-        var host = new Option<int?>("--host") { Description = "Host a battle of N players (2 to 5) at once", HelpName = "N" };
+        var board = new Option<int?>("--board")
+        {
+            Description = $"Start a single game at once on board N (1 to {BoardNumber.Max}), the same board on every machine",
+            HelpName = "N",
+            CustomParser = OptionValues.Number("--board", "a board number", 1, BoardNumber.Max),
+        };
+        var host = new Option<int?>("--host")
+        {
+            Description = "Host a battle of N players (2 to 5) at once",
+            HelpName = "N",
+            CustomParser = OptionValues.Number("--host", "a battle size", 2, 5),
+        };
         var join = new Option<string?>("--join")
         {
             Description = "Join a battle: the first one heard, the one at HOST[:PORT] (an IPv4 address or a host name), or the one with a battle code (K7Q-M4D, looked up at the meeting point)",
             HelpName = "HOST[:PORT]",
             Arity = ArgumentArity.ZeroOrOne,
         };
-        var bots = new Option<int>("--bots") { Description = "With --host: this many bots join the battle at once (1 to N - 1)", HelpName = "N" };
+        // The range depends on --host, so the command's own check finishes it.
+        var bots = new Option<int>("--bots")
+        {
+            Description = "With --host: this many bots join the battle at once (1 to N - 1) [default: none]",
+            HelpName = "N",
+            CustomParser = r => OptionValues.Number("--bots", "a number of bots", 0, 4)(r) ?? 0,
+        };
         var botLevel = new Option<PlayerStrength>("--bot-level")
         {
-            Description = "With --host: the bots' strength, easy, medium or hard (hard)",
+            Description = "With --host: the bots' strength, easy, medium or hard [default: hard]",
             HelpName = "LEVEL",
-            DefaultValueFactory = _ => PlayerStrength.Hard,
+            CustomParser = OptionValues.Named<PlayerStrength>("--bot-level"),
         };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
         var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
@@ -81,7 +132,6 @@ public static class ZummitCommandLine
         };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1."); });
         window.Validators.Add(r =>
         {
             string? text = r.GetValueOrDefault<string?>();
@@ -102,15 +152,10 @@ public static class ZummitCommandLine
             string? text = r.GetValueOrDefault<string?>();
             if (!string.IsNullOrWhiteSpace(text) && !BattleAddress.TryParse(text.Trim(), out _)) r.AddError($"--meeting takes HOST or HOST:PORT (an IP address or a host name), not \"{text}\".");
         });
-        board.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is { } n && !BoardNumber.IsValid(n)) r.AddError($"--board takes a board number from 1 to {BoardNumber.Max}."); });
-        host.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 2 or > 5) r.AddError("--host takes a battle size from 2 to 5."); });
-        foreach (var p in new[] { port, discoveryPort })
-            p.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > IPEndPoint.MaxPort) r.AddError($"{r.Option.Name} must be a port from 1 to {IPEndPoint.MaxPort}."); });
         broadcast.Validators.Add(r =>
         {
-            string text = r.GetValueOrDefault<string>() ?? "";
-            if (!IPAddress.TryParse(text, out var address) || address.AddressFamily != AddressFamily.InterNetwork || text.Count(c => c == '.') != 3)
-                r.AddError($"--broadcast needs an IPv4 address, not \"{text}\".");
+            string text = r.GetValueOrDefault<string?>() ?? "";
+            if (!IsIPv4(text)) r.AddError($"--broadcast takes an IPv4 address, not \"{text}\".");
         });
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
@@ -119,6 +164,10 @@ public static class ZummitCommandLine
         };
         root.Validators.Add(r =>
         {
+            // A value already refused has said what is wrong; the checks of the whole line wait until every value reads.
+            if (!Reads(r, frames) || !Reads(r, board) || !Reads(r, host) || !Reads(r, bots) || !Reads(r, botLevel)) return;
+            if (r.GetResult(broadcast) == null && !IsIPv4(BroadcastFrom(environment)))
+                r.AddError($"${BroadcastVariable} takes an IPv4 address, not \"{BroadcastFrom(environment)}\".");
             int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
             if (r.GetValue(meetingPoint) && (starts > 0 || r.GetValue(headless) || r.GetValue(frames) != null))
@@ -126,7 +175,7 @@ public static class ZummitCommandLine
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             int? size = r.GetValue(host);
             int botCount = r.GetValue(bots);
-            bool levelGiven = r.GetResult(botLevel) is { Implicit: false };
+            bool levelGiven = r.GetResult(botLevel) != null;
             if ((botCount != 0 || levelGiven) && size == null) r.AddError("--bots and --bot-level go with --host.");
             else if (size is { } players && (botCount < 0 || botCount >= players)) r.AddError($"--bots takes 1 to {size - 1} for a battle of {size}.");
         });
@@ -143,7 +192,7 @@ public static class ZummitCommandLine
                 QuitWhenJoinFails = joining && result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),
                 Bots = result.GetValue(bots),
-                BotStrength = result.GetValue(botLevel),
+                BotStrength = result.GetResult(botLevel) != null ? result.GetValue(botLevel) : PlayerStrength.Hard,
             };
             bool portGiven = result.GetResult(port) is { Implicit: false };
             return run(new LaunchSettings
@@ -156,7 +205,7 @@ public static class ZummitCommandLine
                 Screenshot = result.GetValue(screenshot),
                 Port = result.GetValue(port),
                 DiscoveryPort = result.GetValue(discoveryPort),
-                Broadcast = result.GetValue(broadcast)!,
+                Broadcast = result.GetValue(broadcast) ?? BroadcastFrom(environment),
                 Headless = result.GetValue(headless),
                 Script = script,
                 DemoBoard = result.GetValue(demoBoard),
@@ -178,6 +227,23 @@ public static class ZummitCommandLine
         if (w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow) return null;
         return (w, h);
     }
+
+    /// <summary>Whether the option's value can be read: the library throws for a value its parser refused, and says nothing else of it.</summary>
+    private static bool Reads<T>(System.CommandLine.Parsing.CommandResult r, Option<T> option)
+    {
+        try
+        {
+            r.GetValue(option);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private static bool IsIPv4(string text) =>
+        IPAddress.TryParse(text, out var address) && address.AddressFamily == AddressFamily.InterNetwork && text.Count(c => c == '.') == 3;
 
     private static string BroadcastFrom(Func<string, string?> environment)
     {

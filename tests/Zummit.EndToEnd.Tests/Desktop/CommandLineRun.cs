@@ -17,8 +17,8 @@ public static class CommandLineRun
         var command = ZummitCommandLine.Build(s => { seen = s; return 0; },
             name => name == ZummitCommandLine.BroadcastVariable ? broadcastVariable : null);
         var errors = new StringWriter();
-        int code = command.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            .Invoke(new InvocationConfiguration { Error = errors, Output = new StringWriter() });
+        int code = ZummitCommandLine.Invoke(command, args.Split(' ', StringSplitOptions.RemoveEmptyEntries),
+            new InvocationConfiguration { Error = errors, Output = new StringWriter() });
         return (code, seen, errors.ToString());
     }
 }
