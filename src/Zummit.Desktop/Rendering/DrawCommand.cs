@@ -21,4 +21,5 @@ public readonly record struct DrawCommand(
     string? Text = null,
     float FontSize = 0,
     TextAlignment Alignment = TextAlignment.Center,
-    bool Bold = false);
+    bool Bold = false,
+    bool Cut = false);

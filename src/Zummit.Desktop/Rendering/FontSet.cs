@@ -1,33 +1,27 @@
-using Raylib_cs;
 using Zummit.Platform.Logging;
 
 namespace Zummit.Desktop.Rendering;
 
-/// <summary>The regular and bold fonts of the window; the library's own font stands in for any that cannot be loaded.</summary>
+/// <summary>The regular and bold fonts of the window, each with its fallbacks; the library's own font stands in for any that cannot be loaded.</summary>
 internal sealed class FontSet : IDisposable
 {
     /// <summary>Glyphs are rasterised this tall and scaled down with mipmaps (made with the atlas), so small and large labels both stay smooth.</summary>
     public const int BaseSize = 64;
 
-    private readonly bool ownsRegular;
-    private readonly bool ownsBold;
-
-    private FontSet(Font regular, bool ownsRegular, Font bold, bool ownsBold)
+    private FontSet(FontChain regular, FontChain bold)
     {
         Regular = regular;
         Bold = bold;
-        this.ownsRegular = ownsRegular;
-        this.ownsBold = ownsBold;
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
+    public FontChain Regular { get; }
+    public FontChain Bold { get; }
 
-    public Font For(bool bold) => bold ? Bold : Regular;
+    public FontChain For(bool bold) => bold ? Bold : Regular;
 
     /// <summary>
     /// Starts finding and rasterising both fonts on another thread, so that this happens while the
-    /// window opens; <see cref="FontLoading.Finish"/> then only hands the glyphs to the graphics card.
+    /// window opens; <see cref="From"/> then only hands the glyphs to the graphics card.
     /// </summary>
     public static FontLoading StartLoading() => new();
 
@@ -35,39 +29,21 @@ internal sealed class FontSet : IDisposable
     public static FontSet From(FontLoading loading, Log log)
     {
         var (regularGlyphs, boldGlyphs) = loading.Wait(log);
-        var (regular, ownsRegular) = Upload(regularGlyphs, log);
-        var (bold, ownsBold) = Upload(boldGlyphs, log);
-        if (!ownsBold && ownsRegular) bold = regular;
-        return new FontSet(regular, ownsRegular, bold, ownsBold);
+        var regular = Chain(regularGlyphs, bold: false, log);
+        var bold = Chain(boldGlyphs, bold: true, log);
+        // Without a bold font of its own, bold text is drawn in the regular one rather than the library's.
+        if (bold == null && regular != null) return new FontSet(regular, regular);
+        return new FontSet(regular ?? Builtin(log), bold ?? Builtin(log));
     }
 
-    private static unsafe (Font Font, bool Owned) Upload(RasterisedFont? glyphs, Log log)
-    {
-        if (glyphs is not { } g) return (Raylib.GetFontDefault(), false);
-        var font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = g.Count,
-            GlyphPadding = RasterisedFont.Padding,
-            Glyphs = g.Glyphs,
-            Recs = g.Recs,
-        };
-        var atlas = g.Atlas;
-        font.Texture = atlas.Format == PixelFormat.UncompressedGrayscale ? CoverageAtlas.Upload(atlas) : Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        if (font.Texture.Id == 0)
-        {
-            log.Warning($"Font {g.Path} could not be loaded; text uses the built-in font.");
-            Raylib.UnloadFont(font);
-            return (Raylib.GetFontDefault(), false);
-        }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return (font, true);
-    }
+    private static FontChain? Chain(RasterisedFont? glyphs, bool bold, Log log) =>
+        glyphs is { } g && GlyphPage.Upload(g, log) is { } page ? new FontChain(page, g.Path, bold, log) : null;
+
+    private static FontChain Builtin(Log log) => new(GlyphPage.LibraryDefault(), null, bold: false, log);
 
     public void Dispose()
     {
-        if (ownsRegular) Raylib.UnloadFont(Regular);
-        if (ownsBold) Raylib.UnloadFont(Bold);
+        Regular.Dispose();
+        if (Bold != Regular) Bold.Dispose();
     }
 }

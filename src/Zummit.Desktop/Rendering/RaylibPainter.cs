@@ -52,7 +52,7 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
                 float size = FontSize(c);
                 var parts = (c.Text ?? "").Split('\n');
                 float widest = 0;
-                foreach (var part in parts) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, part, size, Spacing(size)).X);
+                foreach (var part in parts) widest = MathF.Max(widest, TextLayout.Width(font, Shown(c, font, part, size), size, Spacing(size)));
                 float x0 = LineStart(c, widest);
                 float halfHeight = parts.Length * size / 2f;
                 return PixelRect.Around(new Vector2(x0, c.A.Y - halfHeight), new Vector2(x0 + widest, c.A.Y + halfHeight), pad + 2);
@@ -103,15 +103,19 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            string part = lines == 1 ? text : text[start..end];
-            float width = Raylib.MeasureTextEx(font, part, size, spacing).X;
+            string part = Shown(c, font, lines == 1 ? text : text[start..end], size);
+            float width = TextLayout.Width(font, part, size, spacing);
             float x = LineStart(c, width);
-            Raylib.DrawTextEx(font, part, new Vector2(MathF.Round(x), MathF.Round(top + line * size)), size, spacing, ToRaylib(c.Color));
+            TextLayout.Draw(font, part, new Vector2(MathF.Round(x), MathF.Round(top + line * size)), size, spacing, ToRaylib(c.Color));
             start = end + 1;
         }
     }
 
     private static float FontSize(in DrawCommand c) => MathF.Max(1f, c.FontSize);
+
+    /// <summary>A line as it is drawn: a label that cuts its text to fit ends a line wider than its box in an ellipsis.</summary>
+    private static string Shown(in DrawCommand c, FontChain font, string line, float size) =>
+        c.Cut ? TextLayout.Cut(font, line, size, Spacing(size), c.B.X) : line;
 
     // Measuring and drawing set the letters equally far apart, so a text's bounds fit what is drawn.
     private static float Spacing(float size) => size * 0.02f;

@@ -214,7 +214,7 @@ public sealed class SceneDrawing
                 if (string.IsNullOrEmpty(label.text)) return;
                 into.Add(new DrawCommand(DrawKind.Text, centre, half * 2f, default, default, colour,
                     Text: label.text, FontSize: label.fontSize * label.transform.lossyScale.Y * root.pixelSize,
-                    Alignment: label.alignment, Bold: label.bold));
+                    Alignment: label.alignment, Bold: label.bold, Cut: label.cutToFit));
                 break;
             case UiButton button when !pictures.Contains(button.normalSprite):
                 into.Add(new DrawCommand(DrawKind.RoundedRect, centre - half, centre + half, default, default, colour));

@@ -32,6 +32,14 @@ public static class SystemFonts
     public static string? Find(bool bold) =>
         Usable(AskFontconfig(bold ? "sans:bold" : "sans")) ?? (bold ? BoldPaths : RegularPaths).Select(Usable).FirstOrDefault(p => p != null);
 
+    /// <summary>
+    /// The faces fontconfig would take for sans-serif text, best first, each with the characters it
+    /// has: where the first lacks a character, the first after it that has it is the one to draw it
+    /// with. Empty where fontconfig is not there.
+    /// </summary>
+    public static ImmutableArray<FontCoverage> FallbackOrder(bool bold) =>
+        AskFontconfig(bold ? "sans:bold" : "sans", sorted: true) is { } list ? FontCoverage.ParseList(list) : [];
+
     /// <summary>The path when it names a TrueType or OpenType file that exists.</summary>
     public static string? Usable(string? path)
     {
@@ -41,7 +49,7 @@ public static class SystemFonts
         return (ext == ".ttf" || ext == ".otf") && File.Exists(path) ? path : null;
     }
 
-    private static string? AskFontconfig(string pattern)
+    private static string? AskFontconfig(string pattern, bool sorted = false)
     {
         if (OperatingSystem.IsWindows()) return null;
         try
@@ -53,18 +61,21 @@ public static class SystemFonts
                 RedirectStandardError = true,
                 CreateNoWindow = true,
             };
+            if (sorted) info.ArgumentList.Add("--sort");
             info.ArgumentList.Add("-f");
-            info.ArgumentList.Add("%{file}");
+            info.ArgumentList.Add(sorted ? "%{file}\t%{index}\t%{charset}\n" : "%{file}");
             info.ArgumentList.Add(pattern);
             using var process = Process.Start(info);
             if (process == null) return null;
-            // Its answer is one short line, so it fits the pipe and waiting for the exit first cannot stall.
-            if (!process.WaitForExit(2000))
+            // The sorted list is some tens of kilobytes, more than a pipe holds: read it before waiting for the exit.
+            var answer = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(2000) || !answer.Wait(2000))
             {
                 process.Kill();
                 return null;
             }
-            return process.ExitCode == 0 ? process.StandardOutput.ReadToEnd() : null;
+            // Done by now, so this does not wait.
+            return process.ExitCode == 0 ? answer.GetAwaiter().GetResult() : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
