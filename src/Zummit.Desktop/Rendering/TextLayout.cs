@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
@@ -47,27 +46,12 @@ internal static class TextLayout
         return width;
     }
 
-    /// <summary>
-    /// The line as it fits <paramref name="room"/> pixels: whole when it fits, else as many of its
-    /// first characters (never half a character with its marks) as fit before an ellipsis.
-    /// </summary>
+    /// <summary>The line as it fits <paramref name="room"/> pixels (<see cref="EllipsisCut"/>).</summary>
     public static string Cut(FontChain chain, string line, float size, float spacing, float room)
     {
-        if (Width(chain, line, size, spacing) <= room) return line;
+        chain.Ensure(line);
         string mark = chain.TryFind(RasterisedFont.Ellipsis, out _, out _) ? "\u2026" : "...";
-        float markWidth = Width(chain, mark, size, spacing);
-        int kept = 0;
-        float used = 0;
-        for (int at = 0; at < line.Length;)
-        {
-            int next = at + StringInfo.GetNextTextElementLength(line, at);
-            float after = used + (kept > 0 ? spacing : 0) + Width(chain, line[at..next], size, spacing);
-            if (after + spacing + markWidth > room) break;
-            used = after;
-            kept = next;
-            at = next;
-        }
-        return line[..kept].TrimEnd() + mark;
+        return EllipsisCut.Fit(line, room, spacing, mark, piece => Width(chain, piece, size, spacing));
     }
 
     /// <summary>Draws the line with its top left corner at <paramref name="position"/> (window pixels, y down).</summary>

@@ -76,6 +76,8 @@ public static class RemoteBoardDisplayTemplate
         var display = root.AddComponent<RemoteBoardDisplay>();
         display.square = square;
         display.playerName = Label(device, root, "Name", new Vector3(0f, 72f, 0f), 16f);
+        // Shortened to 14 characters already, a name in wide letters may still be wider than the board.
+        display.playerName.cutToFit = true;
         display.score = Label(device, root, "Score", new Vector3(0f, -72f, 0f), 18f);
         display.score.text = "0";
 

@@ -96,6 +96,7 @@ public static class GameoverMenuBuilder
         {
             label.alignment = Platform.Ui.TextAlignment.Left;
             label.width = NameWidth;
+            label.cutToFit = true;
         }
         else
         {

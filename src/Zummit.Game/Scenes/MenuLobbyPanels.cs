@@ -75,6 +75,7 @@ public static class MenuLobbyPanels
         var entry = go.AddComponent<NetworkGamename>();
         UiBuild.ClickableOn(go, MenuWidgets.ButtonFace, 460f, 80f, MenuWidgets.Blue, entry.Join);
         entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", -40f, 0f, 36f, bold: true, width: 340f);
+        entry.nameLabel.cutToFit = true;
         entry.playersLabel = MenuWidgets.Label(d, "Players", go.transform, "", 170f, 0f, 30f, width: 110f);
         return go;
     });
@@ -120,7 +121,7 @@ public static class MenuLobbyPanels
         strip.width = 460f;
         strip.height = 76f;
         strip.color = new Color(1f, 1f, 1f, 0.12f);
-        MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, width: 440f);
+        MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, width: 440f).cutToFit = true;
         return go;
     });
 }
