@@ -7,7 +7,7 @@ namespace Zummit.Desktop.Rendering;
 /// row by row. Made here rather than by the window library, whose atlas for a handful of glyphs
 /// (a fallback font's few characters) came out one row high and dropped the glyphs of a second row.
 /// </summary>
-internal static unsafe class GlyphAtlas
+public static unsafe class GlyphAtlas
 {
     /// <summary>
     /// Where each glyph of the given sizes goes, <paramref name="padding"/> pixels clear of every
@@ -48,7 +48,7 @@ internal static unsafe class GlyphAtlas
     }
 
     /// <summary>The atlas of the glyphs' pictures (grey, as the library rasterises them) and each glyph's place in it, allocated as the library frees them.</summary>
-    public static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    internal static Raylib_cs.Image Pack(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
     {
         var sizes = new (int, int)[count];
         for (int i = 0; i < count; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
