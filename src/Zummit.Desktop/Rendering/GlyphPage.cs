@@ -9,14 +9,14 @@ internal sealed unsafe class GlyphPage : IDisposable
     private readonly Dictionary<int, int> indexOf;
     private readonly bool owned;
 
-    private GlyphPage(Font font, bool owned, IEnumerable<int> covered)
+    /// <param name="covered">The characters the page really draws; null when it draws every glyph it has.</param>
+    private GlyphPage(Font font, bool owned, IReadOnlySet<int>? covered)
     {
         Font = font;
         this.owned = owned;
-        indexOf = new Dictionary<int, int>();
-        var wanted = covered.ToHashSet();
+        indexOf = new Dictionary<int, int>(font.GlyphCount);
         for (int i = 0; i < font.GlyphCount; i++)
-            if (wanted.Contains(font.Glyphs[i].Value)) indexOf.TryAdd(font.Glyphs[i].Value, i);
+            if (covered == null || covered.Contains(font.Glyphs[i].Value)) indexOf.TryAdd(font.Glyphs[i].Value, i);
     }
 
     public Font Font { get; }
@@ -30,10 +30,7 @@ internal sealed unsafe class GlyphPage : IDisposable
     /// <summary>The library's own font: printable ASCII and some Latin-1.</summary>
     public static GlyphPage LibraryDefault()
     {
-        var font = Raylib.GetFontDefault();
-        var values = new List<int>();
-        for (int i = 0; i < font.GlyphCount; i++) values.Add(font.Glyphs[i].Value);
-        return new GlyphPage(font, owned: false, values);
+        return new GlyphPage(Raylib.GetFontDefault(), owned: false, covered: null);
     }
 
     /// <summary>Hands the rasterised glyphs to the graphics card, on the window's thread; null (and said) when it refuses them.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Raylib_cs;
 
 namespace Zummit.Desktop.Rendering;
@@ -7,7 +6,7 @@ namespace Zummit.Desktop.Rendering;
 /// Some of a font's glyphs rasterised into one atlas picture, still in memory: nothing of it has
 /// reached the graphics card. The atlas is the glyphs' coverage alone, one byte a pixel (<see cref="GlyphAtlas"/>).
 /// </summary>
-internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, FrozenSet<int> covered)
+internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, IReadOnlySet<int> covered)
 {
     public string Path { get; } = path;
     public int Count { get; } = count;
@@ -16,7 +15,7 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
     public Raylib_cs.Image Atlas { get; } = atlas;
 
     /// <summary>The characters the font really has; the library makes an empty glyph for the others.</summary>
-    public FrozenSet<int> Covered { get; } = covered;
+    public IReadOnlySet<int> Covered { get; } = covered;
 
     /// <summary>Pixels between glyphs in the atlas, so smoothing never mixes in a neighbour (the library's own choice).</summary>
     public const int Padding = 4;
@@ -52,6 +51,6 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        return new RasterisedFont(path, wanted.Length, glyphs, recs, atlas, covered.ToFrozenSet());
+        return new RasterisedFont(path, wanted.Length, glyphs, recs, atlas, covered);
     }
 }
