@@ -32,6 +32,9 @@ internal sealed class DataFolderPlace : IDisposable
 
     public string ProfileName => Named(StartUpCompiling.ProfileName, Number);
 
+    /// <summary>What the log should say about the start-up profile, once there is a log.</summary>
+    public string? ProfileNote { get; set; }
+
     /// <summary>"zummit.log" for the first copy, "zummit-2.log" for the second.</summary>
     public static string Named(string fileName, int number) => number == 1
         ? fileName

@@ -39,7 +39,7 @@ public static class GameLauncher
         if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out);
         // Taken first: the place decides the name of the compile profile the runtime starts on now.
         using var place = DataFolderPlace.Take(DataFolder(settings));
-        StartUpCompiling.Begin(DataFolder(settings), place.ProfileName);
+        place.ProfileNote = StartUpCompiling.Begin(DataFolder(settings), place.ProfileName);
         return settings.Headless ? RunHeadless(settings, place) : RunWindow(settings, place);
     }
 
@@ -222,6 +222,7 @@ public static class GameLauncher
     private static void AddLogSinks(Device device, TextWriter console, LaunchSettings settings, DataFolderPlace place)
     {
         device.Log.AddSink(new StreamLogSink(console));
+        if (place.ProfileNote != null) device.Log.Warning(place.ProfileNote);
         string folder = Options(settings).DataFolder!;
         if (place.Log == null)
         {

@@ -13,9 +13,14 @@ internal static class StartUpCompiling
 {
     public const string ProfileName = "start.jitprofile";
 
-    public static void Begin(string dataFolder, string profileName)
+    /// <summary>Starts the profile; returns what the log should say when the folder holds something else at its name, else null.</summary>
+    public static string? Begin(string dataFolder, string profileName)
     {
-        if (!RuntimeFeature.IsDynamicCodeCompiled) return;
+        if (!RuntimeFeature.IsDynamicCodeCompiled) return null;
+        string path = Path.Combine(dataFolder, profileName);
+        // The runtime opens whatever is there: a pipe would hold the start until something wrote into it.
+        if (Zummit.Platform.Settings.FileKindProbe.Of(path) is not (Zummit.Platform.Settings.StoreFileKind.Missing or Zummit.Platform.Settings.StoreFileKind.Regular))
+            return $"{path} is not a plain file: this start neither reads nor keeps a compile profile.";
         try
         {
             // The game keeps its settings and log here anyway; the runtime notes nothing in a folder that is not there.
@@ -23,9 +28,10 @@ internal static class StartUpCompiling
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return;
+            return null;
         }
         ProfileOptimization.SetProfileRoot(dataFolder);
         ProfileOptimization.StartProfile(profileName);
+        return null;
     }
 }
