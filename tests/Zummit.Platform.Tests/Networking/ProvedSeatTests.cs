@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
 using LiteNetLib.Layers;
+using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Transport.LiteNet;
 
@@ -61,7 +62,7 @@ public sealed class ProvedSeatTests
         Assert.True(joiner.StartClient());
         for (int i = 0; i < 600 && !NetPeers.SeeAllPlayers(host, [joiner], 2); i++) Step();
         // Past the time a connection has to prove itself, while the stranger goes on.
-        for (int i = 0; i < 200; i++) Step();
+        for (int i = 0; i < 260; i++) Step();
 
         var hostLog = peers.Devices[0].Device.Log.Entries.Select(e => e.Text).ToList();
         Assert.True(NetPeers.SeeAllPlayers(host, [joiner], 2), "the joiner plays; host log:\n" + string.Join("\n", hostLog));
@@ -72,11 +73,16 @@ public sealed class ProvedSeatTests
         Assert.True(liar.Sent >= 4);
         Assert.All(liar.Heard, size => Assert.True(size <= liar.LargestSent, $"answered {size} bytes to a request of {liar.LargestSent}"));
         Assert.True(liar.Heard.Count <= liar.Sent, $"{liar.Heard.Count} datagrams heard for {liar.Sent} sent");
-        if (stranger.StartsWith("a copy"))
+        Assert.Contains(hostLog, t => t.StartsWith("Dropped ") && t.Contains("a connection request sent before"));
+        if (liar is Unfinished unfinished)
         {
-            Assert.Empty(liar.Heard);
-            Assert.Contains(hostLog, t => t.StartsWith("Dropped ") && t.Contains("a connection request sent before"));
+            // Its handshake was dropped after the time it had to prove itself; its request sent again since is a copy, and not answered.
+            int lastFrames = (int)(AuthenticatedDatagrams.UnprovenFor / HeadlessDevice.DefaultFrameSeconds) + 60;
+            Assert.True(frame > lastFrames + 30);
+            Assert.NotEmpty(liar.Heard);
+            Assert.Equal(unfinished.HeardInFrame[lastFrames], liar.Heard.Count);
         }
+        else Assert.Empty(liar.Heard);
     }
 
     [Fact]
@@ -181,19 +187,17 @@ public sealed class ProvedSeatTests
             Assert.True(net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6None, TestPorts.Take()));
         }
 
+        /// <summary>Datagrams heard before each frame.</summary>
+        public Dictionary<int, int> HeardInFrame { get; } = new();
         public int Sent => layer.Sent;
         public int LargestSent => layer.LargestSent;
         public IReadOnlyList<int> Heard => layer.Heard;
 
         public void Frame(int frame)
         {
-            if (frame % FramesBetweenRequests == 0)
-            {
-                // A new attempt each time, with new keys, as a new copy of the game would make.
-                net.DisconnectAll();
-                layer.Renew();
-                net.Connect(host, key);
-            }
+            // One attempt, which the library goes on sending as it hears nothing.
+            if (frame == 0) net.Connect(host, key);
+            HeardInFrame[frame] = layer.Heard.Count;
             net.ManualUpdate(33);
             net.PollEvents();
         }
@@ -206,7 +210,7 @@ public sealed class ProvedSeatTests
 
         private sealed class Deaf() : PacketLayerBase(AuthenticatedDatagrams.BytesPerDatagram), IDisposable
         {
-            private AuthenticatedDatagrams seal = New();
+            private readonly AuthenticatedDatagrams seal = New();
             private readonly List<int> heard = new();
 
             public int Sent { get; private set; }
@@ -218,12 +222,6 @@ public sealed class ProvedSeatTests
                 var made = new AuthenticatedDatagrams(null, () => 0);
                 made.BecomeClient();
                 return made;
-            }
-
-            public void Renew()
-            {
-                seal.Dispose();
-                seal = New();
             }
 
             public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
