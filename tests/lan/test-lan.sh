@@ -20,7 +20,8 @@ cd "$(dirname "$0")/../.."
 readonly ROUNDS=3
 readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
-readonly ALL_CASES="default loss delay partition twonets netchange hostkilled"
+readonly MEETING_PORT=28997
+readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode"
 CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES}
 
 if [ "$(id -u)" -ne 0 ]; then
@@ -239,10 +240,128 @@ agreed() { agreement "$@" >/dev/null; }
 limited_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" limited || echo 0) )); done; echo "$t"; }
 announced_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" announced || echo 0) )); done; echo "$t"; }
 
+# ---- battles across home routers, met through a meeting point --------------------------------------
+
+# A home router: its public side on the public bridge, its home side holding .254 of the home
+# network, forwarding with nftables masquerade (the ordinary home NAT: ports kept where it can)
+# and, as a home router does, letting in from outside only what answers a flow that went out.
+# What comes unasked to the router itself is dropped before the kernel keeps track of it, so a
+# punch that arrives before the router's own one went out leaves nothing behind that would make
+# the router give that flow another port.
+make_router() { # ROUTER PUBLICBRIDGE PUBLICADDRESS HOMEBRIDGE HOMENET
+  new_ns "$1" && guard_host "$1" || return 1
+  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" || return 1
+  ip -n "$1" link add eth1 type veth peer name "h-${1##*-}" netns "$4" || return 1
+  ip -n "$4" link set "h-${1##*-}" master br0 up && ip -n "$1" addr add "$5.254/24" dev eth1 && ip -n "$1" link set eth1 up || return 1
+  ip netns exec "$1" sysctl -qw net.ipv4.ip_forward=1 || return 1
+  ip netns exec "$1" nft -f - <<EOF
+table ip zummit_nat {
+  chain post { type nat hook postrouting priority 100; oifname "eth0" masquerade; }
+  chain input { type filter hook input priority 0; policy accept; iifname "eth0" ct state new drop; }
+  chain forward {
+    type filter hook forward priority 0; policy drop;
+    ct state established,related accept
+    iifname "eth1" oifname "eth0" accept
+  }
+}
+EOF
+}
+
+# A device at home: ADDRESS on the home bridge, its default route through the router's .254.
+home_host() { # HOST HOMEBRIDGE ADDRESS HOMENET
+  new_ns "$1" && guard_host "$1" && link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" && ip -n "$1" route add default via "$4.254"
+}
+
+# Seconds since the epoch with a tenth, for the time from a code given to the round begun.
+now_tenths() { date +%s.%1N; }
+
+# Waits (checking five times a second) until FILE has a line matching PATTERN; prints the time then.
+wait_line() { # DEADLINE PATTERN FILE
+  while ! grep -qE "$2" "$3" 2>/dev/null; do
+    [ "$(date +%s)" -ge "$1" ] && return 1
+    sleep 0.2
+  done
+  now_tenths
+}
+
+seconds_between() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.1f", b - a }'; }
+
+# The host's code, from the line its log has when the meeting point gave it.
+code_of() { grep -oE "the code [A-Z0-9]{3}-[A-Z0-9]{3}" "$1" | head -n 1 | awk '{ print $3 }'; }
+
+# A public network with the meeting point at .5 and two home routers at .11 and .12; the host h1
+# at home behind the first, joiners h2 and h3 at home behind the second. Cases: online (joined by
+# code, 3 rounds), meetingdown (the meeting point stopped in round 1: the battle goes on, a new
+# joiner is told), badcode (a code nobody hosts; the code of a battle whose host has left).
+run_online() { # NAME
+  local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() pub home1 home2 code t0 t1 through
+  mkdir -p "$dir"
+  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
+  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
+
+  pub=$(pick_subnet) && home1=$(pick_subnet) && home2=$(pick_subnet) || fail "no free /24"
+  make_bridge "$ns-pub" "$pub" && make_bridge "$ns-home1" "$home1" && make_bridge "$ns-home2" "$home2" || fail "no bridges"
+  new_ns "$ns-mp" && guard_host "$ns-mp" && link_veth "$ns-mp" eth0 "$ns-pub" p-mp "$pub.5" || fail "no meeting point host"
+  make_router "$ns-r1" "$ns-pub" "$pub.11" "$ns-home1" "$home1" && make_router "$ns-r2" "$ns-pub" "$pub.12" "$ns-home2" "$home2" || fail "no routers"
+  home_host "$ns-h1" "$ns-home1" "$home1.11" "$home1" && home_host "$ns-h2" "$ns-home2" "$home2.11" "$home2" \
+    && home_host "$ns-h3" "$ns-home2" "$home2.12" "$home2" || fail "no home hosts"
+  hosts=("$ns-mp" "$ns-r1" "$ns-r2" "$ns-h1" "$ns-h2" "$ns-h3")
+  local meeting="$pub.5:$MEETING_PORT"
+
+  ip netns exec "$ns-mp" dotnet "$GAME" --meeting-point --port "$MEETING_PORT" >"$dir/mp.log" 2>&1 &
+  echo $! >"$dir/mp.pid"
+  wait_line "$deadline" "meeting point listening" "$dir/mp.log" >/dev/null || fail "the meeting point did not start; "
+  start_game "$dir" "$ns-h1" h1 --host 2 --meeting "$meeting"
+  wait_line "$deadline" "gave this battle the code" "$dir/h1.log" >/dev/null || fail "the host got no code; "
+  code=$(code_of "$dir/h1.log")
+
+  if [ "$case" = badcode ]; then
+    local wrong=K7Q-M4D; [ "$code" = "$wrong" ] && wrong=K7Q-M4E
+    t0=$(now_tenths)
+    start_game "$dir" "$ns-h2" h2 --join "$wrong" --meeting "$meeting"
+    t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h2.log") || fail "a wrong code was not told; "
+    grep -q "knows no battle $wrong: the code is unknown or has expired" "$dir/h2.log" || fail "a wrong code was told something else; "
+    held="a wrong code: told unknown or expired $(seconds_between "$t0" "$t1") s after the code was given; "
+    kill -TERM "$(cat "$dir/h1.pid")"; wait "$(cat "$dir/h1.pid")" 2>/dev/null
+    t0=$(now_tenths)
+    start_game "$dir" "$ns-h3" h3 --join "$code" --meeting "$meeting"
+    t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h3.log") || fail "the code of a battle over was not told; "
+    grep -q "knows no battle $code: the code is unknown or has expired" "$dir/h3.log" || fail "the code of a battle over was told something else; "
+    held="${held}the code of a host that left: told in $(seconds_between "$t0" "$t1") s; "
+  else
+    t0=$(now_tenths)
+    start_game "$dir" "$ns-h2" h2 --join "$code" --meeting "$meeting"
+    t1=$(wait_line "$deadline" '^\[zummit\] round 1 started$' "$dir/h2.log") || fail "the joiner by code did not start round 1; "
+    through=$(grep -oE "directly at [0-9.]+:[0-9]+ \([^)]*\)" "$dir/h2.log" | head -n 1)
+    case $through in "directly at $pub.11:"*) ;; *) fail "the path was not straight to the host's router (${through:-none}); " ;; esac
+    held="code $code: $through, round 1 started $(seconds_between "$t0" "$t1") s after the code was given; "
+    if [ "$case" = meetingdown ]; then
+      kill -TERM "$(cat "$dir/mp.pid")"; wait "$(cat "$dir/mp.pid")" 2>/dev/null
+      held="${held}meeting point stopped in round 1; "
+      t0=$(now_tenths)
+      start_game "$dir" "$ns-h3" h3 --join "$code" --meeting "$meeting"
+      t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h3.log") || fail "the new joiner was not told; "
+      grep -q "The meeting point at $meeting does not answer." "$dir/h3.log" || fail "the new joiner was told something else; "
+      held="${held}a new joiner told it cannot be reached in $(seconds_between "$t0" "$t1") s; "
+    fi
+    wait_for "$deadline" agreed 1 "$ROUNDS" 1 "$dir/h1.log" "$dir/h2.log" || fail "$(agreement 1 "$ROUNDS" 1 "$dir/h1.log" "$dir/h2.log")"
+    held="${held}$ROUNDS rounds agreed; "
+  fi
+
+  local limited
+  limited=$(limited_total "${hosts[@]}")
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 240.0.0.0/4; "
+  held="${held}0 to 240.0.0.0/4"
+  verdict=PASS
+  finish
+}
+
 # ---- one case ------------------------------------------------------------------------------------
 
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
 run_case() { # NAME
+  case $1 in online|meetingdown|badcode) run_online "$1"; return ;; esac
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   mkdir -p "$dir/vde"
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
@@ -376,6 +495,9 @@ describe() {
     twonets) echo "host on two networks" ;;
     netchange) echo "host comes onto a second network" ;;
     hostkilled) echo "the host killed" ;;
+    online) echo "two home NATs, joined by code" ;;
+    meetingdown) echo "meeting point stopped mid-battle" ;;
+    badcode) echo "a wrong code, an expired one" ;;
   esac
 }
 
