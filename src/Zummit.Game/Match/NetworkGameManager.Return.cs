@@ -36,6 +36,13 @@ public sealed partial class NetworkGameManager
     /// </summary>
     public RemoteBoardDisplay? OtherBoardFor(BoardData player)
     {
+        // A battle has five places. A host that gives a joined device more players than that is
+        // broken or lies; the device leaves it rather than stack boards nobody plays.
+        if (!isServer && OtherPlayersShown(player) >= MaxOtherBoards)
+        {
+            Manager?.LeaveServer($"has more players than the {MaxOtherBoards + 1} places of a battle");
+            return null;
+        }
         string name = player.playerName ?? "";
         int index = vacated.FindIndex(v => v.Name == name && !v.Display.gameObject.IsDestroyed);
         bool back = index >= 0;
@@ -54,6 +61,11 @@ public sealed partial class NetworkGameManager
         }
         return shown;
     }
+
+    // The other players' endpoints on this device, besides the one that just started.
+    private int OtherPlayersShown(BoardData starting) =>
+        Manager?.spawnedObjects.Values.Count(i => i.GetComponent<BoardData>() is { isLocalPlayer: false } other
+            && other != starting && !other.gameObject.IsDestroyed) ?? 0;
 
     /// <summary>Places the row of small displays has: four, beside this device's own board.</summary>
     public const int MaxOtherBoards = 4;

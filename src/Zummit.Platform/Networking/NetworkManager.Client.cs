@@ -134,14 +134,18 @@ public partial class NetworkManager
         Device.Log.Info($"Lost the server: {reason}.");
     }
 
+    private const string BeyondABattle = ", far more than a battle needs";
+
     /// <summary>
-    /// The server went past what this device allows it: say so and leave, as if the connection
-    /// had been lost. Nothing more from that server is read.
+    /// The server this device joined went past what the device allows it (<paramref name="why"/>
+    /// says how, after "it"): the log says so and the device leaves, telling the server, and goes
+    /// on as if the connection had been lost. Nothing more from that server is read. Does nothing
+    /// on the host, whose own client cannot be left.
     /// </summary>
-    private void LeaveServer(string why)
+    public void LeaveServer(string why)
     {
-        if (clientLost != null) return;
-        Device.Log.Warning($"Left the server at {networkAddress}: it {why}, far more than a battle needs.");
+        if (serverActive || !clientActive || clientLost != null) return;
+        Device.Log.Warning($"Left the server at {networkAddress}: it {why}.");
         clientLost = NetworkDisconnectReason.Lost;
         clientLeaving = true;
     }
@@ -151,7 +155,7 @@ public partial class NetworkManager
         if (clientLost != null) return;
         if (hostAllowance.Message(Device.Time.time, bytes.Length) is { } why)
         {
-            LeaveServer(why);
+            LeaveServer(why + BeyondABattle);
             return;
         }
         if (channel != 0 || !reliableOrdered)

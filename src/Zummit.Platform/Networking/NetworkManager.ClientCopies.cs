@@ -62,7 +62,7 @@ public partial class NetworkManager
         }
         if (hostAllowance.Spawn(Device.Time.time, spawned.Count) is { } why)
         {
-            LeaveServer(why);
+            LeaveServer(why + BeyondABattle);
             return;
         }
         var template = templateName == null ? null : FindTemplate(templateName);

@@ -163,7 +163,7 @@ public partial class NetworkManager
         }
         if (operation == (byte)SyncListOperation.Add && index == list.Count && list.Count >= NetworkLimits.MaxElements)
         {
-            LeaveServer($"made list {list.Name} longer than {NetworkLimits.MaxElements} elements");
+            LeaveServer($"made list {list.Name} longer than {NetworkLimits.MaxElements} elements" + BeyondABattle);
             return;
         }
         if (!list.Apply((SyncListOperation)operation, index, value))

@@ -35,11 +35,41 @@ public sealed class HostFloodTests
         Assert.False(joiner.Lobby.isNetworkActive);
         Assert.True(joiner.Lobby.disConnected);
         Assert.Contains(MatchEvents.Prefix + "connection lost", lines);
-        Assert.Contains(joiner.Device.Log.Entries, e => e.Level == LogLevel.Warning
-            && e.Text.EndsWith($": it spawned more than {HostAllowance.MaxObjects} objects at once, far more than a battle needs."));
+        // The sixth player, long before the objects a joiner allows any host, is already too many for a battle.
+        Assert.True(joiner.Device.Log.Contains(
+            $"Left the server at {joiner.Lobby.networkAddress}: it has more players than the 5 places of a battle.", LogLevel.Warning));
         Assert.InRange(joiner.Lobby.hostAllowance.PeakObjects, 1, HostAllowance.MaxObjects);
         // Each player brings its small display, a hundred objects at most: the scene grew by no more than the allowance's players.
         Assert.InRange(peakObjects - before, 0, HostAllowance.MaxObjects * 100);
     }
 
+
+    [Fact]
+    public void A_joiner_leaves_a_host_that_gives_it_more_players_than_a_battle_has_places_and_shows_no_more_than_four_others()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var host = peers.Add("Host Phone");
+        var joiner = peers.Add("Phone A");
+        host.HostBattle(2);
+        joiner.JoinFirstBattle();
+        peers.StepUntil(() => NetworkGameManager.Instance(joiner.Device) is { } match && !match.boardManager.isGameNotStarted, "round 1 on the joiner", maxFrames: 900);
+
+        // One more player every ten frames: far within the objects a joiner allows any host.
+        int mostShown = 0;
+        for (int added = 0; added < 6 && joiner.Lobby.isNetworkActive; added++)
+        {
+            Assert.True(host.Lobby.Spawn(host.Lobby.Instantiate(host.Lobby.gamePlayerPrefab!)));
+            for (int frame = 0; frame < 10; frame++)
+            {
+                peers.Step();
+                mostShown = Math.Max(mostShown, joiner.All<RemoteBoardDisplay>().Count);
+            }
+        }
+        peers.StepUntil(() => joiner.Gui?.disconnectedMenu.activeSelf == true, "the joiner's lost-connection panel");
+
+        Assert.Equal(NetworkGameManager.MaxOtherBoards, mostShown);
+        Assert.True(joiner.Device.Log.Contains(
+            $"Left the server at {joiner.Lobby.networkAddress}: it has more players than the 5 places of a battle.", LogLevel.Warning));
+        Assert.True(joiner.Lobby.disConnected);
+    }
 }
