@@ -65,7 +65,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         backend.Drawing.AreaIn = backend.screen.AreaIn;
         backend.Drawing.Events = X11WindowEvents.ForCurrentWindow(() => backend.input.Buttons);
         backend.Drawing.Watch = backend.screen.Watch = X11WindowWatch.TryOpen();
-        backend.GiveSizeHints();
+        backend.screen.GiveSizeHints();
         return backend;
     }
 
@@ -77,9 +77,14 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         Raylib.SetMouseOffset(-screen.Left, 0);
     }
 
-    /// <summary>The smallest window the game is laid out for, and its 3 : 4 shape, for the window manager to keep.</summary>
-    private void GiveSizeHints() =>
-        Drawing.Watch?.SetSizeHints(3 * (RememberedWindowSize.MinHeight / 4), RememberedWindowSize.MinHeight, 3, 4);
+    /// <summary>F11 takes the window to full screen and back; the choice is kept for the next start.</summary>
+    public void FollowFullScreenKey(Device device)
+    {
+        if (!input.FullScreenAsked) return;
+        input.FullScreenAsked = false;
+        screen.FullScreen = !screen.FullScreen;
+        RememberedFullScreen.Keep(device.Settings, screen.FullScreen);
+    }
 
     /// <summary>Finishes setting up once the device exists: its log and fonts. Sound comes after the first frame (<see cref="OpenAudio"/>).</summary>
     public void Attach(Device device, FontLoading fonts)

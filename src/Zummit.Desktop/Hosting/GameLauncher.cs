@@ -82,6 +82,7 @@ public static class GameLauncher
             MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
             if (!settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept) backend.ScreenDevice.SetWindowSize(kept.Width, kept.Height);
+            if (!settings.WindowGiven && Screen.RememberedFullScreen.Read(device.Settings)) backend.ScreenDevice.FullScreen = true;
             StartGame(device, settings);
             times?.Mark("first scene loaded");
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);
@@ -103,6 +104,7 @@ public static class GameLauncher
                 {
                     // The name changes only as it is typed, and typing wakes a rest: a frame run on waking need not ask.
                     if (kind != FrameKind.CaughtUp) backend.FollowTitle(device);
+                    backend.FollowFullScreenKey(device);
                     if (!firstShown && backend.Drawing.FramesDrawn > 0)
                     {
                         firstShown = true;

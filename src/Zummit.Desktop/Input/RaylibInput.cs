@@ -91,6 +91,7 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
             }
             if (e.Action is not (WindowKeyEvents.Pressed or WindowKeyEvents.Repeated)) continue;
             bool repeat = e.Action == WindowKeyEvents.Repeated;
+            if (e.Key == (int)KeyboardKey.F11 && !repeat) FullScreenAsked = true;
             if (e.Key == (int)KeyboardKey.Backspace) frame.Text.Append('\b');
             else if (!repeat && e.Key is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) frame.Text.Append('\n');
             if (GameKey(e.Key) is { } key) frame.Presses.Add(new KeyPress(key, Modifiers(e.Modifiers), repeat));
@@ -111,8 +112,9 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
 
     // Without the window's events, the library's states and its short queue of presses: a key
     // that went down and up within a frame is still seen, its modifiers as they are when read.
-    private static void ReadStates(InputFrame frame)
+    private void ReadStates(InputFrame frame)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) FullScreenAsked = true;
         var modifiers = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : 0)
             | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : 0);
         var seen = new HashSet<Key>();
@@ -156,6 +158,9 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         }
         return mouse.Next(edges, Raylib.GetMousePosition(), new Vector2(Area.Width, Raylib.GetScreenHeight()));
     }
+
+    /// <summary>F11 went down since the loop last looked: the window's own key, for full screen, whatever has the keys in the game.</summary>
+    public bool FullScreenAsked { get; set; }
 
     /// <summary>The game's columns in the window (from the left, and how wide), which the pointer is counted in.</summary>
     public (int Left, int Width) Area { get; set; }

@@ -33,15 +33,27 @@ internal sealed class RaylibScreen : IScreenBackend
     public (int Left, int Width) AreaIn(int windowWidth, int windowHeight) =>
         GameArea.In(windowWidth, windowHeight, sizeFixed: Raylib.IsWindowMaximized() || FullScreen);
 
+    /// <summary>
+    /// Full screen as a desktop's games take it: the window covers its screen at the screen's own
+    /// resolution, which is left as it is (changing it would upset the rest of the desktop).
+    /// </summary>
     public bool FullScreen
     {
-        get => Raylib.IsWindowFullscreen();
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         set
         {
-            if (Raylib.IsWindowFullscreen() != value) Raylib.ToggleFullscreen();
+            if (FullScreen == value) return;
+            if (value) Watch?.ClearSizeHints();
+            Raylib.ToggleBorderlessWindowed();
+            // Going full screen and back, the window library writes the window manager's hints anew, without ours.
+            if (!value) GiveSizeHints();
             Refresh();
         }
     }
+
+    /// <summary>The smallest window the game is laid out for, and its 3 : 4 shape, for the window manager to keep.</summary>
+    public void GiveSizeHints() =>
+        Watch?.SetSizeHints(3 * (RememberedWindowSize.MinHeight / 4), RememberedWindowSize.MinHeight, 3, 4);
 
     public int DisplayHeight => Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
 

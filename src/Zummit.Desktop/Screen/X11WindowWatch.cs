@@ -172,7 +172,6 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
     /// </summary>
     public void SetSizeHints(int minWidth, int minHeight, int aspectWidth, int aspectHeight)
     {
-        const long MinSize = 1L << 4, Aspect = 1L << 7;
         var hints = new SizeHints();
         XGetWMNormalHints(display, Window, ref hints, out _);
         hints.Flags |= (nint)(MinSize | Aspect);
@@ -181,6 +180,18 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
         XSetWMNormalHints(display, Window, ref hints);
         XFlush(display);
     }
+
+    /// <summary>Takes the smallest size and the shape back, for a window that is to cover a screen of any shape.</summary>
+    public void ClearSizeHints()
+    {
+        var hints = new SizeHints();
+        XGetWMNormalHints(display, Window, ref hints, out _);
+        hints.Flags &= ~(nint)(MinSize | Aspect);
+        XSetWMNormalHints(display, Window, ref hints);
+        XFlush(display);
+    }
+
+    private const long MinSize = 1L << 4, Aspect = 1L << 7;
 
     public void Dispose() => XCloseDisplay(display);
 
