@@ -137,6 +137,23 @@ public sealed class TextFieldKeysTests : IDisposable
         Assert.Equal("Join Address", Focus.focused!.gameObject.name);
     }
 
+    [Fact]
+    public void The_keys_are_the_games_again_once_the_fields_panel_or_scene_is_gone()
+    {
+        menu.Click("main", "Join Battle");
+        Assert.True(menu.Device.Input.textFieldFocused);
+        menu.Click("address", "Back");
+        menu.Headless.Step();
+        Assert.False(menu.Device.Input.textFieldFocused);
+
+        menu.Click("main", "Options");
+        Assert.True(menu.Device.Input.textFieldFocused);
+        // Another scene in place of the menu, its field with it.
+        Zummit.Game.Scenes.DemoBoard.Open(menu.Device);
+        menu.Headless.Step(2);
+        Assert.False(menu.Device.Input.textFieldFocused);
+    }
+
     public static TheoryData<string, string> Typed => new()
     {
         { "Zoë Ünal 😀", "Zoë Ünal 😀" },
