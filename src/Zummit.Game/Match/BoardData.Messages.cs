@@ -38,8 +38,13 @@ public partial class BoardData
             Device.Log.Error(RefusedRowsText);
             return;
         }
-        if (!TakeRows(remoteData)) return;
-        for (int row = 0; row < Rows; row++) selfData[row] = remoteData[row];
+        if (TakeRows(remoteData) == Report.Taken) PassOn(remoteData);
+    }
+
+    /// <summary>Only a board that changed is passed on: the other devices redraw nothing for a refused or repeated report.</summary>
+    private void PassOn(int[] rows)
+    {
+        for (int row = 0; row < Rows; row++) selfData[row] = rows[row];
         RpcUpdateExternalBoardDisplay();
     }
 
@@ -55,6 +60,8 @@ public partial class BoardData
     private void ScoreIsReady()
     {
         if (!IsReadyForThisRound()) return;
+        // Only a device that had the stop says its score is final: what it sent before that counts.
+        StopAcknowledged(0);
         // A device says its score is final after its last move's rows: a score still unpaired is not earned.
         DropClaim();
         isScoreReady = true;

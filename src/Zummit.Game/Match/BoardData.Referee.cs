@@ -44,7 +44,6 @@ public partial class BoardData
     private int stopsOrdered;
     private int stopsAnswered;
     private int stopsAtDeal;
-    private int lateAcknowledgementsAtDeal;
 
     private enum RoundResult { None, Winner, Loser }
 
@@ -62,11 +61,8 @@ public partial class BoardData
         claimedScore = null;
         isEndedByTestControl = false;
         stopsAtDeal = stopsOrdered;
-        lateAcknowledgementsAtDeal = connectionToClient?.lateAcknowledgements ?? 0;
+        ResetStop();
     }
-
-    /// <summary>Whether a message to this player's device has been acknowledged late since the deal: its link loses or holds up datagrams.</summary>
-    internal bool IsLinkLateSinceDeal => connectionToClient is { } link && link.lateAcknowledgements > lateAcknowledgementsAtDeal;
 
     /// <summary>The order to stop the round went out. A player dealt into the round answers it with its final score; one sitting it out does not.</summary>
     internal void StopOrdered()
@@ -112,18 +108,29 @@ public partial class BoardData
         }
     }
 
-    /// <summary>Whether the reported rows (ten packed rows) and the score claimed before them follow from the accepted board.</summary>
-    private bool TakeRows(int[] rows)
+    private enum Report { Refused, Unchanged, Held, Taken }
+
+    /// <summary>Whether the reported rows (ten packed rows) and the score claimed before them follow from the accepted board, and change it.</summary>
+    private Report TakeRows(int[] rows)
     {
         if (IsTrusted)
         {
             accepted.LoadRows(rows);
-            return true;
+            return Report.Taken;
         }
         int claimed = claimedScore ?? accepted.Score;
         claimedScore = null;
+        if (IsStopPending) return Hold(claimed, rows);
+        return Judge(claimed, rows);
+    }
+
+    /// <summary>Whether the rows and the score claimed with them follow from the accepted board; if so they are taken.</summary>
+    private Report Judge(int claimed, int[] rows)
+    {
         reported ??= new BoardModel();
         reported.LoadRows(rows);
+        // The board as it was accepted, sent again: nothing to check, nothing to pass on.
+        if (claimed == accepted.Score && accepted.SameCells(reported)) return Report.Unchanged;
         replay ??= new MoveReplay();
         int second = (int)Device.Time.time;
         if (second != replaySecond)
@@ -133,21 +140,24 @@ public partial class BoardData
         }
         int budget = MaxReplayPlaysPerSecond - replayPlays;
         bool legal = false;
-        // No device moves before the round opens, nor after it has said its score is final.
-        if (isBoardDealt && manager?.isRoundStarted == true && !isScoreReady && budget > 0)
+        // No device moves before the round opens, nor after it has said its score is final, nor
+        // after the stop beyond the moves still allowed.
+        int movesAllowed = movesLeftAfterStop ?? BoardModel.MaxMoves;
+        if (isBoardDealt && manager?.isRoundStarted == true && !isScoreReady && !isStopClosed && movesAllowed > 0 && budget > 0)
         {
-            legal = replay.Reaches(accepted, reported, claimed - accepted.Score, budget);
+            legal = replay.Reaches(accepted, reported, claimed - accepted.Score, budget, movesAllowed);
             replayPlays += replay.LastPlays;
         }
         if (!legal)
         {
             Device.Log.Error(RefusedMoveText);
-            return false;
+            return Report.Refused;
         }
+        if (movesLeftAfterStop != null) movesLeftAfterStop -= replay.LastMoves;
         accepted.LoadRows(rows);
         accepted.Score = claimed;
         score = claimed;
-        return true;
+        return Report.Taken;
     }
 
     /// <summary>A score the player sent is still waiting for the rows that would earn it: none came, so it is refused.</summary>

@@ -26,6 +26,7 @@ public sealed class MoveReplay
     private BoardModel target = null!;
     private bool exhausted;
     private int maxPlays;
+    private int maxMoves;
 
     public MoveReplay()
     {
@@ -35,19 +36,24 @@ public sealed class MoveReplay
     /// <summary>Moves the last search tried.</summary>
     public int LastPlays { get; private set; }
 
+    /// <summary>Moves the last search that succeeded found between the two boards.</summary>
+    public int LastMoves { get; private set; }
+
     /// <summary>Whether the last search stopped at its bound rather than ruling the report out.</summary>
     public bool LastGaveUp => exhausted;
 
     /// <summary>
     /// True when legal moves lead from <paramref name="from"/> to the colours of <paramref name="to"/>
     /// earning exactly <paramref name="points"/>; zero points means no move, so the colours must be the same.
-    /// At most <paramref name="maxPlays"/> moves are tried.
+    /// At most <paramref name="maxPlays"/> moves are tried, and only paths of at most <paramref name="maxMoves"/> moves count.
     /// </summary>
-    public bool Reaches(BoardModel from, BoardModel to, int points, int maxPlays = MaxPlays)
+    public bool Reaches(BoardModel from, BoardModel to, int points, int maxPlays = MaxPlays, int maxMoves = BoardModel.MaxMoves)
     {
         LastPlays = 0;
+        LastMoves = 0;
         exhausted = false;
         this.maxPlays = Math.Min(maxPlays, MaxPlays);
+        this.maxMoves = maxMoves;
         if (points < 0 || points % 5 != 0 || !IsSettled(to)) return false;
         Array.Clear(removable);
         for (int x = 0; x < BoardModel.Size; x++)
@@ -70,7 +76,13 @@ public sealed class MoveReplay
     private bool Search(int depth, int points)
     {
         var board = boards[depth];
-        if (points == 0) return board.SameCells(target);
+        if (points == 0)
+        {
+            if (!board.SameCells(target)) return false;
+            LastMoves = depth;
+            return true;
+        }
+        if (depth >= maxMoves) return false;
         var list = moves.AsSpan(depth * BoardModel.MaxMoves, BoardModel.MaxMoves);
         int count = board.ListMoves(list);
         var next = boards[depth + 1];
@@ -95,7 +107,8 @@ public sealed class MoveReplay
                         if (!dead.Contains(visit))
                         {
                             found = Search(depth + 1, points - earned);
-                            if (!found && !exhausted) dead.Add(visit);
+                            // A board given up on at the move limit may still be reached in fewer moves another way.
+                            if (!found && !exhausted && maxMoves == BoardModel.MaxMoves) dead.Add(visit);
                         }
                     }
                 }

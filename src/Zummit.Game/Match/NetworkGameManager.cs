@@ -195,7 +195,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
             delivery.Note(timeout);
             yield return null;
         }
-        while (!isReady && (timeout < WaitLimit || delivery.StillDue(boards, timeout)));
+        while (!isReady && (timeout < WaitLimit || delivery.StillDue()));
+        delivery.CloseAll();
 
         int highestScore;
         if (numberOfPlayer == 1)

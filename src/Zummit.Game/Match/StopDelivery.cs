@@ -3,56 +3,103 @@ using Zummit.Platform.Networking;
 namespace Zummit.Game.Match;
 
 /// <summary>
-/// When each player's device had the order to stop a round, as its link acknowledged it, and
-/// whether that link has been losing or holding up datagrams since the deal. The server waits
-/// 5 s for the players' final scores; on a slow or lossy link the order itself can take seconds
-/// to arrive, and the final score as long to come back, so the last move would be cut off by a
-/// wait that began before the player even knew. So a player whose device acknowledged the stop
-/// late gets its 5 s counted from then, and a player whose device has not acknowledged it yet, or
-/// whose link had a message acknowledged late in this round, is waited for up to
-/// <see cref="MostSeconds"/> (a lost connection leaves the match). On a sound link every message
-/// is acknowledged well within <see cref="OnTimeSeconds"/>, and the wait is the plain 5 s.
+/// The stop is the stop. Once a player's device has the order to stop a round, only the move it had
+/// under way then may still count. The server learns that the order arrived when the device's link
+/// acknowledges it (until then the player's reports are held, see <see cref="BoardData"/>), and from
+/// then on allows that move the frames its clear takes to settle or the device's 1 s pause before it
+/// reports its score final, whichever is longer, and twice the link's measured round trip plus
+/// <see cref="OnTimeSeconds"/> for the report to come back. After that the player is judged on the
+/// board the server last accepted, whether its final score came or not. A device that never
+/// acknowledges the stop gains nothing: its held reports are refused when the time an
+/// acknowledgement could take on its link has passed too. Only a link that is not heard at all, as
+/// a stalled one, moves these times on while it is silent (it is lost after the transport's own
+/// timeout), and the server never waits longer than <see cref="MostSeconds"/>.
 /// </summary>
 internal sealed class StopDelivery
 {
-    /// <summary>An acknowledgement within this time is a sound link: its wait is not lengthened.</summary>
+    /// <summary>Slack on the link's round trip for a datagram that has to be sent again.</summary>
     public const float OnTimeSeconds = NetworkConnection.LateAcknowledgementSeconds;
     /// <summary>The longest the server waits for a player on a slow link whose final score has not come.</summary>
     public const float MostSeconds = 3 * NetworkGameManager.WaitLimit;
+    /// <summary>A link heard from not at all for this long is stalled: both ends ping every second.</summary>
+    public const float StalledSeconds = 1.5f;
+    /// <summary>
+    /// The fewest frames from one move's rows to the next's: a touch to select, one to clear, two
+    /// squares removed and the score. Rows still on their way when the stop arrived are as many
+    /// moves as fit into the link's round trip.
+    /// </summary>
+    public const int ShortestMoveFrames = 5;
 
-    private readonly Dictionary<BoardData, int> stopSent = new();
-    private readonly Dictionary<BoardData, float> acknowledgedAt = new();
+    private readonly List<Player> players = new();
 
     /// <summary>Call right after the stop went out to every device.</summary>
     public StopDelivery(IEnumerable<BoardData> boards)
     {
         foreach (var board in boards)
-            if (board.connectionToClient is { } link) stopSent[board] = link.messagesSent;
+            if (board.connectionToClient is { } link)
+            {
+                board.StopSent();
+                players.Add(new Player(board, link, link.messagesSent, link.roundTripSeconds,
+                    Math.Max(NetworkGameManager.StopSettleSeconds, board.LongestClearFrames() / (float)ClearFrames.FramesPerSecond)));
+            }
     }
 
-    /// <summary>Notes the players whose devices have acknowledged the stop by <paramref name="waited"/> seconds.</summary>
+    /// <summary>
+    /// Notes, <paramref name="waited"/> seconds after the stop, which devices have it and which links
+    /// are stalled, and closes the moves of players whose time is up.
+    /// </summary>
     public void Note(float waited)
     {
-        foreach (var (board, sent) in stopSent)
-            if (!acknowledgedAt.ContainsKey(board) && board.connectionToClient is { } link && link.messagesAcknowledged >= sent)
-                acknowledgedAt[board] = waited;
+        foreach (var player in players)
+        {
+            if (player.IsClosed) continue;
+            var link = player.Link;
+            if (link.secondsSinceHeard > StalledSeconds) player.StalledAt = waited;
+            if (player.DeliveredAt == null && link.messagesAcknowledged >= player.Sent)
+            {
+                player.DeliveredAt = waited;
+                player.Board.StopAcknowledged(1 + (int)(player.RoundTrip * ClearFrames.FramesPerSecond / ShortestMoveFrames));
+            }
+            if (player.Board.isScoreReady) continue;
+            // Unacknowledged, the order may still arrive within the link's grace, and its final score follow.
+            float from = player.DeliveredAt ?? Math.Max(player.StalledAt, 0) + player.Grace;
+            float until = Math.Max(from, player.StalledAt) + player.Settle + player.Grace;
+            if (waited >= until || waited >= MostSeconds) Close(player);
+        }
     }
 
-    /// <summary>Whether a player not ready yet is still within its wait after <paramref name="waited"/> seconds.</summary>
-    public bool StillDue(IEnumerable<BoardData> boards, float waited)
+    /// <summary>The round's result is out: whoever is still awaited is judged on the board the server holds.</summary>
+    public void CloseAll()
     {
-        foreach (var board in boards)
-        {
-            if (board.isScoreReady || !stopSent.ContainsKey(board)) continue;
-            if (!acknowledgedAt.TryGetValue(board, out float at))
-            {
-                if (waited < MostSeconds) return true;
-                continue;
-            }
-            float until = at > OnTimeSeconds ? at - OnTimeSeconds + NetworkGameManager.WaitLimit : NetworkGameManager.WaitLimit;
-            if (at > OnTimeSeconds || board.IsLinkLateSinceDeal) until = Math.Max(until, MostSeconds);
-            if (waited < until) return true;
-        }
+        foreach (var player in players) Close(player);
+    }
+
+    private static void Close(Player player)
+    {
+        player.IsClosed = true;
+        player.Board.CloseMoves();
+    }
+
+    /// <summary>Whether a player not ready yet is still within its wait.</summary>
+    public bool StillDue()
+    {
+        foreach (var player in players)
+            if (!player.Board.isScoreReady && !player.IsClosed) return true;
         return false;
+    }
+
+    private sealed class Player(BoardData board, NetworkConnection link, int sent, float roundTrip, float settle)
+    {
+        public BoardData Board { get; } = board;
+        public NetworkConnection Link { get; } = link;
+        /// <summary>Messages sent on the link up to the stop: the stop is acknowledged once this many are.</summary>
+        public int Sent { get; } = sent;
+        public float RoundTrip { get; } = roundTrip;
+        /// <summary>How long after the stop arrived the device's final score is due: its pause, or its clear if longer.</summary>
+        public float Settle { get; } = settle;
+        public float Grace => 2 * RoundTrip + OnTimeSeconds;
+        public float? DeliveredAt { get; set; }
+        public float StalledAt { get; set; } = float.NegativeInfinity;
+        public bool IsClosed { get; set; }
     }
 }

@@ -17,6 +17,12 @@ public sealed class NetworkConnection
     private readonly Queue<(int Number, double SentAt)> awaitingAcknowledgement = new();
     private readonly Func<double>? clock;
     private int lateThrough = -1;
+    // How long the last few acknowledgements took, in seconds, oldest overwritten first.
+    private readonly float[] acknowledgementTimes = new float[RoundTripSamples];
+    private int acknowledgementsTimed;
+
+    /// <summary>The round trip is the longest of this many acknowledgements, the latest ones.</summary>
+    public const int RoundTripSamples = 16;
 
     /// <summary>On the server: numbers of the objects this client has been sent and not yet told to destroy.</summary>
     internal HashSet<uint> Known { get; } = new();
@@ -78,6 +84,27 @@ public sealed class NetworkConnection
     /// </summary>
     public int lateAcknowledgements { get; private set; }
 
+    /// <summary>
+    /// The link's round trip as measured lately: the longest time one of the last
+    /// <see cref="RoundTripSamples"/> acknowledged messages took from sending to its acknowledgement,
+    /// resends included, so a lossy link measures long. Zero on the host's in-memory link and before
+    /// anything was acknowledged. A message still awaited does not count: a peer that holds back its
+    /// acknowledgements makes the waits it is judged by no longer.
+    /// </summary>
+    public float roundTripSeconds
+    {
+        get
+        {
+            float longest = 0;
+            int count = Math.Min(acknowledgementsTimed, RoundTripSamples);
+            for (int i = 0; i < count; i++) longest = Math.Max(longest, acknowledgementTimes[i]);
+            return longest;
+        }
+    }
+
+    /// <summary>How long ago the other side was last heard at all (pings and acknowledgements too); zero on the host's in-memory link.</summary>
+    public float secondsSinceHeard => Peer == null ? 0 : Peer.MillisecondsSinceHeard / 1000f;
+
     /// <summary>Once a frame, after the transport has reported what was acknowledged: counts the late ones.</summary>
     internal void NoteAcknowledgements()
     {
@@ -93,6 +120,7 @@ public sealed class NetworkConnection
             }
             if (message.Number >= acknowledged) break;
             awaitingAcknowledgement.Dequeue();
+            acknowledgementTimes[acknowledgementsTimed++ % RoundTripSamples] = (float)(now - message.SentAt);
         }
     }
 

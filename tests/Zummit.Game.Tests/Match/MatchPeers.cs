@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Numerics;
 using Zummit.Game.Board;
@@ -177,6 +178,13 @@ internal sealed class MatchPeers : SteppedPeers
         var board = Board(device);
         var p = board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(x + 0.5f, y + 0.5f, 0f));
         device.Backend.Tap(p.X, p.Y);
+    }
+
+    /// <summary>From now on <paramref name="device"/> acknowledges nothing it receives, as a modified copy of the game might.</summary>
+    public void WithholdAcknowledgements(HeadlessDevice device)
+    {
+        string address = On(Host, Local(device)).connectionToClient!.address;
+        network.WithholdAcknowledgements(int.Parse(address[(address.LastIndexOf(':') + 1)..], CultureInfo.InvariantCulture));
     }
 
     /// <summary>Error lines any device logged.</summary>

@@ -12,6 +12,9 @@ public interface ITransportPeer
     /// <summary>Messages sent on reliable ordered channel 0 that the peer has not acknowledged yet, counted from the first one still waiting.</summary>
     int Unacknowledged { get; }
 
+    /// <summary>How long ago anything came from the peer (its pings and acknowledgements too), in milliseconds.</summary>
+    int MillisecondsSinceHeard { get; }
+
     /// <summary>The peer's address and port, as "address:port".</summary>
     string ToString();
 }

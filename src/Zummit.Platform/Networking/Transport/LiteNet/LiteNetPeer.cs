@@ -55,6 +55,8 @@ internal sealed class LiteNetPeer : ITransportPeer
     /// <summary>Messages sent and not yet acknowledged, counted from the first one still awaiting its acknowledgement.</summary>
     public int Unacknowledged => sent - acknowledgedInOrder;
 
+    public int MillisecondsSinceHeard => (int)Math.Min(peer.TimeSinceLastPacket, int.MaxValue);
+
     public override string ToString() => peer.ToString() ?? "";
 
     /// <summary>A message's number in the order sent, handed back to us when the message is acknowledged.</summary>

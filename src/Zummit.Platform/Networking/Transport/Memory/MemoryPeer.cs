@@ -60,6 +60,8 @@ internal sealed class MemoryPeer : ITransportPeer
         }
     }
 
+    public int MillisecondsSinceHeard => (int)sinceHeard;
+
     public void Send(ReadOnlySpan<byte> message)
     {
         if (!IsConnected || isGone) return;

@@ -22,6 +22,16 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
 
     public MemoryFaults Faults { get; set; } = new();
 
+    // Endpoints whose acknowledgements never leave them, as a modified device might hold them back.
+    private readonly HashSet<int> withholdingAcknowledgements = new();
+
+    /// <summary>From now on the endpoint on <paramref name="port"/> sends no acknowledgement (or, with false, sends them again); it still receives everything.</summary>
+    public void WithholdAcknowledgements(int port, bool withhold = true)
+    {
+        if (withhold) withholdingAcknowledgements.Add(port);
+        else withholdingAcknowledgements.Remove(port);
+    }
+
     /// <summary>Datagrams handed to the network, and what the faults did to them.</summary>
     public int DatagramsSent { get; private set; }
     public int DatagramsDropped { get; private set; }
@@ -51,6 +61,7 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
     internal void Send(int from, int to, byte[] datagram)
     {
         DatagramsSent++;
+        if (datagram.Length > 0 && datagram[0] == MemoryDatagram.Ack && withholdingAcknowledgements.Contains(from)) return;
         if (Chance(Faults.Drop))
         {
             DatagramsDropped++;

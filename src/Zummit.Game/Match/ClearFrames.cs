@@ -1,0 +1,50 @@
+using Zummit.Game.Rules;
+
+namespace Zummit.Game.Match;
+
+/// <summary>
+/// How many frames a device's board takes from the touch that clears a group until it sends the
+/// settled rows: one frame per square removed, one to score, 2d + 7 for the longest fall of d rows
+/// (none when nothing falls), one before the columns close and 5m + 1 more for the longest slide of
+/// m columns (none when nothing slides). The server uses it to know how long a move already under
+/// way when the stop arrived may still take to settle.
+/// </summary>
+public sealed class ClearFrames : IBoardMoveListener
+{
+    /// <summary>The frame rate a device's board runs at; its waits are counted in these frames.</summary>
+    public const int FramesPerSecond = 30;
+
+    private readonly BoardModel scratch = new();
+    private readonly BoardMove[] moves = new BoardMove[BoardModel.MaxMoves];
+    private int longestFall;
+    private int longestSlide;
+
+    /// <summary>Frames the clear of the group at (x, y) of <paramref name="board"/> takes until its rows are sent; 0 when it is no move.</summary>
+    public int Of(BoardModel board, int x, int y)
+    {
+        scratch.CopyFrom(board);
+        longestFall = 0;
+        longestSlide = 0;
+        int size = scratch.GroupSize(x, y);
+        if (size < 2 || scratch.Play(x, y, this) == 0) return 0;
+        int frames = size + 1 + 1;
+        if (longestFall > 0) frames += 2 * longestFall + 7;
+        if (longestSlide > 0) frames += 5 * longestSlide + 1;
+        return frames;
+    }
+
+    /// <summary>The frames of the longest clear any move of <paramref name="board"/> would take; 0 when no move is left.</summary>
+    public int Longest(BoardModel board)
+    {
+        int count = board.ListMoves(moves);
+        int longest = 0;
+        for (int i = 0; i < count; i++) longest = Math.Max(longest, Of(board, moves[i].X, moves[i].Y));
+        return longest;
+    }
+
+    void IBoardMoveListener.Removed(int x, int y) { }
+
+    void IBoardMoveListener.Fell(int x, int fromY, int toY) => longestFall = Math.Max(longestFall, fromY - toY);
+
+    void IBoardMoveListener.Slid(int fromX, int toX) => longestSlide = Math.Max(longestSlide, fromX - toX);
+}
