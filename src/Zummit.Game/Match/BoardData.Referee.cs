@@ -44,6 +44,7 @@ public partial class BoardData
     private int stopsOrdered;
     private int stopsAnswered;
     private int stopsAtDeal;
+    private int lateAcknowledgementsAtDeal;
 
     private enum RoundResult { None, Winner, Loser }
 
@@ -61,8 +62,12 @@ public partial class BoardData
         claimedScore = null;
         isEndedByTestControl = false;
         stopsAtDeal = stopsOrdered;
+        lateAcknowledgementsAtDeal = connectionToClient?.lateAcknowledgements ?? 0;
         ResetStop();
     }
+
+    /// <summary>Whether a message to this player's device has been acknowledged late since the deal: its link loses or holds up datagrams.</summary>
+    internal bool IsLinkLateSinceDeal => connectionToClient is { } link && link.lateAcknowledgements > lateAcknowledgementsAtDeal;
 
     /// <summary>The order to stop the round went out. A player dealt into the round answers it with its final score; one sitting it out does not.</summary>
     internal void StopOrdered()

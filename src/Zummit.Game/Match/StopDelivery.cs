@@ -8,7 +8,8 @@ namespace Zummit.Game.Match;
 /// acknowledges it (until then the player's reports are held, see <see cref="BoardData"/>), and from
 /// then on allows that move the frames its clear takes to settle or the device's 1 s pause before it
 /// reports its score final, whichever is longer, and twice the link's measured round trip plus
-/// <see cref="OnTimeSeconds"/> for the report to come back. After that the player is judged on the
+/// <see cref="OnTimeSeconds"/> for the report to come back (on a link that lost or held up messages
+/// this round, at least the plain 5 s: its last report may be held up as long). After that the player is judged on the
 /// board the server last accepted, whether its final score came or not. A device that never
 /// acknowledges the stop gains nothing: its held reports are refused when the time an
 /// acknowledgement could take on its link has passed too. Only a link that is not heard at all, as
@@ -29,6 +30,8 @@ internal sealed class StopDelivery
     /// moves as fit into the link's round trip.
     /// </summary>
     public const int ShortestMoveFrames = 5;
+    /// <summary>However slow the link, no more than this many reports are taken as having been on their way when the stop arrived.</summary>
+    public const int MostMovesOnTheirWay = 2;
 
     private readonly List<Player> players = new();
 
@@ -39,8 +42,12 @@ internal sealed class StopDelivery
             if (board.connectionToClient is { } link)
             {
                 board.StopSent();
-                players.Add(new Player(board, link, link.messagesSent, link.roundTripSeconds,
-                    Math.Max(NetworkGameManager.StopSettleSeconds, board.LongestClearFrames() / (float)ClearFrames.FramesPerSecond)));
+                float settle = Math.Max(NetworkGameManager.StopSettleSeconds, board.LongestClearFrames() / (float)ClearFrames.FramesPerSecond);
+                // A link that lost or held up messages this round may hold up the last report as long.
+                float grace = 2 * link.roundTripSeconds + OnTimeSeconds;
+                if (board.IsLinkLateSinceDeal) grace = Math.Max(grace, NetworkGameManager.WaitLimit);
+                int moves = 1 + Math.Min(MostMovesOnTheirWay, (int)(link.roundTripSeconds * ClearFrames.FramesPerSecond / ShortestMoveFrames));
+                players.Add(new Player(board, link, link.messagesSent, grace, settle, moves));
             }
     }
 
@@ -58,7 +65,7 @@ internal sealed class StopDelivery
             if (player.DeliveredAt == null && link.messagesAcknowledged >= player.Sent)
             {
                 player.DeliveredAt = waited;
-                player.Board.StopAcknowledged(1 + (int)(player.RoundTrip * ClearFrames.FramesPerSecond / ShortestMoveFrames));
+                player.Board.StopAcknowledged(player.Moves);
             }
             if (player.Board.isScoreReady) continue;
             // Unacknowledged, the order may still arrive within the link's grace, and its final score follow.
@@ -88,16 +95,18 @@ internal sealed class StopDelivery
         return false;
     }
 
-    private sealed class Player(BoardData board, NetworkConnection link, int sent, float roundTrip, float settle)
+    private sealed class Player(BoardData board, NetworkConnection link, int sent, float grace, float settle, int moves)
     {
         public BoardData Board { get; } = board;
         public NetworkConnection Link { get; } = link;
         /// <summary>Messages sent on the link up to the stop: the stop is acknowledged once this many are.</summary>
         public int Sent { get; } = sent;
-        public float RoundTrip { get; } = roundTrip;
+        /// <summary>How long a datagram may take on this link, sent again as often as it is lost.</summary>
+        public float Grace { get; } = grace;
         /// <summary>How long after the stop arrived the device's final score is due: its pause, or its clear if longer.</summary>
         public float Settle { get; } = settle;
-        public float Grace => 2 * RoundTrip + OnTimeSeconds;
+        /// <summary>Moves that may still count once the stop is acknowledged: the one under way and those on their way.</summary>
+        public int Moves { get; } = moves;
         public float? DeliveredAt { get; set; }
         public float StalledAt { get; set; } = float.NegativeInfinity;
         public bool IsClosed { get; set; }
