@@ -7,7 +7,8 @@ namespace Zummit.Game.Match;
 // there from the last board it took, the score growing by exactly 5 n² for each cleared group; a
 // board has no move left only when its copy has none; a win counts only for a player the server
 // holds on the round's highest score, once. Moves count only while the round is open (from its start
-// until its result) and until the player's device has said its score is final. On a slow link that
+// until its result), until the player's device has said its score is final, and after the stop
+// only as far as BoardData.Stop allows. On a slow link that
 // final score can arrive after the next deal: it answered an earlier round's stop and says nothing of
 // this one. The host's own player is the server itself and is
 // taken at its word, so the host's test control works as it always has. The messages stay as
@@ -125,7 +126,12 @@ public partial class BoardData
         }
         int claimed = claimedScore ?? accepted.Score;
         claimedScore = null;
-        if (IsStopPending) return Hold(claimed, rows);
+        if (isStopClosed)
+        {
+            Device.Log.Error(RefusedMoveText);
+            return Report.Refused;
+        }
+        if (isStopPending) return Hold(claimed, rows);
         return Judge(claimed, rows);
     }
 
@@ -148,7 +154,7 @@ public partial class BoardData
         // No device moves before the round opens, nor after it has said its score is final, nor
         // after the stop beyond the moves still allowed.
         int movesAllowed = movesLeftAfterStop ?? BoardModel.MaxMoves;
-        if (isBoardDealt && manager?.isRoundStarted == true && !isScoreReady && !isStopClosed && movesAllowed > 0 && budget > 0)
+        if (isBoardDealt && manager?.isRoundStarted == true && !isScoreReady && movesAllowed > 0 && budget > 0)
         {
             legal = replay.Reaches(accepted, reported, claimed - accepted.Score, budget, movesAllowed);
             replayPlays += replay.LastPlays;

@@ -5,8 +5,8 @@ namespace Zummit.Game.Match;
 // that come in that time and judges them once the device's link has acknowledged the order (or
 // the device has said its score is final, which it does only after the order): they were sent
 // before it. From then on only the move that was under way may still count. A device whose link
-// never acknowledges the order has its held reports refused when its wait is over, and is judged
-// on the board the server accepted before the stop.
+// never acknowledges the order, nor says its score is final, has its held reports refused at the
+// round's result, and is judged on the board the server accepted before the stop.
 public partial class BoardData
 {
     /// <summary>Reports held for one player while its stop is on its way; a device sends one a move.</summary>
@@ -20,7 +20,6 @@ public partial class BoardData
     private bool isStopClosed;
     private ClearFrames? clearFrames;
 
-    private bool IsStopPending => isStopPending && !isStopClosed;
 
     private void ResetStop()
     {
@@ -42,7 +41,7 @@ public partial class BoardData
     /// </summary>
     internal void StopAcknowledged(int moves)
     {
-        if (!IsStopPending) return;
+        if (!isStopPending) return;
         isStopPending = false;
         foreach (var (claimed, rows) in held)
             if (Judge(claimed, rows) == Report.Taken) PassOn(rows);
@@ -50,13 +49,19 @@ public partial class BoardData
         movesLeftAfterStop = moves;
     }
 
-    /// <summary>The player's wait after the stop is over: no move counts any more, held ones included.</summary>
-    internal void CloseMoves()
+    /// <summary>
+    /// The player's wait after the stop is over: no new report counts. Those held before still do if
+    /// the device's final score, which it sends only after the stop, comes before the round's result.
+    /// </summary>
+    internal void CloseMoves() => isStopClosed = true;
+
+    /// <summary>The round's result is out: reports still held were never shown to follow the stop's arrival.</summary>
+    internal void RefuseHeld()
     {
-        if (isStopClosed) return;
-        isStopClosed = true;
         foreach (var _ in held) Device.Log.Error(RefusedMoveText);
         held.Clear();
+        isStopPending = false;
+        isStopClosed = true;
     }
 
     /// <summary>Frames the longest clear of the accepted board would take: how long a move under way may still settle.</summary>

@@ -9,7 +9,8 @@ namespace Zummit.Game.Match;
 /// then on allows that move the frames its clear takes to settle or the device's 1 s pause before it
 /// reports its score final, whichever is longer, and twice the link's measured round trip plus
 /// <see cref="OnTimeSeconds"/> for the report to come back (on a link that lost or held up messages
-/// this round, at least the plain 5 s: its last report may be held up as long). After that the player is judged on the
+/// this round, at least the plain 5 s, as its last reports may be held up as long; there the
+/// acknowledgement can overtake rows sent before it, so it limits the moves by time alone). After that the player is judged on the
 /// board the server last accepted, whether its final score came or not. A device that never
 /// acknowledges the stop gains nothing: its held reports are refused when the time an
 /// acknowledgement could take on its link has passed too. Only a link that is not heard at all, as
@@ -30,7 +31,12 @@ internal sealed class StopDelivery
     /// moves as fit into the link's round trip.
     /// </summary>
     public const int ShortestMoveFrames = 5;
-    /// <summary>However slow the link, no more than this many reports are taken as having been on their way when the stop arrived.</summary>
+    /// <summary>
+    /// On a sound link no more than this many reports are taken as having been on their way when the
+    /// stop arrived. On a link that lost or held up messages this round the rows can stall for
+    /// seconds behind a lost datagram while the acknowledgement overtakes them: there only the time
+    /// limits the moves, and the final score, which travels behind the rows, closes them.
+    /// </summary>
     public const int MostMovesOnTheirWay = 2;
 
     private readonly List<Player> players = new();
@@ -46,8 +52,8 @@ internal sealed class StopDelivery
                 // A link that lost or held up messages this round may hold up the last report as long.
                 float grace = 2 * link.roundTripSeconds + OnTimeSeconds;
                 if (board.IsLinkLateSinceDeal) grace = Math.Max(grace, NetworkGameManager.WaitLimit);
-                int moves = 1 + Math.Min(MostMovesOnTheirWay, (int)(link.roundTripSeconds * ClearFrames.FramesPerSecond / ShortestMoveFrames));
-                players.Add(new Player(board, link, link.messagesSent, grace, settle, moves));
+                players.Add(new Player(board, link, link.messagesSent, grace, settle, link.roundTripSeconds,
+                    board.IsLinkLateSinceDeal ? Rules.BoardModel.MaxMoves : MostMovesOnTheirWay));
             }
     }
 
@@ -65,7 +71,10 @@ internal sealed class StopDelivery
             if (player.DeliveredAt == null && link.messagesAcknowledged >= player.Sent)
             {
                 player.DeliveredAt = waited;
-                player.Board.StopAcknowledged(player.Moves);
+                // Rows sent before the device had the stop may come after its acknowledgement: as
+                // many moves as fit into the time the stop or the round trip took, within the link's limit.
+                float late = Math.Max(player.RoundTrip, waited);
+                player.Board.StopAcknowledged(1 + Math.Min(player.MostOnTheirWay, (int)(late * ClearFrames.FramesPerSecond / ShortestMoveFrames)));
             }
             if (player.Board.isScoreReady) continue;
             // Unacknowledged, the order may still arrive within the link's grace, and its final score follow.
@@ -78,7 +87,11 @@ internal sealed class StopDelivery
     /// <summary>The round's result is out: whoever is still awaited is judged on the board the server holds.</summary>
     public void CloseAll()
     {
-        foreach (var player in players) Close(player);
+        foreach (var player in players)
+        {
+            player.IsClosed = true;
+            player.Board.RefuseHeld();
+        }
     }
 
     private static void Close(Player player)
@@ -95,7 +108,7 @@ internal sealed class StopDelivery
         return false;
     }
 
-    private sealed class Player(BoardData board, NetworkConnection link, int sent, float grace, float settle, int moves)
+    private sealed class Player(BoardData board, NetworkConnection link, int sent, float grace, float settle, float roundTrip, int mostOnTheirWay)
     {
         public BoardData Board { get; } = board;
         public NetworkConnection Link { get; } = link;
@@ -105,8 +118,9 @@ internal sealed class StopDelivery
         public float Grace { get; } = grace;
         /// <summary>How long after the stop arrived the device's final score is due: its pause, or its clear if longer.</summary>
         public float Settle { get; } = settle;
-        /// <summary>Moves that may still count once the stop is acknowledged: the one under way and those on their way.</summary>
-        public int Moves { get; } = moves;
+        public float RoundTrip { get; } = roundTrip;
+        /// <summary>The most reports taken as having been on their way when the stop arrived.</summary>
+        public int MostOnTheirWay { get; } = mostOnTheirWay;
         public float? DeliveredAt { get; set; }
         public float StalledAt { get; set; } = float.NegativeInfinity;
         public bool IsClosed { get; set; }
