@@ -98,6 +98,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
     {
         public object? Tag { get; set; }
         public int Unacknowledged => 0;
+        public int MillisecondsSinceHeard => int.MaxValue;
         public void Send(ReadOnlySpan<byte> message) { }
         public override string ToString() => "the meeting point";
     }
