@@ -86,4 +86,27 @@ public sealed class RepeatFoldingTests
         Assert.InRange(sink.Lines.Count, 10, 10 * (2 * RepeatFolding.DistinctPerSecond + 2));
         Assert.InRange(log.Entries.Count, 3072, 4096);
     }
+
+    [Fact]
+    public void Lines_folded_for_another_reader_are_counted_each_second_and_at_shutdown()
+    {
+        var device = new HeadlessDevice(new DeviceOptions { Name = "d", ModelName = "d" }, frameSeconds: 0.125);
+        var printed = new List<string>();
+        var lines = device.Device.FoldRepeats(printed.Add);
+        device.Step();
+        for (int i = 0; i < 3; i++) lines.Write("[zummit] round 1 started");
+        for (int i = 0; i < RepeatFolding.DistinctPerSecond + 5; i++) lines.Write($"[zummit] round {i + 2} started");
+        for (int frame = 0; frame < 9; frame++) device.Step();
+        lines.Write("[zummit] win");
+        lines.Write("[zummit] win");
+        device.Device.Shutdown();
+
+        Assert.Equal(RepeatFolding.DistinctPerSecond + 4, printed.Count);
+        Assert.Equal("[zummit] round 1 started", printed[0]);
+        Assert.Equal($"[zummit] round {RepeatFolding.DistinctPerSecond} started", printed[RepeatFolding.DistinctPerSecond - 1]);
+        Assert.Equal(
+            ["6 other event lines in the last second were left out.", "[zummit] round 1 started ×2 in the last second",
+             "[zummit] win", "[zummit] win ×1 in the last second"],
+            printed[RepeatFolding.DistinctPerSecond..]);
+    }
 }
