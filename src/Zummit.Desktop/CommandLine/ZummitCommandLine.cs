@@ -56,13 +56,13 @@ public static class ZummitCommandLine
     public static RootCommand Build(Func<LaunchSettings, int> run, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log (default: the user's data folder)", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for settings and the log [default: the user's data folder]", HelpName = "DIR" };
         var name = new Option<string?>("--name")
         {
-            Description = "The player's name, in battles and in the window's title (default: the name set in Options, else this computer's name)",
+            Description = "The player's name, in battles and in the window's title [default: the name set in Options, else this computer's name]",
             HelpName = "NAME",
         };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", HelpName = "N", CustomParser = OptionValues.Number("--frames", "a number of frames", 1, int.MaxValue) };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit [default: run until the player quits]", HelpName = "N", CustomParser = OptionValues.Number("--frames", "a number of frames", 1, int.MaxValue) };
         var screenshot = new Option<string?>("--screenshot") { Description = "After the frames, save what the window shows as a PNG", HelpName = "FILE" };
         var port = new Option<int>("--port")
         {
@@ -120,7 +120,7 @@ public static class ZummitCommandLine
             CustomParser = OptionValues.Named<PlayerStrength>("--bot-level"),
         };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
-        var window = new Option<string?>("--window") { Description = "Open the window at this size, for example 540x720", HelpName = "WIDTHxHEIGHT" };
+        var window = new Option<string?>("--window") { Description = $"Open the window at this size [default: the size it had when the game last quit, else {GameLauncher.WindowWidth}x{GameLauncher.WindowHeight}]", HelpName = "WIDTHxHEIGHT" };
         var meeting = new Option<string?>("--meeting")
         {
             Description = $"The meeting point where hosted battles get codes and codes are looked up, kept for later starts (\"\" for none; port {OnlinePlay.DefaultMeetingPort} unless given)",

@@ -25,6 +25,8 @@ internal sealed class FontChain : IDisposable
     private readonly HashSet<int> missing = [];
     private ImmutableArray<FontCoverage>? order;
     private int fallbackGlyphs;
+    private FontMetrics? mainMetrics;
+    private bool mainMetricsRead;
 
     /// <param name="mainPath">The main font's file, or null for the library's own font, which falls back on nothing.</param>
     public FontChain(GlyphPage main, string? mainPath, bool bold, Log log)
@@ -85,7 +87,7 @@ internal sealed class FontChain : IDisposable
         }
         foreach (var (face, codepoints) in byFace)
         {
-            var page = FontFile.Read(face.Path, face.Index) is { } file && RasterisedFont.Make(face.Path, file, codepoints) is { } glyphs
+            var page = FontFile.Read(face.Path, face.Index) is { } file && RasterisedFont.Make(face.Path, file, codepoints, MainMetrics()) is { } glyphs
                 ? GlyphPage.Upload(glyphs, log) : null;
             if (page != null && page.Count > 0)
             {
@@ -100,6 +102,15 @@ internal sealed class FontChain : IDisposable
             foreach (int c in codepoints)
                 if (page == null || !page.TryFind(c, out _)) missing.Add(c);
         }
+    }
+
+    /// <summary>The main font's metrics, read the first time a fallback needs them.</summary>
+    private FontMetrics? MainMetrics()
+    {
+        if (mainMetricsRead) return mainMetrics;
+        mainMetricsRead = true;
+        mainMetrics = mainPath != null && FontFile.Read(mainPath, 0) is { } file ? FontMetrics.Read(file) : null;
+        return mainMetrics;
     }
 
     public void Dispose()

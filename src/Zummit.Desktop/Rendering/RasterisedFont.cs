@@ -29,15 +29,27 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
     /// <summary>Reads and rasterises the font file's first glyphs; null when it cannot. Touches no graphics state, so it may run on any thread.</summary>
     public static RasterisedFont? Make(string path) => FontFile.Read(path, 0) is { } file ? Make(path, file, Codepoints) : null;
 
-    /// <summary>Rasterises <paramref name="codepoints"/> from a face's bytes (<see cref="FontFile"/>); null when it cannot.</summary>
-    public static RasterisedFont? Make(string path, byte[] file, IReadOnlyList<int> codepoints)
+    /// <summary>
+    /// Rasterises <paramref name="codepoints"/> from a face's bytes (<see cref="FontFile"/>); null when it cannot.
+    /// Beside a main font of metrics <paramref name="beside"/>, the face's em is made as large as
+    /// the main font's and its letters stand on the main font's baseline: the library sizes a face
+    /// by its whole line, which in a Chinese font is taller, so its letters came out smaller.
+    /// </summary>
+    public static RasterisedFont? Make(string path, byte[] file, IReadOnlyList<int> codepoints, FontMetrics? beside = null)
     {
         int[] wanted = [.. codepoints];
+        int size = FontSet.BaseSize, drop = 0;
+        if (beside is { } main && FontMetrics.Read(file) is { } own)
+        {
+            size = Math.Clamp((int)MathF.Round(FontSet.BaseSize * own.Height / main.Height), FontSet.BaseSize / 2, FontSet.BaseSize * 2);
+            drop = (int)MathF.Round(main.Ascender * FontSet.BaseSize / main.Height - own.Ascender * size / own.Height);
+        }
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = wanted)
-            glyphs = Raylib.LoadFontData(data, file.Length, FontSet.BaseSize, points, wanted.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, wanted.Length, FontType.Default);
         if (glyphs == null) return null;
+        for (int i = 0; i < wanted.Length; i++) glyphs[i].OffsetY += drop;
         var covered = new HashSet<int>();
         for (int i = 0; i < wanted.Length; i++)
             if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Width > 0) covered.Add(wanted[i]);
