@@ -33,6 +33,7 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
     private readonly List<Key> pressed = new();
     private readonly List<ButtonEdge> edges = new();
     private readonly List<WindowKeyEvents.Event> keyEvents = new();
+    private readonly HashSet<Key> seenKeys = new();
     private X11ButtonQueue? buttons;
     private bool buttonsOpened;
     private WindowKeyEvents? keys;
@@ -117,7 +118,8 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) FullScreenAsked = true;
         var modifiers = (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Control : 0)
             | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : 0);
-        var seen = new HashSet<Key>();
+        var seen = seenKeys;
+        seen.Clear();
         for (int queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
             if (GameKey(queued) is { } key && seen.Add(key)) frame.Presses.Add(new KeyPress(key, modifiers));
         foreach (var (raylibKey, gameKey) in Keys)
