@@ -38,15 +38,17 @@ public partial class GameLobby
         string address = joinedAddress;
         joinedAddress = null;
         var events = MatchEvents.share(Device);
-        if (reason == NetworkDisconnectReason.ConnectionFailed) events?.ConnectionFailed();
+        bool unanswered = reason is NetworkDisconnectReason.ConnectionFailed or NetworkDisconnectReason.NothingListening;
+        if (unanswered) events?.ConnectionFailed();
         else events?.CannotJoin();
         GamePlayerMenu.share(Device)?.ExitMenu();
         var online = OnlinePlay.For(Device);
-        var answer = reason != NetworkDisconnectReason.ConnectionFailed ? JoinAnswer.Full : online.JoinFailure switch
+        var answer = !unanswered ? JoinAnswer.Full : online.JoinFailure switch
         {
             CodeJoinFailure.MeetingPointUnreachable => JoinAnswer.MeetingPointSilent,
             CodeJoinFailure.CodeUnknown => JoinAnswer.CodeUnknown,
             CodeJoinFailure.NoPath => JoinAnswer.NoPath,
+            _ when reason == NetworkDisconnectReason.NothingListening => JoinAnswer.NothingListening,
             _ => JoinAnswer.NoAnswer,
         };
         JoinAnswerMenu.share(Device)?.ShowJoinAnswer(answer, answer == JoinAnswer.MeetingPointSilent ? online.MeetingPointName ?? address : address);

@@ -137,7 +137,7 @@ public partial class GameLobby : NetworkLobbyManager
         }
         disConnected = true;
         var events = MatchEvents.share(Device);
-        if (reason == NetworkDisconnectReason.ConnectionFailed) events?.ConnectionFailed();
+        if (reason is NetworkDisconnectReason.ConnectionFailed or NetworkDisconnectReason.NothingListening) events?.ConnectionFailed();
         else events?.ConnectionLost();
     }
 

@@ -21,4 +21,6 @@ public enum JoinAnswer
     CodeUnknown,
     /// <summary>The host of the code was found, but nothing got through between the two devices.</summary>
     NoPath,
+    /// <summary>The address answered at once that nothing listens on the port.</summary>
+    NothingListening,
 }

@@ -26,6 +26,7 @@ public sealed class JoinAnswerPanel : Component
     public static (string Heading, string Line1, string Line2) Words(JoinAnswer answer, string address) => answer switch
     {
         JoinAnswer.NoAnswer => ("No Answer", "Nothing answered at " + address + ".", "Is a battle hosted there, port open?"),
+        JoinAnswer.NothingListening => ("Nothing Listening", "Nothing is listening at", address),
         JoinAnswer.NotFound => ("Unknown Host", "No host is called " + address + ".", "Check the name and try again."),
         JoinAnswer.NotAnAddress => ("Not an Address", "\"" + address + "\" is no address.", "Type host or host:port."),
         JoinAnswer.IPv4Only => ("IPv4 Only", address + " is IPv6;", "this device has no IPv6."),

@@ -9,4 +9,6 @@ public enum NetworkDisconnectReason
     Refused,
     /// <summary>No server answered the connection attempts.</summary>
     ConnectionFailed,
+    /// <summary>The address of the server answered that nothing listens on its port.</summary>
+    NothingListening,
 }

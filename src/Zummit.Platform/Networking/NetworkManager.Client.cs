@@ -129,6 +129,7 @@ public partial class NetworkManager
         {
             TransportDisconnectReason.ConnectionRejected => NetworkDisconnectReason.Refused,
             TransportDisconnectReason.ConnectionFailed => NetworkDisconnectReason.ConnectionFailed,
+            TransportDisconnectReason.NothingListening => NetworkDisconnectReason.NothingListening,
             _ => NetworkDisconnectReason.Lost,
         };
         Device.Log.Info($"Lost the server: {reason}.");

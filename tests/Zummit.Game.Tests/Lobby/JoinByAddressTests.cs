@@ -75,6 +75,31 @@ public sealed class JoinByAddressTests
         Assert.Equal("10.1.2.3:5", join.field.text);
     }
 
+    [Fact]
+    public void A_join_by_address_on_sockets_where_nothing_listens_says_so_within_a_second()
+    {
+        using var peers = new MenuPeers();
+        var guest = peers.Add("Guest Phone", peers.TakeDiscoveryPort());
+        guest.Lobby.transport = new Zummit.Platform.Networking.Transport.LiteNet.LiteNetTransport();
+        int free = TestPorts.Take();
+        try
+        {
+            TypeAndJoin(peers, guest, "127.0.0.1:" + free);
+            var gui = guest.Gui!;
+            peers.StepUntilWorkerAnswers(() => gui.joinAnswerMenu.activeSelf, "the answer panel", (int)(1 / Zummit.Platform.Headless.HeadlessDevice.DefaultFrameSeconds));
+
+            var words = gui.joinAnswerMenu.GetComponent<JoinAnswerPanel>()!;
+            // One sentence over the card's two lines, so that a long address still fits.
+            Assert.Equal("Nothing is listening at 127.0.0.1:" + free, words.line1.text + " " + words.line2.text);
+            Assert.False(gui.disconnectedMenu.activeSelf);
+            Assert.False(guest.Lobby.isNetworkActive);
+        }
+        finally
+        {
+            TestPorts.Release(free);
+        }
+    }
+
     public static TheoryData<string, string, string> Answers => new()
     {
         { "not an address", "300.1.2.3", "Not an Address" },

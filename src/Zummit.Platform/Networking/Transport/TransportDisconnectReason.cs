@@ -15,4 +15,6 @@ public enum TransportDisconnectReason
     Reconnect,
     PeerToPeerConnection,
     PeerNotFound,
+    /// <summary>The system answered a connection attempt that nothing listens at its address.</summary>
+    NothingListening,
 }

@@ -27,6 +27,9 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
     private readonly List<NetPeer> sweep = new();
     private string? acceptedKey;
     private bool isClient;
+    private ListenerProbe? probe;
+    private NetPeer? attempt;
+    private bool nothingListening;
 
     public LiteNetEndpoint(EventBasedNetListener events, ITransportListener listener, TransportOptions options)
     {
@@ -40,9 +43,11 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
         {
             seal.Forget(peer);
             unproved.Remove(peer);
+            EndProbe();
             // A client hears how its attempt ended; a server tells only of connections it let in.
             if (!admitted.Remove(peer) && !isClient) return;
-            var reason = isClient && ProvedConnectionRequest.WasRefused(info) ? TransportDisconnectReason.ConnectionRejected : ReasonOf(info.Reason);
+            var reason = isClient && ProvedConnectionRequest.WasRefused(info) ? TransportDisconnectReason.ConnectionRejected :
+                nothingListening ? TransportDisconnectReason.NothingListening : ReasonOf(info.Reason);
             listener.OnPeerDisconnected(LiteNetPeer.Of(peer), reason);
         };
         events.NetworkReceiveEvent += OnReceive;
@@ -101,18 +106,39 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
         isClient = true;
         seal.BecomeClient();
         using var faults = LibraryFaults.Installed.Enter(log);
-        net.Connect(remote, key);
+        attempt = net.Connect(remote, key);
+        probe?.Dispose();
+        probe = attempt != null ? new ListenerProbe(remote) : null;
     }
 
     public void Poll()
     {
         using var faults = LibraryFaults.Installed.Enter(log);
+        EndAttemptNobodyHears();
         net.PollEvents();
         AdmitOrDropUnproved();
     }
 
+    /// <summary>The system said nothing listens where the attempt goes: it ends now instead of after its timeout.</summary>
+    private void EndAttemptNobodyHears()
+    {
+        if (probe is not { Refused: true } || attempt == null) return;
+        nothingListening = true;
+        var peer = attempt;
+        EndProbe();
+        net.DisconnectPeerForce(peer);
+    }
+
+    private void EndProbe()
+    {
+        probe?.Dispose();
+        probe = null;
+        attempt = null;
+    }
+
     private void OnConnected(NetPeer peer)
     {
+        EndProbe();
         if (isClient)
         {
             peer.Send([], DeliveryMethod.ReliableUnordered);
@@ -155,12 +181,14 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
     public void Update(float elapsedMilliseconds)
     {
         using (LibraryFaults.Installed.Enter(log)) net.ManualUpdate(elapsedMilliseconds);
+        probe?.Update(elapsedMilliseconds);
         seal.Report();
     }
 
     public void Stop(bool notifyPeers)
     {
         using (LibraryFaults.Installed.Enter(log)) net.Stop(notifyPeers);
+        EndProbe();
         seal.Dispose();
     }
 
