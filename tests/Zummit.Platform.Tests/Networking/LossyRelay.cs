@@ -18,6 +18,7 @@ internal sealed class LossyRelay : IDisposable
     private readonly IPEndPoint server;
     private readonly Socket front;
     private readonly Dictionary<IPEndPoint, Socket> backs = new();
+    private readonly HashSet<IPEndPoint> speakers = new();
     private readonly List<Datagram> seen = new();
     private readonly List<Thread> threads = new();
     private readonly Random random;
@@ -51,16 +52,19 @@ internal sealed class LossyRelay : IDisposable
     public int Forwarded { get; private set; }
     public int Dropped { get; private set; }
 
-    /// <summary>Every datagram that reached the relay so far, in arrival order.</summary>
+    /// <summary>Every datagram of the battle that reached the relay so far, in arrival order.</summary>
     public IReadOnlyList<Datagram> Seen
     {
         get { lock (gate) return seen.ToArray(); }
     }
 
-    /// <summary>The clients heard so far.</summary>
+    /// <summary>
+    /// The clients heard so far. A joiner asks whether anything listens with empty datagrams from
+    /// a socket of its own; that socket is relayed like any other but is no client of the battle.
+    /// </summary>
     public IReadOnlyList<IPEndPoint> Clients
     {
-        get { lock (gate) return backs.Keys.ToArray(); }
+        get { lock (gate) return backs.Keys.Where(speakers.Contains).ToArray(); }
     }
 
     /// <summary>Sends <paramref name="bytes"/> to the server from the address it knows <paramref name="client"/> by.</summary>
@@ -115,7 +119,9 @@ internal sealed class LossyRelay : IDisposable
             int delay;
             lock (gate)
             {
-                seen.Add(new Datagram(toServer, who, bytes));
+                // A joiner's empty datagrams ask only whether anything listens: passed on, but no part of the battle.
+                if (bytes.Length > 0) seen.Add(new Datagram(toServer, who, bytes));
+                if (toServer && bytes.Length > 0) speakers.Add(who);
                 if (random.NextDouble() < Loss)
                 {
                     Dropped++;
