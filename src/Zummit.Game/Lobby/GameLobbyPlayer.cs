@@ -69,14 +69,9 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 
     public void CmdUpdatePlayerName(string nameOfPlayer) => cmdUpdatePlayerName.Send(nameOfPlayer);
 
-    // The server keeps the name cleaned and apart from every other slot's, and every device shows
-    // what it kept: another device's name cannot hide characters, break a line or copy a player's.
-    private void TakeName(string? nameOfPlayer)
-    {
-        var others = GameLobby.share(Device)?.lobbySlots.OfType<GameLobbyPlayer>()
-            .Where(p => p != this && !p.gameObject.IsDestroyed).Select(p => p.playerName) ?? [];
-        playerName = ReceivedName.Unique(ReceivedName.Clean(nameOfPlayer), others);
-    }
+    // The server keeps the name cleaned and every device shows what it kept: another device's name
+    // cannot hide characters or break a line.
+    private void TakeName(string? nameOfPlayer) => playerName = ReceivedName.Clean(nameOfPlayer);
 
     public void SendIamReady() => SendReadyToBeginMessage();
 

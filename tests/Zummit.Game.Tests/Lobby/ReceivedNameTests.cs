@@ -1,42 +1,12 @@
-using System.Text;
 using Zummit.Game.Lobby;
 
 namespace Zummit.Game.Tests.Lobby;
 
-/// <summary>Players' names as the host keeps them: nothing hidden, one line, no longer than an announcement, none twice.</summary>
+/// <summary>Players' names as the host keeps them: nothing hidden, one line, no longer than an announcement; a name two devices share stays shared.</summary>
 public sealed class ReceivedNameTests
 {
-    public static TheoryData<string, string[], string> Repeats => new()
-    {
-        // the name sent, the names taken, the name kept
-        { "host", [], "host" },
-        { "host", ["host"], "host (2)" },
-        { "host", ["host", "host (2)"], "host (3)" },
-        { "host", ["host (2)"], "host" },
-        { "HOST", ["host"], "HOST (2)" },
-        { "ÉLAN", ["élan"], "ÉLAN (2)" },
-        { "host (2)", ["host", "host (2)"], "host (2) (2)" },
-        { "", [""], "" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Repeats))]
-    public void A_name_another_player_has_gets_the_first_free_number(string name, string[] taken, string kept)
-    {
-        Assert.Equal(kept, ReceivedName.Unique(name, taken));
-    }
-
     [Fact]
-    public void A_numbered_name_still_fits_an_announcement()
-    {
-        string longest = new('é', 128);
-        string kept = ReceivedName.Unique(longest, [longest]);
-        Assert.EndsWith("é (2)", kept);
-        Assert.True(Encoding.UTF8.GetByteCount(kept) <= 256);
-    }
-
-    [Fact]
-    public void The_host_keeps_every_name_cleaned_and_apart_and_every_device_shows_what_it_kept()
+    public void The_host_keeps_every_name_cleaned_and_every_device_shows_what_it_kept()
     {
         using var peers = new MenuPeers();
         var host = peers.Add("host");
@@ -56,10 +26,10 @@ public sealed class ReceivedNameTests
         slot.CmdUpdatePlayerName(dirty);
         string cleaned = "E" + "vil" + new string('x', 252);
         peers.StepUntil(() => peers.Devices.All(d => Lines(peers, d).Contains(cleaned)), "the cleaned name everywhere");
-        Assert.All(peers.Devices, d => Assert.Equal(["host", "host (2)", cleaned], Lines(peers, d)));
+        Assert.All(peers.Devices, d => Assert.Equal(["host", "host", cleaned], Lines(peers, d)));
 
         slot.CmdUpdatePlayerName("host");
-        peers.StepUntil(() => peers.Devices.All(d => Lines(peers, d)[2] == "host (3)"), "the copied name numbered everywhere");
+        peers.StepUntil(() => peers.Devices.All(d => Lines(peers, d)[2] == "host"), "a shared name shown as it is everywhere");
     }
 
     private static List<string> Lines(MenuPeers peers, Zummit.Platform.Headless.HeadlessDevice device) =>
