@@ -77,6 +77,27 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         Raylib.SetMouseOffset(-screen.Left, 0);
     }
 
+    /// <summary>
+    /// Gives the window the size <paramref name="width"/> × <paramref name="height"/> and its place:
+    /// on the screen's free area with its frame (smaller, in its shape, where it would not fit), and
+    /// a step off any other copy of the game that opened at the same spot.
+    /// </summary>
+    public void PlaceWindow(int width, int height)
+    {
+        if (Drawing.Watch is not { } watch)
+        {
+            if ((width, height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) screen.SetWindowSize(width, height);
+            return;
+        }
+        var (area, frame) = watch.FreeArea();
+        var (x, y) = watch.Position();
+        // The window library asks for static gravity: a place asked for is the window's own, inside its frame.
+        var free = (area.X + frame.Left, area.Y + frame.Top, area.Width - frame.Left - frame.Right, area.Height - frame.Top - frame.Bottom);
+        var placed = WindowPlacement.Place((x, y, width, height), watch.OthersOfClass(WindowTitle.Game), free);
+        if (placed != (x, y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            watch.MoveResize(placed.X, placed.Y, placed.Width, placed.Height);
+    }
+
     /// <summary>F11 takes the window to full screen and back; the choice is kept for the next start.</summary>
     public void FollowFullScreenKey(Device device)
     {

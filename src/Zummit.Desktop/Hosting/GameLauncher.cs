@@ -81,7 +81,8 @@ public static class GameLauncher
             // The match's event lines go to standard output in the window too, so a script can follow a game it drives.
             MatchEvents.Attach(device, Console.Out.WriteLine);
             device.Log.Info($"Window shown {shownAfter:F0} ms after start; ready {SinceProcessStart():F0} ms after start");
-            if (!settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept) backend.ScreenDevice.SetWindowSize(kept.Width, kept.Height);
+            var size = !settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept ? kept : settings.Window;
+            backend.PlaceWindow(size.Width, size.Height);
             if (!settings.WindowGiven && Screen.RememberedFullScreen.Read(device.Settings)) backend.ScreenDevice.FullScreen = true;
             StartGame(device, settings);
             times?.Mark("first scene loaded");

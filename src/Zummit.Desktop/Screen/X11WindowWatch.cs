@@ -181,6 +181,105 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
         XFlush(display);
     }
 
+    /// <summary>Where the window's top-left corner is on the screen.</summary>
+    public (int X, int Y) Position()
+    {
+        XTranslateCoordinates(display, Window, XDefaultRootWindow(display), 0, 0, out int x, out int y, out _);
+        return (x, y);
+    }
+
+    /// <summary>Where the other windows of the class <paramref name="windowClass"/> (other copies of the game) have their top-left corners.</summary>
+    public List<(int X, int Y)> OthersOfClass(string windowClass)
+    {
+        var found = new List<(int X, int Y)>();
+        IntPtr root = XDefaultRootWindow(display);
+        IntPtr classAtom = XInternAtom(display, "WM_CLASS", 1);
+        if (classAtom != IntPtr.Zero) Collect(root, root, classAtom, windowClass, found, depth: 3);
+        return found;
+    }
+
+    private void Collect(IntPtr root, IntPtr parent, IntPtr classAtom, string windowClass, List<(int X, int Y)> found, int depth)
+    {
+        if (depth == 0 || XQueryTree(display, parent, out _, out _, out IntPtr children, out uint count) == 0) return;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                IntPtr child = Marshal.ReadIntPtr(children, i * IntPtr.Size);
+                if (child != Window && ClassOf(child, classAtom) == windowClass)
+                {
+                    XTranslateCoordinates(display, child, root, 0, 0, out int x, out int y, out _);
+                    found.Add((x, y));
+                }
+                else Collect(root, child, classAtom, windowClass, found, depth - 1);
+            }
+        }
+        finally
+        {
+            if (children != IntPtr.Zero) XFree(children);
+        }
+    }
+
+    // WM_CLASS holds the instance's name and then the class's, each ended by a zero.
+    private string? ClassOf(IntPtr window, IntPtr classAtom)
+    {
+        const int String = 31;
+        if (XGetWindowProperty(display, window, classAtom, 0, 64, 0, String, out _, out int format, out nuint items, out _, out IntPtr data) != 0 || data == IntPtr.Zero) return null;
+        try
+        {
+            if (format != 8 || items == 0) return null;
+            var parts = Marshal.PtrToStringUTF8(data, (int)items).Split('\0');
+            return parts.Length > 1 ? parts[1] : null;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
+    /// <summary>
+    /// The part of the screen windows may take (the window manager's work area, without its
+    /// panels), and what the window manager's frame adds around a window (left, right, top,
+    /// bottom); none without a window manager.
+    /// </summary>
+    public ((int X, int Y, int Width, int Height) Area, (int Left, int Right, int Top, int Bottom) Frame) FreeArea()
+    {
+        IntPtr root = XDefaultRootWindow(display);
+        XGetGeometry(display, root, out _, out _, out _, out uint w, out uint h, out _, out _);
+        var area = (0, 0, (int)w, (int)h);
+        if (Cardinals(root, "_NET_WORKAREA", 4) is [var ax, var ay, var aw, var ah] && aw > 0 && ah > 0) area = ((int)ax, (int)ay, (int)aw, (int)ah);
+        var frame = (0, 0, 0, 0);
+        if (Cardinals(Window, "_NET_FRAME_EXTENTS", 4) is [var l, var r, var t, var b]) frame = ((int)l, (int)r, (int)t, (int)b);
+        // A window manager that has not framed the window yet still will: room for a usual title bar.
+        else if (Cardinals(root, "_NET_SUPPORTING_WM_CHECK", 1) != null) frame = (4, 4, 32, 4);
+        return (area, frame);
+    }
+
+    private long[]? Cardinals(IntPtr window, string name, int count)
+    {
+        IntPtr atom = XInternAtom(display, name, 1);
+        if (atom == IntPtr.Zero) return null;
+        if (XGetWindowProperty(display, window, atom, 0, count, 0, 0, out _, out int format, out nuint items, out _, out IntPtr data) != 0 || data == IntPtr.Zero) return null;
+        try
+        {
+            if (format != 32 || items < (nuint)count) return null;
+            var values = new long[count];
+            for (int i = 0; i < count; i++) values[i] = Marshal.ReadIntPtr(data, i * IntPtr.Size);
+            return values;
+        }
+        finally
+        {
+            XFree(data);
+        }
+    }
+
+    /// <summary>Asks for the window's place and size at once.</summary>
+    public void MoveResize(int x, int y, int width, int height)
+    {
+        XMoveResizeWindow(display, Window, x, y, (uint)width, (uint)height);
+        XFlush(display);
+    }
+
     /// <summary>Takes the smallest size and the shape back, for a window that is to cover a screen of any shape.</summary>
     public void ClearSizeHints()
     {
@@ -220,6 +319,8 @@ internal sealed unsafe partial class X11WindowWatch : IDisposable
     [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
     [LibraryImport(X11)] private static partial int XFlush(IntPtr display);
     [LibraryImport(X11)] private static partial int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
+    [LibraryImport(X11)] private static partial int XMoveResizeWindow(IntPtr display, IntPtr window, int x, int y, uint width, uint height);
+    [LibraryImport(X11)] private static partial int XTranslateCoordinates(IntPtr display, IntPtr from, IntPtr to, int x, int y, out int toX, out int toY, out IntPtr child);
     [LibraryImport(X11)] private static partial int XGetWMNormalHints(IntPtr display, IntPtr window, ref SizeHints hints, out nint supplied);
     [LibraryImport(X11)] private static partial void XSetWMNormalHints(IntPtr display, IntPtr window, ref SizeHints hints);
     [LibraryImport(X11)] private static partial int XPending(IntPtr display);

@@ -10,7 +10,8 @@ public sealed class WindowSizeMemoryTests() : WindowGameRuns("window-size")
     [SkippableFact]
     public void A_window_opened_at_600_by_800_opens_so_again_next_time()
     {
-        using var display = XvfbSession.StartOrSkip();
+        // A screen the kept window fits on: one taller than the screen is fitted to it.
+        using var display = XvfbSession.StartOrSkip("1280x1024x24");
         Skip.IfNot(XTestInput.Available, "libXtst is not installed; the display cannot be asked about its windows.");
         string data = DataDir("player");
         RunToEnd(["--window", "600x800", "--frames", "60", "--data-dir", data, .. FreePorts()], display, RunTimeout);
