@@ -292,7 +292,8 @@ code_of() { grep -oE "the code [A-Z0-9]{3}-[A-Z0-9]{3}" "$1" | head -n 1 | awk '
 # A public network with the meeting point at .5 and two home routers at .11 and .12; the host h1
 # at home behind the first, joiners h2 and h3 at home behind the second. Cases: online (joined by
 # code, 3 rounds), meetingdown (the meeting point stopped in round 1: the battle goes on, a new
-# joiner is told), badcode (a code nobody hosts; the code of a battle whose host has left).
+# joiner is told), badcode (a code nobody hosts; the code of a host gone without leaving, once its
+# time to live is over).
 run_online() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() pub home1 home2 code t0 t1 through
@@ -323,12 +324,14 @@ run_online() { # NAME
     t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h2.log") || fail "a wrong code was not told; "
     grep -q "knows no battle $wrong: the code is unknown or has expired" "$dir/h2.log" || fail "a wrong code was told something else; "
     held="a wrong code: told unknown or expired $(seconds_between "$t0" "$t1") s after the code was given; "
-    kill -TERM "$(cat "$dir/h1.pid")"; wait "$(cat "$dir/h1.pid")" 2>/dev/null
+    # The host's machine goes off without a word: its code expires with its last refresh's time to live.
+    kill -9 "$(cat "$dir/h1.pid")"; wait "$(cat "$dir/h1.pid")" 2>/dev/null
+    sleep 61
     t0=$(now_tenths)
     start_game "$dir" "$ns-h3" h3 --join "$code" --meeting "$meeting"
-    t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h3.log") || fail "the code of a battle over was not told; "
-    grep -q "knows no battle $code: the code is unknown or has expired" "$dir/h3.log" || fail "the code of a battle over was told something else; "
-    held="${held}the code of a host that left: told in $(seconds_between "$t0" "$t1") s; "
+    t1=$(wait_line "$deadline" '^\[zummit\] connection failed$' "$dir/h3.log") || fail "an expired code was not told; "
+    grep -q "knows no battle $code: the code is unknown or has expired" "$dir/h3.log" || fail "an expired code was told something else; "
+    held="${held}the code of a host gone 61 s without leaving: told unknown or expired in $(seconds_between "$t0" "$t1") s; "
   else
     t0=$(now_tenths)
     start_game "$dir" "$ns-h2" h2 --join "$code" --meeting "$meeting"

@@ -7,8 +7,8 @@ namespace Zummit.Game.Lobby;
 /// <summary>
 /// The hosted battle's code in the player menu, large, for the host to read out to a friend
 /// elsewhere, with a button that copies it; while there is none yet (or the meeting point is
-/// silent), the hint under the heading says so. Without a meeting point, or on a joined device,
-/// the hint stays as it was.
+/// silent), the hint under the heading says so. On a device joining by code the hint says which
+/// step the join is at until it is connected; otherwise it stays as it was.
 /// </summary>
 public sealed class BattleCodeLine : Component
 {
@@ -17,6 +17,8 @@ public sealed class BattleCodeLine : Component
     public const string AskingText = "Asking the meeting point for a code…";
     public const string SilentText = "The meeting point does not answer: no code.";
     public const string RefusedText = "The meeting point is full: no code.";
+    public const string FindingText = "Asking the meeting point…";
+    public const string DirectText = "Connecting directly…";
 
     public UiLabel hint = null!;
     public UiLabel code = null!;
@@ -42,6 +44,13 @@ public sealed class BattleCodeLine : Component
             return;
         }
         copied = null;
+        var lobby = GameLobby.share(Device);
+        bool joiningByCode = !hosting && lobby is { clientActive: true, isClientConnected: false } && online.JoinStep != CodeJoinStep.None;
+        if (joiningByCode)
+        {
+            hint.text = online.JoinStep == CodeJoinStep.Asking ? FindingText : DirectText;
+            return;
+        }
         hint.text = !hosting || online.MeetingPointName == null ? usualHint : online.HostState switch
         {
             HostCodeState.Unreachable => SilentText,

@@ -77,7 +77,16 @@ public sealed class JoinByCodeTests
 
         // Read aloud and typed in small letters without the dash.
         online.TypeAndJoin(guest, shown.Replace("-", "").ToLowerInvariant());
-        online.Until(() => host.Scene == ZummitGame.GameScene && guest.Scene == ZummitGame.GameScene, "both in the game scene");
+        var hints = new List<string>();
+        var guestLine = CodeLine(guest);
+        online.Until(() =>
+        {
+            if (guestLine.gameObject.activeInHierarchy && (hints.Count == 0 || hints[^1] != guestLine.hint.text)) hints.Add(guestLine.hint.text);
+            return host.Scene == ZummitGame.GameScene && guest.Scene == ZummitGame.GameScene;
+        }, "both in the game scene");
+        // While it asks the meeting point, the guest's screen says so (the punch on this network answers within the frame).
+        Assert.Contains(BattleCodeLine.FindingText, hints);
+        Assert.NotNull(OnlinePlay.For(guest.Device).JoinedThrough);
         Assert.Equal(shown, guest.Device.Settings.GetString(AddressJoin.LastAddressKey));
         Assert.Empty(guest.Device.Log.Errors);
     }

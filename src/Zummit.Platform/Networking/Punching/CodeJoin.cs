@@ -41,6 +41,7 @@ internal sealed class CodeJoin
         this.privates = privates;
         online.JoinFailure = null;
         online.JoinedThrough = null;
+        online.JoinStep = CodeJoinStep.Asking;
     }
 
     /// <summary>The host's address that answered; set once, when the punch got through.</summary>
@@ -90,6 +91,7 @@ internal sealed class CodeJoin
             {
                 found = answer;
                 step = Step.Punching;
+                online.JoinStep = CodeJoinStep.Punching;
                 punchingSince = now;
                 next = now;
                 log?.Info($"The battle {BattleCode.Display(code)} is hosted at {string.Join(", ", answer.Host.Select(e => e.ToString()))}; this device is seen at {answer.JoinerSeenAs}. Punching through.");
@@ -107,6 +109,7 @@ internal sealed class CodeJoin
         if (!echo) side.SendSide(MeetingWire.Punch(token, echo: true), from);
         if (step != Step.Punching) return true;
         step = Step.Through;
+        online.JoinStep = CodeJoinStep.Connecting;
         Through = new IPEndPoint(from.Address, from.Port);
         online.JoinedThrough = Through;
         string which = found.Host.Length > 0 && HostRegistration.SameEndPoint(found.Host[0], from) ? "its public address" : found.Host.Any(h => HostRegistration.SameEndPoint(h, from)) ? "its own network's address" : "an address its router chose";
@@ -117,6 +120,7 @@ internal sealed class CodeJoin
     private void Fail(CodeJoinFailure failure, string words)
     {
         step = Step.Failed;
+        online.JoinStep = CodeJoinStep.None;
         Failure = failure;
         online.JoinFailure = failure;
         log?.Info(words);

@@ -28,6 +28,9 @@ public sealed class OnlinePlay
 
     public HostCodeState HostState { get; internal set; }
 
+    /// <summary>Where the join by code under way stands.</summary>
+    public CodeJoinStep JoinStep { get; internal set; }
+
     /// <summary>Why the last join by code came to nothing; null while it goes on or when it worked.</summary>
     public CodeJoinFailure? JoinFailure { get; set; }
 
