@@ -45,6 +45,23 @@ public sealed class WindowPlacementWindowTests() : WindowGameRuns("window-placem
         AssertOnScreen(display, x, "large", large.Window, large.At);
     }
 
+    [SkippableFact]
+    public void The_window_tells_the_window_manager_its_smallest_size_and_its_shape()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        Skip.IfNot(XTestInput.Available, "libXtst is not installed; the display cannot be asked about its windows.");
+        using var x = WindowControl.Open(display.Display);
+        var game = Open(display, x, "hints", []);
+        using var properties = XTestInput.Open(display.Display);
+        // WM_NORMAL_HINTS: flags, x, y, width, height, smallest width and height, largest, steps, smallest and largest shape.
+        long[]? hints = properties.Property(game.Window, "WM_NORMAL_HINTS", 15);
+        Assert.True(hints != null, "the window gives no size hints");
+        const long MinSize = 1 << 4, Aspect = 1 << 7;
+        Assert.Equal(MinSize | Aspect, hints[0] & (MinSize | Aspect));
+        Assert.Equal([180L, 240L], hints[5..7]);
+        Assert.Equal([3L, 4L, 3L, 4L], hints[11..15]);
+    }
+
     private static void AssertOnScreen(XvfbSession display, WindowControl x, string name, IntPtr window, (int X, int Y, int Width, int Height) at)
     {
         using var properties = XTestInput.Open(display.Display);

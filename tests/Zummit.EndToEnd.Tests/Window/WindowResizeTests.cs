@@ -51,6 +51,8 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
         {
             ("larger", () => x.Resize(window.Value, 700, 900)),
             ("smaller", () => x.Resize(window.Value, 360, 480)),
+            // A window manager keeps the window from going smaller than that.
+            ("smallest", () => x.Resize(window.Value, windowManager ? 90 : 180, windowManager ? 120 : 240)),
             windowManager ? ("maximised", () => x.SetMaximised(window.Value, true)) : ("as large as the screen", () => x.Resize(window.Value, screenWidth, screenHeight)),
             ("back", () =>
             {
@@ -70,6 +72,9 @@ public sealed class WindowResizeTests() : WindowGameRuns("window-resize")
             // A window of another shape than 3 : 4 is given its shape back by the game within its watch's 4 s pause.
             var at = x.Settled(window.Value, name == "maximised" ? WatchPause : Still, SettleTimeout);
             Assert.False(game.HasExited, $"the game ended when the window was {name}:\n{game.OutputText}");
+            // The window manager keeps the shape the game asks for, whatever size was asked.
+            if (windowManager && name != "maximised") Assert.True(Math.Abs(at.Width * 4 - at.Height * 3) <= 4, $"window {name} is {at.Width}x{at.Height}, not 3 : 4");
+            if (name == "smallest") Assert.Equal((180, 240), (at.Width, at.Height));
             Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= screenWidth && at.Y + at.Height <= screenHeight, $"window {name} is not wholly on the screen: {at}");
             var shown = x.Grab(at.X, at.Y, at.Width, at.Height);
             Keep(shown, (inGame ? "game-" : "menu-") + name);
