@@ -12,7 +12,7 @@ namespace Zummit.Bench;
 /// match deals them (board i from seed i), to the end; the final scores' mean and spread and the
 /// thinking time per decision are printed. Boards are shared out over threads, each game on one
 /// thread, and a decision's time is the processor time of its thread: its thought on one core. Run with "strength" as the first argument:
-/// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,hard,hard-seeded] [--budget N] [--width N]</c>.
+/// <c>strength [--boards N] [--quick] [--threads N] [--players random,largest,easy,medium,strong,hard,hard-seeded] [--budget N] [--width N]</c>.
 /// </summary>
 public static class StrengthBenchmark
 {
@@ -25,7 +25,7 @@ public static class StrengthBenchmark
         int threads = Option(args, "--threads") ?? Math.Max(1, Environment.ProcessorCount - 2);
         int budget = Option(args, "--budget") ?? HardPlayer.DefaultBudget;
         int width = Option(args, "--width") ?? HardPlayer.MaxWidth;
-        string[] names = (Text(args, "--players") ?? "random,largest,easy,medium,hard").Split(',');
+        string[] names = (Text(args, "--players") ?? "random,largest,easy,medium,strong,hard").Split(',');
 
         Console.WriteLine($"{boards} boards, {threads} threads, Hard budget {budget} moves played per decision");
         Console.WriteLine("player     mean   spread    min  median    max  decisions  ms/decision  p99 ms  max ms  moves played/decision");
@@ -42,6 +42,7 @@ public static class StrengthBenchmark
         "largest" => new LargestGroupPlayer(),
         "easy" => BoardPlayers.Create(PlayerStrength.Easy, seed),
         "medium" => BoardPlayers.Create(PlayerStrength.Medium, seed),
+        "strong" => BoardPlayers.Create(PlayerStrength.Strong, seed),
         "hard" => Hard.Value!.For(budget, width),
         // A bot's Hard player: seeded, as bots are.
         "hard-seeded" => new HardPlayer(budget, width, seed: seed + 1),

@@ -115,7 +115,7 @@ public static class ZummitCommandLine
         };
         var botLevel = new Option<PlayerStrength>("--bot-level")
         {
-            Description = "With --host: the bots' strength, easy, medium or hard [default: hard]",
+            Description = "With --host: the bots' strength, easy, medium, strong or hard [default: hard]",
             HelpName = "LEVEL",
             CustomParser = OptionValues.Named<PlayerStrength>("--bot-level"),
         };

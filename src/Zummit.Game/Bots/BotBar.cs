@@ -20,6 +20,8 @@ public sealed class BotBar : Component
     public const string AddText = "Add Bot";
     public const string RemoveText = "Remove Bot";
 
+    private static readonly int Levels = Enum.GetValues<PlayerStrength>().Length;
+
     public GamePlayerMenu menu = null!;
     public GameObject bar = null!;
     public UiLabel strengthLabel = null!;
@@ -45,11 +47,11 @@ public sealed class BotBar : Component
 
     public void OnClickRemove() => Bots()?.RemoveLast();
 
-    /// <summary>Easy, Medium, Hard, and round again.</summary>
+    /// <summary>Easy, Medium, Strong, Hard, and round again.</summary>
     public void OnClickStrength()
     {
         if (Bots() is not { } bots) return;
-        bots.strength = (PlayerStrength)(((int)bots.strength + 1) % 3);
+        bots.strength = (PlayerStrength)(((int)bots.strength + 1) % Levels);
     }
 
     protected override void Update()

@@ -7,7 +7,7 @@ namespace Zummit.Game.Bots;
 /// <summary>
 /// What makes a device a bot: its number among the host's bots and its strength. A bot's board
 /// plays itself at a pace a person can follow on the small live boards, never presses a button of
-/// the host, and a Hard bot thinks on a worker, so its host's frames never wait for it.
+/// the host, and a Strong or Hard bot thinks on a worker, so its host's frames never wait for it.
 /// </summary>
 public sealed record BotProfile(int Number, PlayerStrength Strength)
 {
@@ -32,7 +32,7 @@ public sealed record BotProfile(int Number, PlayerStrength Strength)
         player.thinkSeconds = ThinkSeconds;
         player.confirmSeconds = ConfirmSeconds;
         // Only a search takes long enough to hold up a frame; the plain rules choose in microseconds.
-        player.thinksOffFrame = Strength == PlayerStrength.Hard;
+        player.thinksOffFrame = Strength is PlayerStrength.Strong or PlayerStrength.Hard;
         return player;
     }
 }

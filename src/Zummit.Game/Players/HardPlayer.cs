@@ -17,6 +17,11 @@ public sealed class HardPlayer : IBoardPlayer
     /// work rather than time makes the same board get the same move on any machine.
     /// </summary>
     public const int DefaultBudget = 240_000;
+    /// <summary>
+    /// The Strong player's budget: too little for more than one board per depth, so it plays like a
+    /// good player who looks a move ahead and pictures the rest, well above Medium and well below Hard.
+    /// </summary>
+    public const int StrongBudget = 1000;
     /// <summary>The widest search: wider helps only on nearly empty boards, where nothing much is left to win.</summary>
     public const int MaxWidth = 300;
 

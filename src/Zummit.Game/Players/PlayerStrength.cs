@@ -7,6 +7,8 @@ public enum PlayerStrength
     Easy,
     /// <summary>A plain rule: the largest group, keeping the most common colour for last.</summary>
     Medium,
+    /// <summary>The search of Hard at its narrowest: one board kept at each depth, every move from it judged by a playout.</summary>
+    Strong,
     /// <summary>A search over the board within a budget of moves per decision.</summary>
     Hard,
 }

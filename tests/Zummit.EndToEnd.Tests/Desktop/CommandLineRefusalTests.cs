@@ -15,7 +15,7 @@ public sealed class CommandLineRefusalTests
     [InlineData("--port http", "--port takes a port from 1 to 65535, not \"http\".")]
     [InlineData("--discovery-port 1e3", "--discovery-port takes a port from 1 to 65535, not \"1e3\".")]
     [InlineData("--frames many", "--frames takes a number of frames from 1 up, not \"many\".")]
-    [InlineData("--host 3 --bot-level expert", "--bot-level takes easy, medium or hard, not \"expert\".")]
+    [InlineData("--host 3 --bot-level expert", "--bot-level takes easy, medium, strong or hard, not \"expert\".")]
     [InlineData("--broadcast everyone", "--broadcast takes an IPv4 address, not \"everyone\".")]
     public void A_value_the_option_does_not_take_is_one_line_naming_it(string args, string line)
     {

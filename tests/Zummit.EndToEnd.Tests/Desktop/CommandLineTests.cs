@@ -80,6 +80,7 @@ public sealed class CommandLineTests
     [InlineData("--host 3 --bots 2", 2, PlayerStrength.Hard)]
     [InlineData("--host 5 --bots 4 --bot-level easy", 4, PlayerStrength.Easy)]
     [InlineData("--host 2 --bot-level Medium", 0, PlayerStrength.Medium)]
+    [InlineData("--host 4 --bots 3 --bot-level strong", 3, PlayerStrength.Strong)]
     public void Bots_go_with_a_hosted_battle(string args, int bots, PlayerStrength level)
     {
         var script = Run(args).Settings?.Script;

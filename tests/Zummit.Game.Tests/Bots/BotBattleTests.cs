@@ -154,6 +154,29 @@ public sealed class BotBattleTests
     }
 
     [Fact]
+    public void The_strength_button_goes_round_the_four_levels_and_a_strong_bot_is_named_for_its_level()
+    {
+        using var peers = Peers();
+        var host = peers.Add("Host Phone");
+        host.HostBattle(3);
+        var panel = host.Gui!.playerMenu;
+        peers.StepUntil(() => panel.transform.Find(BotBar.ObjectName)!.gameObject.activeInHierarchy, "the bot controls");
+        string Level() => panel.transform.Find("Bot Level")!.gameObject.GetComponentInChildren<Zummit.Platform.Ui.UiLabel>()!.text;
+        var seen = new List<string> { Level() };
+        for (int i = 0; i < 4; i++)
+        {
+            host.Click(panel, "Bot Level");
+            peers.Step(1);
+            seen.Add(Level());
+        }
+        Assert.Equal(["Hard", "Easy", "Medium", "Strong", "Hard"], seen);
+
+        AddBot(peers, host, "Strong");
+        peers.StepUntil(() => host.NameLines().Count(n => n.Length > 0) == 2, "the bot's name in the host's lobby");
+        Assert.Equal(["Host Phone", "Bot 1 · Strong"], host.NameLines());
+    }
+
+    [Fact]
     public void A_bot_removed_in_the_lobby_leaves_its_place_to_a_person_and_a_new_bot_takes_the_first_free_number()
     {
         using var peers = Peers();

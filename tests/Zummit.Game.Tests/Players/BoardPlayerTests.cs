@@ -35,6 +35,7 @@ public sealed class BoardPlayerTests
     [Theory]
     [InlineData(PlayerStrength.Easy)]
     [InlineData(PlayerStrength.Medium)]
+    [InlineData(PlayerStrength.Strong)]
     [InlineData(PlayerStrength.Hard)]
     public void Each_strength_plays_legal_moves_to_the_end_and_repeats_itself_for_a_seed(PlayerStrength strength)
     {
@@ -113,5 +114,20 @@ public sealed class BoardPlayerTests
             }))
             .ToArray();
         Assert.True(means[0] < means[1] && means[1] < means[2], string.Join(" < ", means));
+    }
+
+    [Fact]
+    public void Strong_scores_above_medium_and_below_the_full_search_on_the_same_boards()
+    {
+        double Mean(Func<int, IBoardPlayer> make) => Enumerable.Range(0, 12).Average(seed =>
+        {
+            var board = Dealt(seed);
+            PlayOut(make(seed), board);
+            return board.Score;
+        });
+        double medium = Mean(seed => BoardPlayers.Create(PlayerStrength.Medium, seed));
+        double strong = Mean(seed => BoardPlayers.Create(PlayerStrength.Strong, seed));
+        double wide = Mean(seed => new HardPlayer(TestBudget * 5, seed: seed));
+        Assert.True(medium < strong && strong < wide, $"{medium} < {strong} < {wide}");
     }
 }
