@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Sockets;
+using System.Text;
 using System.Runtime.InteropServices;
 
 namespace Zummit.MeetingPoint;
@@ -6,17 +8,40 @@ namespace Zummit.MeetingPoint;
 /// <summary>The meeting point as a program of its own: no window, a line on the console for what happens, ended by Ctrl+C or SIGTERM.</summary>
 public static class MeetingPointConsole
 {
-    public static int Run(int port, TextWriter output)
+    /// <param name="relay">The TURN relay (an IP address and port) whose credentials joiners get, with <paramref name="relaySecretFile"/>, the file holding the secret it shares with the relay; none: no relay.</param>
+    public static int Run(int port, TextWriter output, IPEndPoint? relay = null, string? relaySecretFile = null)
     {
         void Log(string line)
         {
             lock (output) output.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ssZ} {line}");
             output.Flush();
         }
+        RelayOptions? relayOptions = null;
+        if (relay != null)
+        {
+            byte[] secret;
+            try
+            {
+                // The secret is the file's text without its line end, as the relay's configuration holds it.
+                secret = Encoding.UTF8.GetBytes(File.ReadAllText(relaySecretFile!).TrimEnd('\r', '\n'));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log($"meeting point: cannot read the relay's secret from {relaySecretFile}: {e.Message}");
+                return 1;
+            }
+            if (secret.Length == 0)
+            {
+                Log($"meeting point: the relay's secret in {relaySecretFile} is empty");
+                return 1;
+            }
+            relayOptions = new RelayOptions(relay, secret);
+        }
         MeetingPointServer server;
         try
         {
-            server = MeetingPointServer.Open(null, port, new MeetingPointLimits(), Log);
+            server = MeetingPointServer.Open(null, port, new MeetingPointLimits(), Log, relayOptions);
+            if (relayOptions != null) Log($"meeting point: joiners of open battles get credentials for the relay at {relay}");
         }
         catch (SocketException e)
         {

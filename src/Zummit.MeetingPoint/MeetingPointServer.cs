@@ -22,15 +22,15 @@ public sealed class MeetingPointServer : IDisposable
     private readonly CancellationTokenSource stopping = new();
     private Thread? thread;
 
-    private MeetingPointServer(Socket socket, MeetingPointLimits limits, Action<string> log)
+    private MeetingPointServer(Socket socket, MeetingPointLimits limits, Action<string> log, RelayOptions? relay)
     {
         this.socket = socket;
         this.log = log;
-        service = new MeetingPointService(limits, Send);
+        service = new MeetingPointService(limits, Send, relay);
     }
 
     /// <summary>Opens the socket on <paramref name="address"/> (null: every address, IPv6 and IPv4) and <paramref name="port"/> (0: any free one).</summary>
-    public static MeetingPointServer Open(IPAddress? address, int port, MeetingPointLimits limits, Action<string> log)
+    public static MeetingPointServer Open(IPAddress? address, int port, MeetingPointLimits limits, Action<string> log, RelayOptions? relay = null)
     {
         Socket socket;
         if (address == null && Socket.OSSupportsIPv6)
@@ -53,7 +53,7 @@ public sealed class MeetingPointServer : IDisposable
             socket.Dispose();
             throw;
         }
-        return new MeetingPointServer(socket, limits, log);
+        return new MeetingPointServer(socket, limits, log, relay);
     }
 
     public int Port => ((IPEndPoint)socket.LocalEndPoint!).Port;

@@ -22,11 +22,17 @@ public sealed class MeetingPointService
     private readonly Dictionary<IPAddress, int> perAddress = new();
     private readonly PriorityQueue<OpenBattle, double> expiries = new();
     private readonly SenderAllowance allowance;
+    private readonly RelayOptions? relay;
+    private readonly Func<long> unixNow;
 
-    public MeetingPointService(MeetingPointLimits limits, Action<byte[], IPEndPoint> send)
+    /// <param name="relay">The TURN relay joiners of a known battle get credentials for; none: relay requests go unanswered.</param>
+    /// <param name="unixNow">Seconds since 1970, for the moment credentials expire; the system's clock unless a test gives another.</param>
+    public MeetingPointService(MeetingPointLimits limits, Action<byte[], IPEndPoint> send, RelayOptions? relay = null, Func<long>? unixNow = null)
     {
         this.limits = limits;
         this.send = send;
+        this.relay = relay;
+        this.unixNow = unixNow ?? (() => DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         allowance = new SenderAllowance(limits.RequestsPerSecond, limits.RequestBurst, limits.MostSenders);
     }
 
@@ -41,12 +47,13 @@ public sealed class MeetingPointService
         from = MeetingEndpoints.Plain(from);
         Expire(now);
         var kind = MeetingWire.KindOf(datagram);
-        bool handled = kind is MeetingKind.Register or MeetingKind.Leave or MeetingKind.Lookup
+        bool handled = (kind is MeetingKind.Register or MeetingKind.Leave or MeetingKind.Lookup || (kind == MeetingKind.RelayAsk && relay != null))
             && allowance.Take(from.Address, now)
             && kind switch
             {
                 MeetingKind.Register => Register(datagram, from, now),
                 MeetingKind.Leave => Leave(datagram),
+                MeetingKind.RelayAsk => RelayAsk(datagram, from),
                 _ => Lookup(datagram, from, now),
             };
         if (!handled) Dropped++;
@@ -118,6 +125,20 @@ public sealed class MeetingPointService
         ulong token = BitConverter.ToUInt64(RandomNumberGenerator.GetBytes(8));
         Reply(MeetingWire.Introduce(token, EndpointList(from, privates)), battle.Host);
         Reply(MeetingWire.Found(nonce, token, from, battle.HostEndpoints), from);
+        return true;
+    }
+
+    /// <summary>Credentials for the relay go only to those who know the code of an open battle: the relay is for battles, not for anyone.</summary>
+    private bool RelayAsk(ReadOnlySpan<byte> datagram, IPEndPoint from)
+    {
+        if (!MeetingWire.TryReadRelayAsk(datagram, out ulong nonce, out string code)) return false;
+        if (!byCode.ContainsKey(code))
+        {
+            Reply(MeetingWire.NotFound(nonce), from);
+            return true;
+        }
+        var (username, password) = RelayCredentials.Make(relay!.Secret, code, unixNow() + relay.CredentialSeconds);
+        Reply(MeetingWire.RelayGrant(nonce, relay.Relay, username, password), from);
         return true;
     }
 

@@ -5,8 +5,8 @@ namespace Zummit.MeetingPoint.Tests;
 /// <summary>A meeting point without a socket: what it sends is kept, and the test says what time it is.</summary>
 internal sealed class ServiceUnderTest
 {
-    public ServiceUnderTest(MeetingPointLimits? limits = null) =>
-        Service = new MeetingPointService(limits ?? new MeetingPointLimits(), (datagram, to) => Sent.Add((datagram, to)));
+    public ServiceUnderTest(MeetingPointLimits? limits = null, RelayOptions? relay = null, Func<long>? unixNow = null) =>
+        Service = new MeetingPointService(limits ?? new MeetingPointLimits(), (datagram, to) => Sent.Add((datagram, to)), relay, unixNow);
 
     public MeetingPointService Service { get; }
     public List<(byte[] Datagram, IPEndPoint To)> Sent { get; } = new();

@@ -30,4 +30,7 @@ public sealed record LaunchSettings
     public string? Meeting { get; init; }
     /// <summary>Run no game but a meeting point on this UDP port.</summary>
     public int? MeetingPointPort { get; init; }
+    /// <summary>With the meeting point: the TURN relay it hands credentials for, and the file with the secret it shares with it.</summary>
+    public System.Net.IPEndPoint? MeetingRelay { get; init; }
+    public string? MeetingRelaySecretFile { get; init; }
 }

@@ -130,6 +130,16 @@ public static class ZummitCommandLine
         {
             Description = $"Run no game but a meeting point, where hosts get battle codes and joiners find them (UDP, --port, {MeetingPointServer.DefaultPort} unless given)",
         };
+        var relay = new Option<string?>("--relay")
+        {
+            Description = "With --meeting-point: the TURN relay (an IP address and port) whose short-lived credentials joiners of open battles get",
+            HelpName = "ADDRESS:PORT",
+        };
+        var relaySecretFile = new Option<string?>("--relay-secret-file")
+        {
+            Description = "With --relay: the file holding the secret the meeting point shares with the relay (its static-auth-secret)",
+            HelpName = "FILE",
+        };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
 
         window.Validators.Add(r =>
@@ -160,7 +170,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile,
         };
         root.Validators.Add(r =>
         {
@@ -172,6 +182,10 @@ public static class ZummitCommandLine
             if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
             if (r.GetValue(meetingPoint) && (starts > 0 || r.GetValue(headless) || r.GetValue(frames) != null))
                 r.AddError("--meeting-point runs alone: no game, no window (--port may go with it).");
+            bool relayGiven = r.GetValue(relay) != null, secretGiven = r.GetValue(relaySecretFile) != null;
+            if ((relayGiven || secretGiven) && !r.GetValue(meetingPoint)) r.AddError("--relay and --relay-secret-file go with --meeting-point.");
+            else if (relayGiven != secretGiven) r.AddError("--relay and --relay-secret-file go together.");
+            else if (relayGiven && !(IPEndPoint.TryParse(r.GetValue(relay)!, out var relayAt) && relayAt.Port > 0)) r.AddError($"--relay takes an IP address and a port, not \"{r.GetValue(relay)}\".");
             if (r.GetValue(headless) && r.GetValue(screenshot) != null) r.AddError("--screenshot needs the window; it cannot be used with --headless.");
             int? size = r.GetValue(host);
             int botCount = r.GetValue(bots);
@@ -198,6 +212,8 @@ public static class ZummitCommandLine
             return run(new LaunchSettings
             {
                 MeetingPointPort = result.GetValue(meetingPoint) ? (portGiven ? result.GetValue(port) : MeetingPointServer.DefaultPort) : null,
+                MeetingRelay = result.GetValue(relay) is { } relayText ? IPEndPoint.Parse(relayText) : null,
+                MeetingRelaySecretFile = result.GetValue(relaySecretFile),
                 DataDir = result.GetValue(dataDir),
                 Meeting = result.GetValue(meeting),
                 Name = result.GetValue(name),

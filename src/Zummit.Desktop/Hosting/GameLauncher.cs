@@ -36,7 +36,7 @@ public static class GameLauncher
 
     public static int Run(LaunchSettings settings)
     {
-        if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out);
+        if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out, settings.MeetingRelay, settings.MeetingRelaySecretFile);
         // Taken first: the place decides the name of the compile profile the runtime starts on now.
         using var place = DataFolderPlace.Take(DataFolder(settings));
         place.ProfileNote = StartUpCompiling.Begin(DataFolder(settings), place.ProfileName);

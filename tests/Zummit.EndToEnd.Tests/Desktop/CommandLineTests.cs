@@ -132,6 +132,10 @@ public sealed class CommandLineTests
     [InlineData("--meeting-point --port 0")]
     [InlineData("--meeting bad..name")]
     [InlineData("--meeting 127.0.0.1:0")]
+    [InlineData("--relay 203.0.113.50:3478 --relay-secret-file s.txt")]
+    [InlineData("--meeting-point --relay 203.0.113.50:3478")]
+    [InlineData("--meeting-point --relay turn.example:3478 --relay-secret-file s.txt")]
+    [InlineData("--meeting-point --relay 203.0.113.50 --relay-secret-file s.txt")]
     public void A_bad_command_line_is_refused_before_the_game_starts(string args)
     {
         var (code, settings, errors) = Run(args);
@@ -151,6 +155,15 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Equal(meeting, settings!.Meeting);
+    }
+
+    [Fact]
+    public void A_meeting_point_takes_its_relay_and_the_file_of_the_secret_it_shares_with_it()
+    {
+        var (code, settings, _) = Run("--meeting-point --relay 203.0.113.50:3478 --relay-secret-file /etc/zummit/relay-secret");
+
+        Assert.Equal(0, code);
+        Assert.Equal((System.Net.IPEndPoint.Parse("203.0.113.50:3478"), "/etc/zummit/relay-secret"), (settings!.MeetingRelay, settings.MeetingRelaySecretFile));
     }
 
     [Theory]

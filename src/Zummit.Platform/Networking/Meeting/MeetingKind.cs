@@ -21,4 +21,8 @@ public enum MeetingKind : byte
     Introduce = 8,
     /// <summary>Host and joiner to each other: a punch through their routers, carrying the token.</summary>
     Punch = 9,
+    /// <summary>Joiner to meeting point: credentials for the relay, for the battle with this code.</summary>
+    RelayAsk = 10,
+    /// <summary>Meeting point to joiner: the relay's address and short-lived credentials for it.</summary>
+    RelayGrant = 11,
 }

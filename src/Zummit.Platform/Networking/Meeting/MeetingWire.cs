@@ -21,6 +21,10 @@ public static class MeetingWire
     /// <summary>A look-up's size, padding included; the answer takes at most 116 bytes.</summary>
     public const int LookupSize = 128;
     public const int LeaveSize = HeaderSize + SecretSize;
+    /// <summary>A relay request's size, padding included; the answer takes at most 125 bytes.</summary>
+    public const int RelayAskSize = 128;
+    /// <summary>The longest user name and password a relay grant carries.</summary>
+    public const int MostCredentialLength = 46;
     public const int PunchSize = HeaderSize + 8 + 1;
     /// <summary>Longer datagrams are no meeting point datagrams of this version.</summary>
     public const int MostSize = 512;
@@ -185,6 +189,61 @@ public static class MeetingWire
 
     public static ulong? ReadNotFound(ReadOnlySpan<byte> data) =>
         KindOf(data) == MeetingKind.NotFound && data.Length >= HeaderSize + 8 ? BinaryPrimitives.ReadUInt64BigEndian(data[HeaderSize..]) : null;
+
+    public static byte[] RelayAsk(ulong nonce, string code)
+    {
+        var data = Start(MeetingKind.RelayAsk, RelayAskSize);
+        BinaryPrimitives.WriteUInt64BigEndian(data.AsSpan(HeaderSize), nonce);
+        Encoding.ASCII.GetBytes(code, data.AsSpan(HeaderSize + 8));
+        return data;
+    }
+
+    public static bool TryReadRelayAsk(ReadOnlySpan<byte> data, out ulong nonce, out string code)
+    {
+        nonce = 0;
+        code = "";
+        if (data.Length < RelayAskSize || KindOf(data) != MeetingKind.RelayAsk) return false;
+        nonce = BinaryPrimitives.ReadUInt64BigEndian(data[HeaderSize..]);
+        string read = Encoding.ASCII.GetString(data.Slice(HeaderSize + 8, BattleCode.Length));
+        if (!BattleCode.IsStored(read)) return false;
+        code = read;
+        return true;
+    }
+
+    public static byte[] RelayGrant(ulong nonce, IPEndPoint relay, string username, string password)
+    {
+        int u = Encoding.ASCII.GetByteCount(username), p = Encoding.ASCII.GetByteCount(password);
+        if (u > MostCredentialLength || p > MostCredentialLength) throw new ArgumentException("Relay credentials longer than a grant carries.");
+        int at = HeaderSize + 8;
+        var data = Start(MeetingKind.RelayGrant, at + MeetingEndpoints.Size(relay) + 2 + u + p);
+        BinaryPrimitives.WriteUInt64BigEndian(data.AsSpan(HeaderSize), nonce);
+        at += MeetingEndpoints.Write(data.AsSpan(at), relay);
+        data[at++] = (byte)u;
+        at += Encoding.ASCII.GetBytes(username, data.AsSpan(at));
+        data[at++] = (byte)p;
+        Encoding.ASCII.GetBytes(password, data.AsSpan(at));
+        return data;
+    }
+
+    public static MeetingRelayGrant? ReadRelayGrant(ReadOnlySpan<byte> data)
+    {
+        if (KindOf(data) != MeetingKind.RelayGrant || data.Length < HeaderSize + 8) return null;
+        ulong nonce = BinaryPrimitives.ReadUInt64BigEndian(data[HeaderSize..]);
+        int at = HeaderSize + 8;
+        var relay = MeetingEndpoints.Read(data[at..], out int used);
+        if (relay == null) return null;
+        at += used;
+        string? username = ReadText(data, ref at), password = username == null ? null : ReadText(data, ref at);
+        return password == null ? null : new MeetingRelayGrant(nonce, relay, username!, password);
+    }
+
+    private static string? ReadText(ReadOnlySpan<byte> data, ref int at)
+    {
+        if (at >= data.Length || data[at] > MostCredentialLength || at + 1 + data[at] > data.Length) return null;
+        string text = Encoding.ASCII.GetString(data.Slice(at + 1, data[at]));
+        at += 1 + data[at];
+        return text;
+    }
 
     // ---- between host and joiner ----------------------------------------------------------------
 
