@@ -66,7 +66,7 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Whether the board takes a touch now.</summary>
-    public bool CanTouch => board.TakesTouch && !board.initialingBoardElement;
+    public bool CanTouch => board.TakesTouch;
 
     private IEnumerator Play()
     {

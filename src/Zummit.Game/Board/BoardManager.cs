@@ -22,6 +22,8 @@ public sealed partial class BoardManager : Component
     public const int Size = 10;
     /// <summary>The name of the board's object, by which the player's endpoint finds it.</summary>
     public const string ObjectName = "BoardDisplayManager";
+    /// <summary>What the HUD's test control adds to the score; no clear can earn it (every clear earns a multiple of 5).</summary>
+    public const int TestControlPoints = 101;
 
     public GameGUIManager gameUI = null!;
     /// <summary>This player's endpoint; it attaches itself once it has found the board.</summary>
@@ -57,8 +59,15 @@ public sealed partial class BoardManager : Component
     // the board's own state and may be written from outside.
     private readonly BoardModel rules = new();
 
-    /// <summary>Whether the board takes a touch now: a round is on, no clear runs, a move is left and touches are on.</summary>
-    public bool TakesTouch => !isGameNotStarted && !isMoving && !isNoMove && isTouchEnable;
+    /// <summary>
+    /// Whether the board takes a touch now: it is in play and touches are on. The person's input,
+    /// the players that touch for someone and the hint all ask this, so none of them acts on a board
+    /// the others would leave alone.
+    /// </summary>
+    public bool TakesTouch => InPlay && isTouchEnable;
+
+    /// <summary>A round is on, a move is left and the board is still: no clear runs and no deal is being built.</summary>
+    public bool InPlay => !isGameNotStarted && !isNoMove && IsStill;
 
     /// <summary>A touch on cell (x, y): select its group, or clear the group it lies in.</summary>
     public void Touched(int x, int y)
@@ -135,7 +144,7 @@ public sealed partial class BoardManager : Component
                 yield return Wait.EndOfFrame;
             }
 
-        int earned = 5 * numberOfDestory * numberOfDestory;
+        int earned = BoardModel.Points(numberOfDestory);
         gameUI.ShowEarnedScore(earned, touchedPosition);
         score += earned;
         bar.UpdateScore(score);
@@ -169,11 +178,11 @@ public sealed partial class BoardManager : Component
         endpoint.FinishedSquareUpdated();
     }
 
-    /// <summary>The HUD's test control: ends this board at once with 101 points more.</summary>
+    /// <summary>The HUD's test control: ends this board at once with <see cref="TestControlPoints"/> more.</summary>
     public void TestGameCompleted()
     {
         isNoMove = true;
-        score += 101;
+        score += TestControlPoints;
         bar.UpdateScore(score);
         data?.CmdUpdateScore(score);
         data?.CmdBoardIsNoMove();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zummit.Game.Rules;
 using Zummit.Platform;
 
 namespace Zummit.Game.Board;
@@ -91,7 +92,7 @@ public sealed class MatchEvents
         var rows = new int[BoardManager.Size];
         for (int y = 0; y < BoardManager.Size; y++)
             for (int x = 0; x < BoardManager.Size; x++)
-                rows[y] |= (colors[x, y] & 7) << (3 * x);
+                rows[y] = PackedRow.Encode(colors[x, y], x, rows[y]);
         return rows;
     }
 

@@ -24,8 +24,7 @@ public sealed class BoardHint : Component
 
     /// <summary>A single game whose board takes a touch now.</summary>
     public bool Available =>
-        NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 }
-        && !board.isGameNotStarted && !board.isMoving && !board.isNoMove && board.isTouchEnable && !board.initialingBoardElement;
+        NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 } && board.TakesTouch;
 
     /// <summary>The button's and the key's action.</summary>
     public void OnClickHint()

@@ -1,3 +1,4 @@
+using Zummit.Game.Board;
 using Zummit.Game.Rules;
 
 namespace Zummit.Game.Match;
@@ -20,8 +21,8 @@ public partial class BoardData
     public const string RefusedWinText = "CmdWin refused: not on the round's highest score.";
     public const string RefusedLoseText = "CmdLose refused: no round result is due.";
     public const string RefusedScoreText = "CmdUpdateScore refused: no move earned it.";
-    /// <summary>What the HUD's test control adds to the score; no clear can earn it (every clear earns a multiple of 5).</summary>
-    public const int TestControlPoints = 101;
+    /// <summary>What the HUD's test control adds to the score; the server takes it alone, as no clear can earn it.</summary>
+    public const int TestControlPoints = BoardManager.TestControlPoints;
     /// <summary>
     /// Moves the server may try per second for one player's reports: a real player's report takes a
     /// handful; a flood of made-up ones costs the host at most this much time and is then refused unseen.

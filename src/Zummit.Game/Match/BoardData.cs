@@ -1,3 +1,5 @@
+using Zummit.Game.Rules;
+
 namespace Zummit.Game.Match;
 
 /// <summary>
@@ -11,25 +13,15 @@ public partial class BoardData
     /// <summary>A board is ten packed rows of ten cells; every part of the match sizes itself from these.</summary>
     public const int Rows = 10;
     public const int Columns = 10;
-    private const int BitsPerCell = 3;
-    private const int CellMask = 7;
 
     /// <summary>The working copy of the packed rows, indexed by row (0 = bottom).</summary>
     public int[] data = new int[Rows];
 
     /// <summary><paramref name="codedData"/> with cell <paramref name="place"/> set to the three low bits of <paramref name="squareColor"/>.</summary>
-    public static int EncodeSquare(int squareColor, int place, int codedData)
-    {
-        int shift = BitsPerCell * place;
-        return (codedData & ~(CellMask << shift)) | ((squareColor & CellMask) << shift);
-    }
+    public static int EncodeSquare(int squareColor, int place, int codedData) => PackedRow.Encode(squareColor, place, codedData);
 
     /// <summary>The colour 0 to 7 of cell <paramref name="place"/> in a packed row.</summary>
-    public static int DecodeSquare(int place, int codedData)
-    {
-        int shift = BitsPerCell * place;
-        return (int)((uint)(codedData & (CellMask << shift)) >> shift);
-    }
+    public static int DecodeSquare(int place, int codedData) => PackedRow.Decode(place, codedData);
 
     /// <summary>Colour of cell (x, y) in the working copy.</summary>
     public int GetSquare(int x, int y) => DecodeSquare(x, data[y]);

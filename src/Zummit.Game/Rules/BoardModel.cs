@@ -82,7 +82,7 @@ public sealed partial class BoardModel
         if (packedRows.Length != Size) throw new ArgumentException("A board has ten rows.", nameof(packedRows));
         for (int y = 0; y < Size; y++)
             for (int x = 0; x < Size; x++)
-                cells[Index(x, y)] = (byte)((packedRows[y] >> (3 * x)) & 7);
+                cells[Index(x, y)] = (byte)PackedRow.Decode(x, packedRows[y]);
     }
 
     public void WriteRows(Span<int> packedRows)
@@ -91,7 +91,7 @@ public sealed partial class BoardModel
         for (int y = 0; y < Size; y++)
         {
             int row = 0;
-            for (int x = 0; x < Size; x++) row |= (cells[Index(x, y)] & 7) << (3 * x);
+            for (int x = 0; x < Size; x++) row = PackedRow.Encode(cells[Index(x, y)], x, row);
             packedRows[y] = row;
         }
     }

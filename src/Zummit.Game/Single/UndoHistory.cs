@@ -27,7 +27,7 @@ public sealed class UndoHistory : Component, IBoardHistory
     /// <summary>Raised after a deal is kept as the first step.</summary>
     public event Action? DealKept;
 
-    private bool Playable => !board.isGameNotStarted && !board.isNoMove && board.IsStill;
+    private bool Playable => board.InPlay;
 
     public bool CanUndo => Playable && at > 0;
 

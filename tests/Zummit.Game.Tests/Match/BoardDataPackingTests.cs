@@ -1,4 +1,6 @@
+using Zummit.Game.Board;
 using Zummit.Game.Match;
+using Zummit.Game.Rules;
 
 namespace Zummit.Game.Tests.Match;
 
@@ -63,5 +65,28 @@ public sealed class BoardDataPackingTests
         Assert.Equal(0, endpoint.GetSquare(1, 9));
         endpoint.UpdateSquare(0, 3, 0);
         Assert.Equal(16, endpoint.data[3]);
+    }
+
+    [Fact]
+    public void The_model_the_endpoint_and_the_match_log_pack_a_board_alike()
+    {
+        var model = BoardModel.FromStrings(
+            "5000000007", "1234512345", "0000000000", "7777777777", "1000000001",
+            "0102030405", "5432154321", "2000000000", "0000000002", "1111111111");
+        var endpoint = new BoardData();
+        var colors = new int[10, 10];
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+            {
+                endpoint.UpdateSquare(x, y, model[x, y]);
+                colors[x, y] = model[x, y];
+            }
+        var rows = new int[10];
+        model.WriteRows(rows);
+
+        Assert.Equal(rows, endpoint.data);
+        Assert.Equal(rows, MatchEvents.Pack(colors));
+        Assert.True(BoardModel.FromRows(endpoint.data).SameCells(model));
+        Assert.All(rows, row => Assert.True(row >= 0 && row < 1 << 30));
     }
 }
