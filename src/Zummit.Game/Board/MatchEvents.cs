@@ -89,9 +89,9 @@ public sealed class MatchEvents
     /// <summary>Ten packed rows of a colour grid [x, y]: cell x of row y in bits 3x to 3x + 2, row 0 first.</summary>
     public static int[] Pack(int[,] colors)
     {
-        var rows = new int[BoardManager.Size];
-        for (int y = 0; y < BoardManager.Size; y++)
-            for (int x = 0; x < BoardManager.Size; x++)
+        var rows = new int[BoardModel.Size];
+        for (int y = 0; y < BoardModel.Size; y++)
+            for (int x = 0; x < BoardModel.Size; x++)
                 rows[y] = PackedRow.Encode(colors[x, y], x, rows[y]);
         return rows;
     }
