@@ -22,7 +22,8 @@ readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
 readonly MEETING_PORT=28997
 readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode"
-CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES}
+readonly LINK_CASES="ipv6only"
+CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES}
 
 if [ "$(id -u)" -ne 0 ]; then
   echo "test LAN: skipped, it needs root to make network namespaces"
@@ -360,11 +361,123 @@ run_online() { # NAME
   finish
 }
 
+# ---- links that hold: IPv6 alone -----------------------------------------------------------------
+
+# A free private IPv6 /64 (a unique local prefix, fdXX:...), printed without its "::/64", that
+# overlaps none of this machine's IPv6 routes or an earlier case's.
+pick_subnet6() {
+  local tries candidate
+  for tries in $(seq 1 50); do
+    candidate=$(printf 'fd%02x:%x:%x:%x' $((RANDOM % 256)) $RANDOM $RANDOM $RANDOM)
+    if python3 - "$candidate::/64" "$WORK/subnets6" <<'PY'
+import ipaddress, os, subprocess, sys
+mine = ipaddress.ip_network(sys.argv[1])
+words = subprocess.run(["ip", "-6", "-o", "route", "show", "table", "all"], capture_output=True, text=True).stdout.split()
+words += subprocess.run(["ip", "-6", "-o", "addr", "show"], capture_output=True, text=True).stdout.split()
+if os.path.exists(sys.argv[2]):
+    words += open(sys.argv[2]).read().split()
+for word in words:
+    try:
+        net = ipaddress.ip_network(word, strict=False)
+    except ValueError:
+        continue
+    if net.version == 6 and net.prefixlen > 0 and net.overlaps(mine):
+        sys.exit(1)
+PY
+    then
+      echo "$candidate::/64" >>"$WORK/subnets6"
+      echo "$candidate"
+      return 0
+    fi
+  done
+  echo "test LAN: no free IPv6 /64 found" >&2
+  return 1
+}
+
+# A namespace that takes its IPv6 addresses at once (no duplicate detection, which would hold a
+# link-local address back for a second or two while the game reads its networks).
+new_ns6() {
+  new_ns "$1" && ip netns exec "$1" sysctl -qw net.ipv6.conf.all.accept_dad=0 net.ipv6.conf.default.accept_dad=0
+}
+
+# The guard of an IPv6 case, beside guard_host's: every datagram a host sends anywhere but its own
+# network (the case's /64, link-local addresses and groups) or its own loopback is dropped and
+# counted, and so is every IPv4 datagram that is not loopback: nothing leaves the case's namespaces.
+guard_outside6() { # HOST PREFIX
+  ip netns exec "$1" nft -f - <<EOF
+table inet zummit_links {
+  counter outside { }
+  chain guard {
+    type filter hook output priority -10; policy accept;
+    oifname "lo" accept
+    ip6 daddr { $2::/64, fe80::/10, ff02::/16 } accept
+    counter name "outside" drop
+  }
+}
+EOF
+}
+
+outside_total() {
+  local t=0 h n
+  for h in "$@"; do
+    n=$(ip netns exec "$h" nft list counter inet zummit_links outside 2>/dev/null | grep -oE 'packets [0-9]+' | awk '{ print $2 }')
+    t=$(( t + ${n:-0} ))
+  done
+  echo "$t"
+}
+
+# Three hosts on a network with IPv6 alone (no IPv4 address but loopback): h1 hosts, h2 finds it
+# by discovery (the game's link-local group), h3 joins it by [address]:port; 3 rounds agree.
+run_ipv6only() { # NAME
+  local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net t0 t1 heard
+  mkdir -p "$dir"
+  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
+  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
+  command -v python3 >/dev/null || { verdict=SKIP; held="python3 is missing to pick a free IPv6 prefix"; finish; exit 0; }
+
+  net=$(pick_subnet6) || fail "no free IPv6 /64"
+  new_ns6 "$ns-br" && ip -n "$ns-br" link add br0 type bridge mcast_snooping 0 && ip -n "$ns-br" link set br0 up || fail "no bridge"
+  for i in 1 2 3; do
+    new_ns6 "$ns-h$i" && guard_host "$ns-h$i" && guard_outside6 "$ns-h$i" "$net" || fail "host h$i not built"
+    ip -n "$ns-h$i" link add eth0 type veth peer name "p$i" netns "$ns-br" && ip -n "$ns-br" link set "p$i" master br0 up \
+      && ip -n "$ns-h$i" addr add "$net::1$i/64" dev eth0 nodad && ip -n "$ns-h$i" link set eth0 up || fail "h$i's link not built"
+    hosts+=("$ns-h$i"); logs+=("$dir/h$i.log")
+  done
+  for i in 1 2 3; do
+    [ -z "$(ip -n "$ns-h$i" -4 -o addr show scope global)" ] || fail "h$i has an IPv4 address; "
+  done
+
+  start_game "$dir" "$ns-h2" h2 --join
+  start_game "$dir" "$ns-h1" h1 --host 3
+  wait_line "$deadline" "also announces on IPv6 to ff02::7a75:6d6d \(eth0\)" "$dir/h1.log" >/dev/null || fail "h1 did not announce on IPv6; "
+  t0=$(now_tenths)
+  start_game "$dir" "$ns-h3" h3 --join "[$net::11]:$GAME_PORT"
+  t1=$(wait_line "$deadline" '^\[zummit\] round 1 started$' "$dir/h3.log") || fail "the battle did not start on h3; "
+  wait_for "$deadline" all_logs_match '^\[zummit\] round 1 started$' "${logs[@]}" || fail "the battle did not start everywhere; "
+  heard=$(grep -oE "^\[zummit\] joining fe80::[0-9a-f:]+%[^ ]+" "$dir/h2.log" | head -n 1 | awk '{ print $3 }')
+  [ -n "$heard" ] || fail "h2 did not join by the host's link-local address it heard; "
+  grep -q "^\[zummit\] joining $net::11$" "$dir/h3.log" || fail "h3 did not join by the address given; "
+  held="no IPv4: h2 found h1 by discovery at $heard, h3 joined [$net::11]:$GAME_PORT and began round 1 $(seconds_between "$t0" "$t1") s later; "
+  wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
+  held="${held}$ROUNDS rounds agreed; "
+
+  local limited announced outside
+  limited=$(limited_total "${hosts[@]}"); announced=$(announced_total "${hosts[@]}"); outside=$(outside_total "${hosts[@]}")
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 240.0.0.0/4; "
+  [ "$outside" -eq 0 ] || fail "$outside datagrams to somewhere outside the case's network; "
+  [ "$announced" -gt 0 ] || fail "no announcement counted; "
+  held="${held}0 to 240.0.0.0/4, 0 outside ($announced announcements)"
+  verdict=PASS
+  finish
+}
+
 # ---- one case ------------------------------------------------------------------------------------
 
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
 run_case() { # NAME
   case $1 in online|meetingdown|badcode) run_online "$1"; return ;; esac
+  case $1 in ipv6only) run_ipv6only "$1"; return ;; esac
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   mkdir -p "$dir/vde"
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
@@ -501,6 +614,7 @@ describe() {
     online) echo "two home NATs, joined by code" ;;
     meetingdown) echo "meeting point stopped mid-battle" ;;
     badcode) echo "a wrong code, an expired one" ;;
+    ipv6only) echo "IPv6 alone, three hosts" ;;
   esac
 }
 

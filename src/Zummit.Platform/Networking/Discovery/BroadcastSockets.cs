@@ -81,6 +81,70 @@ internal static class BroadcastSockets
         }
     }
 
+    /// <summary>
+    /// An IPv6 socket for announcing to the game's group, on <paramref name="port"/> (the IPv4
+    /// announcer's, so a listener that hears both knows them for one host) or, where that is taken,
+    /// any; none on a machine without IPv6.
+    /// </summary>
+    public static Socket? TryOpenMulticastSender(int port)
+    {
+        if (!Socket.OSSupportsIPv6) return null;
+        var socket = new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            socket.DualMode = false;
+            socket.Blocking = false;
+            // One hop: the group is the link's own, and a router never passes it on.
+            socket.SetSocketOption(SocketOptionLevel.IPv6, SocketOptionName.MulticastTimeToLive, 1);
+            if (!TryBind(socket, new IPEndPoint(IPAddress.IPv6Any, port))) socket.Bind(new IPEndPoint(IPAddress.IPv6Any, 0));
+            return socket;
+        }
+        catch (SocketException)
+        {
+            socket.Dispose();
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// An IPv6 socket that hears the game's group on <paramref name="port"/> on each link of
+    /// <paramref name="groups"/>, sharing the port as the IPv4 listener does; none on a machine
+    /// without IPv6 or when no link would take the group.
+    /// </summary>
+    public static Socket? TryOpenMulticastListener(int port, IReadOnlyList<IPAddress> groups)
+    {
+        if (!Socket.OSSupportsIPv6 || groups.Count == 0) return null;
+        var socket = new Socket(AddressFamily.InterNetworkV6, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            socket.DualMode = false;
+            socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+            socket.SetSocketOption(SocketOptionLevel.IPv6, SocketOptionName.PacketInformation, true);
+            socket.Blocking = false;
+            socket.Bind(new IPEndPoint(IPAddress.IPv6Any, port));
+            int joined = 0;
+            foreach (var group in groups)
+            {
+                try
+                {
+                    socket.SetSocketOption(SocketOptionLevel.IPv6, SocketOptionName.AddMembership,
+                        new IPv6MulticastOption(new IPAddress(group.GetAddressBytes()), group.ScopeId));
+                    joined++;
+                }
+                catch (SocketException)
+                {
+                    // A link that will not take the group is heard on IPv4 alone, if at all.
+                }
+            }
+            if (joined > 0) return socket;
+        }
+        catch (SocketException)
+        {
+        }
+        socket.Dispose();
+        return null;
+    }
+
     private static bool TryBind(Socket socket, IPEndPoint endPoint)
     {
         try

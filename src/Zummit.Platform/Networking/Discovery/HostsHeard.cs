@@ -7,7 +7,9 @@ namespace Zummit.Platform.Networking.Discovery;
 /// one socket, so its announcements carry one source port and one text whichever network they
 /// cross; heard through another of this machine's interfaces from another address, they are the
 /// same host and keep the address it was first heard at. On one interface two addresses are
-/// always two hosts. The table is bounded, so a flood of forged senders cannot grow it.
+/// always two hosts, unless one came over IPv4 and the other over IPv6: a host announces on both
+/// from one port number, and is listed at the address it was first heard at. The table is bounded,
+/// so a flood of forged senders cannot grow it.
 /// </summary>
 internal sealed class HostsHeard
 {
@@ -27,7 +29,9 @@ internal sealed class HostsHeard
         var key = (sender.Port, data);
         if (first.TryGetValue(key, out var known))
         {
-            if (known.Address.Equals(sender.Address) || known.Interface == interfaceIndex) return sender.Address;
+            if (known.Address.Equals(sender.Address)) return sender.Address;
+            if (known.Address.AddressFamily != sender.Address.AddressFamily) return known.Address;
+            if (known.Interface == interfaceIndex) return sender.Address;
             firstTimeElsewhere = heardTwice.Add(key);
             return known.Address;
         }

@@ -7,7 +7,8 @@ namespace Zummit.Platform.Networking.Discovery;
 /// <summary>
 /// One IPv4 address of a network interface that is up and not loopback: the interface's name, the
 /// address, its prefix length and whether the interface can broadcast at all (a point-to-point
-/// link such as a VPN tunnel cannot).
+/// link such as a VPN tunnel cannot). For IPv6 it is the interface's link-local address, and
+/// <see cref="CanBroadcast"/> says whether the link can multicast.
 /// </summary>
 public readonly record struct LocalNetwork(string Interface, IPAddress Address, int PrefixLength, bool CanBroadcast)
 {

@@ -14,6 +14,9 @@ namespace Zummit.Platform.Networking.Discovery;
 /// each announcement goes to the own broadcast address of every interface that is up and can
 /// broadcast, the interfaces are read again every <see cref="networkReadInterval"/> seconds, and
 /// nothing is ever sent to the all-hosts address itself, which leaves by one interface only, or none.
+/// On every network, announcements also go to the game's link-local multicast group
+/// (<see cref="LocalNetworks.DiscoveryGroup"/>) on each IPv6 link, from the same port number, and a
+/// listener hears them there too: a network without IPv4 finds its battles as well.
 /// </summary>
 public class NetworkDiscovery : Component
 {
@@ -32,18 +35,20 @@ public class NetworkDiscovery : Component
     /// <summary>UDP port the announcing socket binds; 0 lets the system choose one.</summary>
     public int senderPort;
     /// <summary>Where the machine's networks are read from when announcing on all of them; tests hand in their own.</summary>
-    public Func<IReadOnlyList<LocalNetwork>> readNetworks = LocalNetworks.Read;
+    public Func<IReadOnlyList<LocalNetwork>> readNetworks = LocalNetworks.ReadWithIPv6;
     /// <summary>Seconds between two readings of the machine's networks while announcing on all of them (a laptop changes networks).</summary>
     public double networkReadInterval = 5;
 
     private readonly byte[] receiveBuffer = new byte[DiscoveryMessage.MaxMessageBytes + 1];
     private Pump? pump;
     private Socket? socket;
+    private Socket? socket6;
     private byte[] announcement = Array.Empty<byte>();
     private double nextAnnouncement;
     private bool initialized;
     private bool sendFailureLogged;
     private IReadOnlyList<IPAddress> targets = [];
+    private IReadOnlyList<IPAddress> groups = [];
     private double nextNetworkRead;
     private readonly HostsHeard hostsHeard = new();
 
@@ -56,6 +61,9 @@ public class NetworkDiscovery : Component
 
     /// <summary>The broadcast addresses announcements go to now (one when a single address is set).</summary>
     public IReadOnlyList<IPAddress> announcementTargets => announcesOnEveryNetwork ? targets : broadcastAddress == null ? [] : [broadcastAddress];
+
+    /// <summary>The IPv6 groups (one a link, its scope the link's index) announcements go to now; none when a single address is set.</summary>
+    public IReadOnlyList<IPAddress> multicastTargets => groups;
 
     /// <summary>Every matching announcement heard: the sender's address and the announcement's text.</summary>
     public event Action<string, string>? BroadcastReceived;
@@ -98,7 +106,9 @@ public class NetworkDiscovery : Component
             return $"the announcement text is longer than {DiscoveryMessage.MaxDataBytes} bytes.";
         if (announcesOnEveryNetwork)
         {
-            if (LocalNetworks.BroadcastAddresses(readNetworks()).Count == 0) return "no network interface that is up can broadcast.";
+            var networks = readNetworks();
+            if (LocalNetworks.BroadcastAddresses(networks).Count == 0 && LocalNetworks.MulticastTargets(networks).Count == 0)
+                return "no network interface that is up can broadcast.";
         }
         else if (!BroadcastSockets.HasInterfaceFor(broadcastAddress)) return $"no network interface reaches {broadcastAddress}.";
         return null;
@@ -110,6 +120,7 @@ public class NetworkDiscovery : Component
         if (!CanStart()) return false;
         new DiscoveryMessage(broadcastKey, broadcastVersion, broadcastSubVersion, broadcastData).TryEncode(out announcement);
         if (!Open(() => BroadcastSockets.OpenSender(broadcastAddress!, senderPort))) return false;
+        if (announcesOnEveryNetwork) socket6 = BroadcastSockets.TryOpenMulticastSender(((IPEndPoint)socket!.LocalEndPoint!).Port);
         isServer = true;
         nextAnnouncement = Device.Time.time;
         nextNetworkRead = nextAnnouncement;
@@ -122,6 +133,7 @@ public class NetworkDiscovery : Component
     {
         if (!CanStart()) return false;
         if (!Open(() => BroadcastSockets.OpenListener(broadcastAddress!, broadcastPort))) return false;
+        if (announcesOnEveryNetwork) socket6 = BroadcastSockets.TryOpenMulticastListener(broadcastPort, LocalNetworks.MulticastTargets(readNetworks()));
         isClient = true;
         return true;
     }
@@ -133,7 +145,10 @@ public class NetworkDiscovery : Component
         isClient = false;
         socket?.Dispose();
         socket = null;
+        socket6?.Dispose();
+        socket6 = null;
         targets = [];
+        groups = [];
         hostsHeard.Clear();
         if (pump != null) Device.RemoveNetworkPump(pump);
     }
@@ -175,9 +190,15 @@ public class NetworkDiscovery : Component
     private void Receive()
     {
         if (!isClient || socket == null) return;
-        for (int i = 0; i < MaxDatagramsPerFrame && socket != null && isClient; i++)
+        Receive(socket);
+        if (socket6 != null) Receive(socket6);
+    }
+
+    private void Receive(Socket socket)
+    {
+        for (int i = 0; i < MaxDatagramsPerFrame && this.socket != null && isClient; i++)
         {
-            EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+            EndPoint from = new IPEndPoint(socket.AddressFamily == AddressFamily.InterNetworkV6 ? IPAddress.IPv6Any : IPAddress.Any, 0);
             int length;
             IPPacketInformation arrival;
             try
@@ -228,6 +249,21 @@ public class NetworkDiscovery : Component
                 Device.Log.Warning($"Local-network discovery could not announce to {target}: {e.Message}");
             }
         }
+        if (socket6 != null)
+            foreach (var group in groups)
+            {
+                try
+                {
+                    socket6.SendTo(announcement, new IPEndPoint(group, broadcastPort));
+                }
+                catch (SocketException e)
+                {
+                    failed = true;
+                    if (sendFailureLogged) continue;
+                    sendFailureLogged = true;
+                    Device.Log.Warning($"Local-network discovery could not announce to {group}: {e.Message}");
+                }
+            }
         if (!failed) sendFailureLogged = false;
     }
 
@@ -237,15 +273,27 @@ public class NetworkDiscovery : Component
         nextNetworkRead = now + networkReadInterval;
         var networks = readNetworks();
         var found = LocalNetworks.BroadcastAddresses(networks);
-        if (found.SequenceEqual(targets)) return;
+        var links = socket6 == null ? [] : LocalNetworks.MulticastTargets(networks);
+        if (found.SequenceEqual(targets) && links.SequenceEqual(groups)) return;
+        bool sameBroadcasts = found.SequenceEqual(targets);
+        bool sameGroups = links.SequenceEqual(groups);
         targets = found;
-        if (found.Count == 0)
+        groups = links;
+        if (found.Count == 0 && links.Count == 0)
         {
             Device.Log.Warning($"Local-network discovery has no network to announce on; it looks again every {networkReadInterval:0.#} s.");
             return;
         }
-        var named = found.Select(address => $"{address} ({string.Join(", ", networks.Where(n => address.Equals(n.DirectedBroadcast)).Select(n => n.Interface).Distinct())})");
-        Device.Log.Info("Local-network discovery announces to " + string.Join(", ", named) + ".");
+        if (!sameBroadcasts && found.Count > 0)
+        {
+            var named = found.Select(address => $"{address} ({string.Join(", ", networks.Where(n => address.Equals(n.DirectedBroadcast)).Select(n => n.Interface).Distinct())})");
+            Device.Log.Info("Local-network discovery announces to " + string.Join(", ", named) + ".");
+        }
+        if (!sameGroups && links.Count > 0)
+        {
+            var named = links.Select(group => $"{LocalNetworks.DiscoveryGroup} ({networks.First(n => n.Address.IsIPv6LinkLocal && n.Address.ScopeId == group.ScopeId).Interface})");
+            Device.Log.Info("Local-network discovery also announces on IPv6 to " + string.Join(", ", named) + ".");
+        }
     }
 
     private sealed class Pump(NetworkDiscovery owner) : INetworkPump

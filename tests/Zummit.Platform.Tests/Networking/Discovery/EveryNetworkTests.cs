@@ -60,4 +60,43 @@ public sealed class EveryNetworkTests
         Assert.True(device.Log.Contains("Local-network discovery unavailable: no network interface that is up can broadcast.", LogLevel.Warning));
         Assert.False(discovery.StartAsServer());
     }
+
+    /// <summary>
+    /// The loopback interface stands for an IPv6 link: it takes no multicast, so an announcement
+    /// sent to the group there goes nowhere, on this machine or off it.
+    /// </summary>
+    private static readonly LocalNetwork LoopbackLink = new("v6lan", new IPAddress(IPAddress.Parse("fe80::1").GetAddressBytes(), System.Net.NetworkInformation.NetworkInterface.IPv6LoopbackInterfaceIndex), 64, true);
+
+    [Fact]
+    public void A_machine_with_IPv6_alone_starts_discovery_and_announces_to_the_game_s_group_on_the_link()
+    {
+        var headless = new HeadlessDevice();
+        var device = headless.Device;
+        NetworkSettings.For(device).SetBroadcastAddress(IPAddress.Broadcast);
+        var discovery = new GameObject(device, "Discovery").AddComponent<NetworkDiscovery>();
+        discovery.readNetworks = () => [LoopbackLink];
+        discovery.broadcastData = "Laptop";
+
+        Assert.True(discovery.Initialize());
+        Assert.True(discovery.StartAsServer());
+        headless.Step(3);
+
+        Assert.Empty(discovery.announcementTargets);
+        var group = Assert.Single(discovery.multicastTargets);
+        Assert.Equal(LocalNetworks.DiscoveryGroup.GetAddressBytes(), group.GetAddressBytes());
+        Assert.Equal(LoopbackLink.Address.ScopeId, group.ScopeId);
+        Assert.True(device.Log.Contains("Local-network discovery also announces on IPv6 to ff02::7a75:6d6d (v6lan).", LogLevel.Info));
+        device.Shutdown();
+    }
+
+    [Fact]
+    public void Without_any_network_discovery_does_not_start()
+    {
+        var device = new HeadlessDevice().Device;
+        NetworkSettings.For(device).SetBroadcastAddress(IPAddress.Broadcast);
+        var discovery = new GameObject(device, "Discovery").AddComponent<NetworkDiscovery>();
+        discovery.readNetworks = () => [LoopbackLink with { CanBroadcast = false }];
+
+        Assert.False(discovery.Initialize());
+    }
 }

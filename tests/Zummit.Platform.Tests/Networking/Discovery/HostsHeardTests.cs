@@ -16,6 +16,10 @@ public sealed class HostsHeardTests
     // Another source port or another text: another host.
     [InlineData("10.2.2.5", 40001, 3, "Pixel", "10.2.2.5")]
     [InlineData("10.2.2.5", 40000, 3, "Tablet", "10.2.2.5")]
+    // The same port and text over IPv6 on the same interface: the host's IPv6 announcement, listed once.
+    [InlineData("fe80::5", 40000, 2, "Pixel", "10.1.1.5")]
+    // Over IPv6 from another port: another host.
+    [InlineData("fe80::5", 40001, 2, "Pixel", "fe80::5")]
     public void An_announcement_is_reported_at_the_address_its_host_was_first_heard_at_only_when_it_is_the_same_host(
         string address, int port, int interfaceIndex, string data, string reported)
     {
