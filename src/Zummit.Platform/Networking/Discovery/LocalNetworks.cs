@@ -17,7 +17,7 @@ public static class LocalNetworks
     /// The link-local multicast group announcements are sent to on IPv6 (a group of the game's own,
     /// on the discovery port): a link without IPv4 hears a battle through it.
     /// </summary>
-    public static readonly IPAddress DiscoveryGroup = IPAddress.Parse("ff02::7a75:6d6d");
+    public static IPAddress DiscoveryGroup => IPAddress.Parse("ff02::7a75:6d6d");
 
     /// <summary>Every IPv4 address of every interface that is up and not loopback; empty when the system will not say.</summary>
     public static IReadOnlyList<LocalNetwork> Read()
