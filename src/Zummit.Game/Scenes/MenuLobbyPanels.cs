@@ -74,7 +74,8 @@ public static class MenuLobbyPanels
         var go = new GameObject(d, EntryTemplateName);
         var entry = go.AddComponent<NetworkGamename>();
         UiBuild.ClickableOn(go, MenuWidgets.ButtonFace, 460f, 80f, MenuWidgets.Blue, entry.Join);
-        entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", -40f, 0f, 36f, bold: true, width: 340f);
+        // The name's box ends a little before the count of players starts, so a long name cut to fit never runs into it.
+        entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", -40f, 0f, 36f, bold: true, width: 300f);
         entry.nameLabel.cutToFit = true;
         entry.playersLabel = MenuWidgets.Label(d, "Players", go.transform, "", 170f, 0f, 30f, width: 110f);
         return go;
