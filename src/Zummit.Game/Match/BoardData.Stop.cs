@@ -49,6 +49,12 @@ public partial class BoardData
         movesLeftAfterStop = moves;
     }
 
+    /// <summary>The link turned out to hold up messages: rows sent before the stop arrived may still come, however many.</summary>
+    internal void StopCountLifted()
+    {
+        if (!isStopPending) movesLeftAfterStop = null;
+    }
+
     /// <summary>
     /// The player's wait after the stop is over: no new report counts. Those held before still do if
     /// the device's final score, which it sends only after the stop, comes before the round's result.

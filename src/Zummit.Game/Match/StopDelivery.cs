@@ -8,12 +8,13 @@ namespace Zummit.Game.Match;
 /// acknowledges it (until then the player's reports are held, see <see cref="BoardData"/>), and from
 /// then on allows that move the frames its clear takes to settle or the device's 1 s pause before it
 /// reports its score final, whichever is longer, and twice the link's measured round trip plus
-/// <see cref="OnTimeSeconds"/> for the report to come back (on a link that lost or held up messages
-/// this round, at least the plain 5 s, as its last reports may be held up as long; there the
-/// acknowledgement can overtake rows sent before it, so it limits the moves by time alone). After that the player is judged on the
-/// board the server last accepted, whether its final score came or not. A device that never
-/// acknowledges the stop gains nothing: its held reports are refused when the time an
-/// acknowledgement could take on its link has passed too. Only a link that is not heard at all, as
+/// <see cref="OnTimeSeconds"/> for the report to come back. After that the player is judged on the
+/// board the server last accepted, whether its final score came or not.
+/// A link that lost or held up messages this round (or the stop itself) gets at least the plain 5 s
+/// for that last report, and there the acknowledgement can overtake rows sent before it, so the
+/// moves after it are limited by that time alone. A device that never acknowledges the stop nor says
+/// its score is final gains nothing: its held reports are refused at the round's result, which waits
+/// no longer for it than for any final score that never comes. Only a link not heard from at all, as
 /// a stalled one, moves these times on while it is silent (it is lost after the transport's own
 /// timeout), and the server never waits longer than <see cref="MostSeconds"/>.
 /// </summary>
@@ -49,11 +50,9 @@ internal sealed class StopDelivery
             {
                 board.StopSent();
                 float settle = Math.Max(NetworkGameManager.StopSettleSeconds, board.LongestClearFrames() / (float)ClearFrames.FramesPerSecond);
-                // A link that lost or held up messages this round may hold up the last report as long.
-                float grace = 2 * link.roundTripSeconds + OnTimeSeconds;
-                if (board.IsLinkLateSinceDeal) grace = Math.Max(grace, NetworkGameManager.WaitLimit);
-                players.Add(new Player(board, link, link.messagesSent, grace, settle, link.roundTripSeconds,
-                    board.IsLinkLateSinceDeal ? Rules.BoardModel.MaxMoves : MostMovesOnTheirWay));
+                var player = new Player(board, link, link.messagesSent, 2 * link.roundTripSeconds + OnTimeSeconds, settle, link.roundTripSeconds);
+                if (board.IsLinkLateSinceDeal) player.TurnLate();
+                players.Add(player);
             }
     }
 
@@ -71,11 +70,15 @@ internal sealed class StopDelivery
             if (player.DeliveredAt == null && link.messagesAcknowledged >= player.Sent)
             {
                 player.DeliveredAt = waited;
-                // Rows sent before the device had the stop may come after its acknowledgement: as
-                // many moves as fit into the time the stop or the round trip took, within the link's limit.
+                if (waited > OnTimeSeconds) player.TurnLate();
+                // Rows sent before the device had the stop may come after its acknowledgement: on a
+                // sound link as many moves as fit into the round trip, within a small limit.
                 float late = Math.Max(player.RoundTrip, waited);
-                player.Board.StopAcknowledged(1 + Math.Min(player.MostOnTheirWay, (int)(late * ClearFrames.FramesPerSecond / ShortestMoveFrames)));
+                player.Board.StopAcknowledged(player.IsLate ? Rules.BoardModel.MaxMoves
+                    : 1 + Math.Min(MostMovesOnTheirWay, (int)(late * ClearFrames.FramesPerSecond / ShortestMoveFrames)));
             }
+            // Once the stop has arrived, a message held up now shows the rows may be held up too.
+            if (player.DeliveredAt != null && !player.IsLate && player.Board.IsLinkLateSinceDeal) player.TurnLate();
             if (player.Board.isScoreReady) continue;
             // Unacknowledged, the order may still arrive within the link's grace, and its final score follow.
             float from = player.DeliveredAt ?? Math.Max(player.StalledAt, 0) + player.Grace;
@@ -108,21 +111,28 @@ internal sealed class StopDelivery
         return false;
     }
 
-    private sealed class Player(BoardData board, NetworkConnection link, int sent, float grace, float settle, float roundTrip, int mostOnTheirWay)
+    private sealed class Player(BoardData board, NetworkConnection link, int sent, float grace, float settle, float roundTrip)
     {
         public BoardData Board { get; } = board;
         public NetworkConnection Link { get; } = link;
         /// <summary>Messages sent on the link up to the stop: the stop is acknowledged once this many are.</summary>
         public int Sent { get; } = sent;
         /// <summary>How long a datagram may take on this link, sent again as often as it is lost.</summary>
-        public float Grace { get; } = grace;
+        public float Grace { get; private set; } = grace;
         /// <summary>How long after the stop arrived the device's final score is due: its pause, or its clear if longer.</summary>
         public float Settle { get; } = settle;
         public float RoundTrip { get; } = roundTrip;
-        /// <summary>The most reports taken as having been on their way when the stop arrived.</summary>
-        public int MostOnTheirWay { get; } = mostOnTheirWay;
+        /// <summary>The link lost or held up messages this round: its last reports may be held up as long.</summary>
+        public bool IsLate { get; private set; }
         public float? DeliveredAt { get; set; }
         public float StalledAt { get; set; } = float.NegativeInfinity;
         public bool IsClosed { get; set; }
+
+        public void TurnLate()
+        {
+            IsLate = true;
+            Grace = Math.Max(Grace, NetworkGameManager.WaitLimit);
+            if (DeliveredAt != null) Board.StopCountLifted();
+        }
     }
 }
