@@ -12,9 +12,10 @@ namespace Zummit.Game.Match;
 /// board the server last accepted, whether its final score came or not.
 /// A link that lost or held up messages this round (or the stop itself) gets at least the plain 5 s
 /// for that last report, and there the acknowledgement can overtake rows sent before it, so the
-/// moves after it are limited by that time alone. A device that never acknowledges the stop nor says
-/// its score is final gains nothing: its held reports are refused at the round's result, which waits
-/// no longer for it than for any final score that never comes. Only a link not heard from at all, as
+/// moves after it are limited by that time alone; its stop may take seconds to be acknowledged, and
+/// is waited for up to <see cref="MostSeconds"/>. A device that never acknowledges the stop nor says
+/// its score is final gains nothing: its held reports are refused at the round's result, which on a
+/// sound link waits no longer for it than for any final score that never comes. Only a link not heard from at all, as
 /// a stalled one, moves these times on while it is silent (it is lost after the transport's own
 /// timeout), and the server never waits longer than <see cref="MostSeconds"/>.
 /// </summary>
@@ -80,8 +81,10 @@ internal sealed class StopDelivery
             // Once the stop has arrived, a message held up now shows the rows may be held up too.
             if (player.DeliveredAt != null && !player.IsLate && player.Board.IsLinkLateSinceDeal) player.TurnLate();
             if (player.Board.isScoreReady) continue;
-            // Unacknowledged, the order may still arrive within the link's grace, and its final score follow.
-            float from = player.DeliveredAt ?? Math.Max(player.StalledAt, 0) + player.Grace;
+            // Unacknowledged, the order may still arrive within the link's grace, and its final score
+            // follow; a link that held up messages this round has been seen to take seconds for both,
+            // so there the server waits as long as it ever does (its held reports still need the proof).
+            float from = player.DeliveredAt ?? (player.IsLate ? MostSeconds : Math.Max(player.StalledAt, 0) + player.Grace);
             float until = Math.Max(from, player.StalledAt) + player.Settle + player.Grace;
             if (waited >= until || waited >= MostSeconds) Close(player);
         }
