@@ -64,7 +64,9 @@ def folder_graph(files):
         mine = folder_of(path)
         code = code_only(text)
         used = set(re.findall(r"using Zummit\.Game\.(\w+)\s*;", code))
+        # Zummit.Game.Online.X, or Online.X from inside another of the game's namespaces
         qualified = set(re.findall(r"\bZummit\.Game\.(\w+)\.", code))
+        qualified |= {f for f, t in re.findall(r"(?<![\w.])([A-Z]\w*)\.([A-Z]\w*)", code) if f in declared.get(t, ())}
         words = set(re.findall(r"\b[A-Z]\w*\b", code))
         for word in words:
             for other in declared.get(word, ()):

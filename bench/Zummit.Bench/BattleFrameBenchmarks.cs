@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zummit.Desktop.Rendering;
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.Platform;

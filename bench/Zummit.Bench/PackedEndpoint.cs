@@ -1,5 +1,5 @@
-using Zummit.Game.Board;
 using Zummit.Game.Match;
+using Zummit.Game.Seams;
 
 namespace Zummit.Bench;
 

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
-using Zummit.Game.Board;
 using Zummit.Game.Bots;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Match;
 using Zummit.Game.Scenes;

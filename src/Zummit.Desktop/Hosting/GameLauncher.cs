@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Zummit.Desktop.CommandLine;
 using Zummit.Desktop.Rendering;
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
 using Zummit.MeetingPoint;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Zummit.Game.Hud;
 using Zummit.Game.Players;
 using Zummit.Game.Rules;
 using Zummit.Platform.Input;

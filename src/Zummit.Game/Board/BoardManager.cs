@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Hud;
 using Zummit.Game.Rules;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Timing;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;

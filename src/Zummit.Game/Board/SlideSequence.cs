@@ -1,5 +1,5 @@
 using System.Collections;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Players;
 using Zummit.Game.Scenes;

@@ -1,4 +1,5 @@
 using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Game.Players;
 using Zummit.Platform;
 

@@ -1,3 +1,4 @@
+using Zummit.Game.Common;
 using Zummit.Game.DeviceServices;
 using Zummit.Game.Lobby;
 using Zummit.Platform;

@@ -1,3 +1,4 @@
+using Zummit.Game.Lobby;
 using Zummit.Game.Online;
 using Zummit.Platform.Scenes;
 

@@ -1,3 +1,4 @@
+using Zummit.Game.Common;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 

@@ -1,3 +1,4 @@
+using Zummit.Game.Common;
 using Zummit.Platform;
 using Zummit.Platform.Audio;
 using Zummit.Platform.Scenes;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Game.Match;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;

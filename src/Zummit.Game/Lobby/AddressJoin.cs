@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
-using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Meeting;
 using Zummit.Platform.Networking.Punching;

@@ -1,5 +1,5 @@
 using System.Net;
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Punching;
 

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Security.Cryptography;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Match;
+using Zummit.Game.Seams;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
 

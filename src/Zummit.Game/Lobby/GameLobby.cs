@@ -1,5 +1,5 @@
-using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Seams;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Networking.Lobby;

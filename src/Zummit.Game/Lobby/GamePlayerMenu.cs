@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;

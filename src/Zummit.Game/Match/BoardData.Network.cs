@@ -1,6 +1,7 @@
 using System.Collections;
 using Zummit.Game.Board;
-using Zummit.Game.Lobby;
+using Zummit.Game.Common;
+using Zummit.Game.Seams;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Timing;

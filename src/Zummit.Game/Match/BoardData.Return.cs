@@ -1,4 +1,4 @@
-using Zummit.Game.Lobby;
+using Zummit.Game.Seams;
 
 namespace Zummit.Game.Match;
 

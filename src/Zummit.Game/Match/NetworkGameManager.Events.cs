@@ -1,4 +1,4 @@
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 
 namespace Zummit.Game.Match;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Timing;
 

@@ -1,4 +1,4 @@
-using Zummit.Game.Board;
+using Zummit.Game.Seams;
 
 namespace Zummit.Game.Match;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
-using Zummit.Game.Screen;
 using Zummit.Platform;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Scenes;

@@ -1,5 +1,6 @@
 using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Hud;
 using Zummit.Platform;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Ui;

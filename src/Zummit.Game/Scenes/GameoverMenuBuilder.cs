@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 

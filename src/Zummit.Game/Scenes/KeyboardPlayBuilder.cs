@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Scenes;

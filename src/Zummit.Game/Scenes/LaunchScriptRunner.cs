@@ -1,5 +1,6 @@
 using System.Collections;
 using Zummit.Game.Bots;
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
@@ -84,7 +85,7 @@ public sealed class LaunchScriptRunner : Component
         if (!reported)
         {
             Device.Log.Info($"No battle took this player in within {JoinSeconds:F0} s.");
-            Board.MatchEvents.share(Device)?.ConnectionFailed();
+            MatchEvents.share(Device)?.ConnectionFailed();
         }
         AddressDiscovery.share(Device).StopAddress();
         GameLobby.share(Device)?.ExitGame();

@@ -1,6 +1,7 @@
 using Zummit.Game.Board;
 using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;

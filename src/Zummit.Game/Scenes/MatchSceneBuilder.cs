@@ -1,5 +1,5 @@
 using System.Numerics;
-using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Game.Match;
 using Zummit.Platform;
 using Zummit.Platform.Networking;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Zummit.Game.Board;
 using Zummit.Game.Frontend;
+using Zummit.Game.Hud;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 

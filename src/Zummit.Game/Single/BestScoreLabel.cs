@@ -1,5 +1,5 @@
 using System.Globalization;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 

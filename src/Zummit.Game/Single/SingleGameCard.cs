@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Hud;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 

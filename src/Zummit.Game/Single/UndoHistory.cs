@@ -1,5 +1,7 @@
 using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Rules;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Single;

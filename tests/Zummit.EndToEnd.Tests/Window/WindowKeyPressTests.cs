@@ -1,5 +1,5 @@
 using Zummit.EndToEnd.Tests.Harness;
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Rules;
 using Zummit.Game.Scenes;
 

@@ -1,4 +1,5 @@
 using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Scenes;
 using Zummit.Game.Tests.Hud;
 using Zummit.Platform;

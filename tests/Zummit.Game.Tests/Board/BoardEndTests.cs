@@ -1,4 +1,4 @@
-using Zummit.Game.Board;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Tests.Board;

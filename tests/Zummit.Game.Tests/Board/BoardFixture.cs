@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Hud;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Rendering;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
+using Zummit.Game.Hud;
 using Zummit.Platform;
 using Zummit.Platform.Audio;
 using Zummit.Platform.Rendering;

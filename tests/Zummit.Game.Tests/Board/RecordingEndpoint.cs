@@ -1,4 +1,5 @@
 using Zummit.Game.Board;
+using Zummit.Game.Seams;
 
 namespace Zummit.Game.Tests.Board;
 

@@ -1,3 +1,4 @@
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
 using Zummit.Platform.Headless;
 

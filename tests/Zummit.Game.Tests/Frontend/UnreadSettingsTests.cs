@@ -1,5 +1,6 @@
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
+using Zummit.Game.Hud;
 using Zummit.Game.Scenes;
 using Zummit.Game.Tests.Match;
 using Zummit.Platform.Settings;

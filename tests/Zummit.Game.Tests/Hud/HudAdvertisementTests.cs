@@ -1,5 +1,5 @@
+using Zummit.Game.Common;
 using Zummit.Game.DeviceServices;
-using Zummit.Game.Frontend;
 using Zummit.Game.Tests.DeviceServices;
 
 namespace Zummit.Game.Tests.Hud;

@@ -1,4 +1,4 @@
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Match;
 using Zummit.Game.Scenes;

@@ -1,4 +1,5 @@
 using Zummit.Game.Lobby;
+using Zummit.Game.Scenes;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Logging;
 using Zummit.Platform.Networking;

@@ -3,6 +3,7 @@ using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
+using Zummit.Game.Seams;
 using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;

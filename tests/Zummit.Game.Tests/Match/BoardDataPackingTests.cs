@@ -1,4 +1,4 @@
-using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Match;
 using Zummit.Game.Rules;
 

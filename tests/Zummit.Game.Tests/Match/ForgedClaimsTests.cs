@@ -1,4 +1,4 @@
-using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Game.Match;
 using Zummit.Game.Rules;
 using Zummit.Platform.Headless;

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Net;
 using System.Numerics;
 using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Match;
 using Zummit.Game.Scenes;
 using Zummit.Platform;

@@ -1,5 +1,5 @@
-using Zummit.Game.Board;
-using Zummit.Game.Match;
+using Zummit.Game.Hud;
+using Zummit.Game.Seams;
 using Zummit.Platform.Headless;
 
 namespace Zummit.Game.Tests.Match;

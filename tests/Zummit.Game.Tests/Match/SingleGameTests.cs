@@ -1,5 +1,5 @@
-using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Hud;
 using Zummit.Game.Match;
 
 namespace Zummit.Game.Tests.Match;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Board;
+using Zummit.Game.Hud;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;

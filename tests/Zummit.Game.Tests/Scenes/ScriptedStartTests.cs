@@ -1,10 +1,9 @@
 using System.Net;
-using Zummit.Game.Board;
+using Zummit.EndToEnd.Tests.Harness;
+using Zummit.Game.Common;
 using Zummit.Game.DeviceServices;
-using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Game.Scenes;
-using Zummit.EndToEnd.Tests.Harness;
 using Zummit.Game.Tests.DeviceServices;
 using Zummit.Platform;
 using Zummit.Platform.Headless;

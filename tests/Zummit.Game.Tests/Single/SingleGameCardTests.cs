@@ -1,4 +1,4 @@
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Single;
 using Zummit.Game.Tests.Match;
 using Zummit.Platform.Ui;

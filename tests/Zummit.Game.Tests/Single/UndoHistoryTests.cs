@@ -1,5 +1,5 @@
 using Zummit.Game.Board;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
 using Zummit.Game.Rules;
 using Zummit.Game.Scenes;
 using Zummit.Game.Single;

@@ -2,7 +2,7 @@ using System.Globalization;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>The win badge in the top bar: the player's win count and the round winner's mark.</summary>
 public sealed class WinLabel : Component

@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>
 /// What the HUD and the game-over panel need of the running match: its size (1 is a single game)

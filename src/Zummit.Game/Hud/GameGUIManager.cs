@@ -1,11 +1,13 @@
 using System.Numerics;
+using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.DeviceServices;
-using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>
 /// The game scene's HUD controller: lays the HUD out around the board, floats the earned points,

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Zummit.Game.Board;
-using Zummit.Game.Scenes;
+using Zummit.Game.Hints;
+using Zummit.Game.Hud;
 using Zummit.Platform.Scenes;
 
-namespace Zummit.Game.Hints;
+namespace Zummit.Game.Scenes;
 
 /// <summary>
 /// Adds to a built game scene what only a single game uses: the Hint button on the top bar (with

@@ -4,7 +4,7 @@ using Zummit.Platform.Scenes;
 using Zummit.Platform.Screen;
 using Zummit.Platform.Settings;
 
-namespace Zummit.Game.Frontend;
+namespace Zummit.Game.Common;
 
 /// <summary>
 /// The long-lived settings holder: the player count of the next game, the stored highest score,

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Zummit.Game.Seams;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>
 /// The battle's part of the game-over panel: a line for every player of the round (name, score,

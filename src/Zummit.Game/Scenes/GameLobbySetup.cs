@@ -1,9 +1,9 @@
-using Zummit.Game.Scenes;
+using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
 
-namespace Zummit.Game.Lobby;
+namespace Zummit.Game.Scenes;
 
 /// <summary>
 /// Makes the device's one lobby manager, on its own object that lives for the whole run: it

@@ -3,7 +3,7 @@ using System.Numerics;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>The top bar: the running score, a line of text, the options button and the win badge.</summary>
 public sealed class ToolBar : Component

@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>Told by the board when a dealt board is built and when a move has settled, so a single game can keep its steps.</summary>
 public interface IBoardHistory

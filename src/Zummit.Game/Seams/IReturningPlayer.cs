@@ -1,4 +1,4 @@
-namespace Zummit.Game.Lobby;
+namespace Zummit.Game.Seams;
 
 /// <summary>
 /// A game player made for somebody who dropped out of the battle and came back: it takes the

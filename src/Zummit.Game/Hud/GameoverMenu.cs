@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using Zummit.Game.Frontend;
+using Zummit.Game.Common;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>
 /// The panel shown when a round ends: the highest score, one result line and one button

@@ -1,7 +1,7 @@
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>The message banner: a line of text over a background.</summary>
 public sealed class MessageLabel : Component

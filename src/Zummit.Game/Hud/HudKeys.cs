@@ -1,7 +1,7 @@
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>
 /// The game scene's keys besides the board's: Escape opens the pause panel while the round is

@@ -3,7 +3,7 @@ using System.Numerics;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Hud;
 
 /// <summary>The points of a cleared group, rising from the touch point and fading out.</summary>
 public sealed class FlyingScore : Component

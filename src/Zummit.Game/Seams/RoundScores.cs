@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>The order and the marks of a round's scoreboard.</summary>
 public static class RoundScores

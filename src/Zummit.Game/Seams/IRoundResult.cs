@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>What the game-over panel shows of a battle's round beside the highest score: every player's line, and whether anybody else is left to play.</summary>
 public interface IRoundResult

@@ -1,9 +1,8 @@
 using System.Text;
-using Zummit.Game.Lobby;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
-namespace Zummit.Game.Frontend;
+namespace Zummit.Game.Lobby;
 
 /// <summary>
 /// A one-line field for a battle's address on the join screen. While it has the focus (it takes it

@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>
 /// What the local board needs of its player's endpoint: the dealt colours to build from, a place to

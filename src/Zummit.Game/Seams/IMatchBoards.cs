@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>What the board's test control reads of the match: how many boards the match still counts.</summary>
 public interface IMatchBoards

@@ -2,7 +2,7 @@ using System.Globalization;
 using Zummit.Game.Rules;
 using Zummit.Platform;
 
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Common;
 
 /// <summary>
 /// The match as a stream of one-line events (round started, each move, the round's end with every

@@ -1,4 +1,4 @@
-namespace Zummit.Game.Board;
+namespace Zummit.Game.Seams;
 
 /// <summary>
 /// One player's line on a battle's game-over panel: the round's score, the wins so far, and whether

@@ -2,7 +2,7 @@ using Zummit.Platform;
 using Zummit.Platform.Audio;
 using Zummit.Platform.Scenes;
 
-namespace Zummit.Game.Frontend;
+namespace Zummit.Game.Common;
 
 /// <summary>
 /// The sound player of a scene: plays the board's five effects and the background music according

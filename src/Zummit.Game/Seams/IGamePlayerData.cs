@@ -1,4 +1,4 @@
-namespace Zummit.Game.Lobby;
+namespace Zummit.Game.Seams;
 
 /// <summary>
 /// What the lobby hands over to a player's board endpoint when the game scene has loaded for that
