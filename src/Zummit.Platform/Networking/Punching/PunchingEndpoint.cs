@@ -5,7 +5,8 @@ namespace Zummit.Platform.Networking.Punching;
 
 /// <summary>
 /// An inner transport's endpoint with meeting beside it. An endpoint that has connected nowhere by
-/// its first update is a server's: with a meeting point set, it registers its battle there. One
+/// its first update is a server's: once a meeting point is set (a name may take a moment to be
+/// found), it registers its battle there. One
 /// that connects while the device has a code to join by goes to the meeting point first (the
 /// address it was asked to connect to is the meeting point's) and connects to the host once a
 /// punch got through; a failure on the way reaches the listener as a failed connection, with the
@@ -24,6 +25,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
     private string? joinKey;
     private bool connected;
     private bool updated;
+    private bool isServer;
     private bool failureRaised;
     private float now;
 
@@ -68,9 +70,10 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
         if (!updated)
         {
             updated = true;
-            if (!connected && online.MeetingPoint is { } meeting)
-                host = new HostRegistration(side, meeting, online, options.Log, PrivateAddresses.Of(bound, LocalPort));
+            isServer = !connected;
         }
+        if (isServer && host == null && online.MeetingPoint is { } meeting)
+            host = new HostRegistration(side, meeting, online, options.Log, PrivateAddresses.Of(bound, LocalPort));
         inner.Update(elapsedMilliseconds);
         while (side.TryReceiveSide(out var datagram, out var from))
         {

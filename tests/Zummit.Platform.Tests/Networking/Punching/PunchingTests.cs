@@ -87,6 +87,20 @@ public sealed class PunchingTests
     }
 
     [Fact]
+    public void A_host_whose_meeting_point_is_found_after_it_began_still_gets_its_code()
+    {
+        using var meeting = new Meeting(sockets: false);
+        var host = meeting.Add("host", meetingPointSet: false);
+        Assert.True(host.Manager.StartHost());
+        meeting.Until(() => host.Manager.Device.Time.frameCount > 10, "the battle is hosted a while");
+        Assert.Equal(HostCodeState.None, host.Online.HostState);
+
+        host.Online.MeetingPoint = meeting.Point.EndPoint;
+        meeting.Until(() => host.Online.HostCode != null, "the host has its code");
+        Assert.Equal(1, meeting.Point.Service.OpenBattles);
+    }
+
+    [Fact]
     public void A_host_without_a_meeting_point_asks_for_no_code_and_a_battle_without_a_code_joins_as_before()
     {
         using var meeting = new Meeting(sockets: false);
