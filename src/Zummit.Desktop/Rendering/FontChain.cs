@@ -18,6 +18,9 @@ internal sealed class FontChain : IDisposable
     /// </summary>
     public const int MaxFallbackGlyphs = 4096;
 
+    /// <summary>Faces a character is looked for in at most, each read whole: past them it is drawn as a box.</summary>
+    private const int MostFacesTried = 4;
+
     private readonly string? mainPath;
     private readonly bool bold;
     private readonly Log log;
@@ -77,31 +80,45 @@ internal sealed class FontChain : IDisposable
         }
         // Asked once, when a text first needs more than the main font's first glyphs: that costs start-up nothing.
         order ??= SystemFonts.FallbackOrder(bold) is { Length: > 0 } faces ? faces : [FontCoverage.Unknown(mainPath)];
-        var byFace = new Dictionary<FontCoverage, List<int>>();
-        foreach (int c in wanted)
+        // A face that says it has a character may still draw none (a colour emoji font keeps
+        // pictures, not outlines): such characters go on to the next face that has them.
+        var pending = wanted;
+        var tried = new HashSet<FontCoverage>();
+        for (int round = 0; round < MostFacesTried && pending.Count > 0; round++)
         {
-            var face = fallbackGlyphs < MaxFallbackGlyphs ? order.Value.FirstOrDefault(f => f.Covers(c)) : null;
-            if (face == null) missing.Add(c);
-            else if (byFace.TryGetValue(face, out var list)) list.Add(c);
-            else byFace[face] = [c];
+            var byFace = new Dictionary<FontCoverage, List<int>>();
+            foreach (int c in pending)
+            {
+                var face = fallbackGlyphs < MaxFallbackGlyphs ? order.Value.FirstOrDefault(f => !tried.Contains(f) && f.Covers(c)) : null;
+                if (face == null) missing.Add(c);
+                else if (byFace.TryGetValue(face, out var list)) list.Add(c);
+                else byFace[face] = [c];
+            }
+            pending = [];
+            foreach (var (face, codepoints) in byFace)
+            {
+                tried.Add(face);
+                var page = Make(face, codepoints);
+                foreach (int c in codepoints)
+                    if (page == null || !page.TryFind(c, out _)) pending.Add(c);
+            }
         }
-        foreach (var (face, codepoints) in byFace)
+        missing.UnionWith(pending);
+    }
+
+    /// <summary>The glyphs of <paramref name="codepoints"/> that <paramref name="face"/> draws, as a new page; null when it draws none of them.</summary>
+    private GlyphPage? Make(FontCoverage face, List<int> codepoints)
+    {
+        var page = FontFile.Read(face.Path, face.Index) is { } file && RasterisedFont.Make(face.Path, file, codepoints, MainMetrics()) is { } glyphs
+            ? GlyphPage.Upload(glyphs, log) : null;
+        if (page == null || page.Count == 0)
         {
-            var page = FontFile.Read(face.Path, face.Index) is { } file && RasterisedFont.Make(face.Path, file, codepoints, MainMetrics()) is { } glyphs
-                ? GlyphPage.Upload(glyphs, log) : null;
-            if (page != null && page.Count > 0)
-            {
-                fallbacks.Add(page);
-                fallbackGlyphs += page.Count;
-            }
-            else
-            {
-                page?.Dispose();
-                page = null;
-            }
-            foreach (int c in codepoints)
-                if (page == null || !page.TryFind(c, out _)) missing.Add(c);
+            page?.Dispose();
+            return null;
         }
+        fallbacks.Add(page);
+        fallbackGlyphs += page.Count;
+        return page;
     }
 
     /// <summary>The main font's metrics, read the first time a fallback needs them.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using Raylib_cs;
 
 namespace Zummit.Desktop.Rendering;
@@ -52,7 +53,8 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
         for (int i = 0; i < wanted.Length; i++) glyphs[i].OffsetY += drop;
         var covered = new HashSet<int>();
         for (int i = 0; i < wanted.Length; i++)
-            if (glyphs[i].AdvanceX != 0 || glyphs[i].Image.Width > 0) covered.Add(wanted[i]);
+            // A face that keeps a picture instead of an outline gives a glyph with room and no shape: that is not having it.
+            if (glyphs[i].Image.Width > 0 || (glyphs[i].AdvanceX != 0 && Rune.IsValid(wanted[i]) && Rune.IsWhiteSpace(new Rune(wanted[i])))) covered.Add(wanted[i]);
         var atlas = GlyphAtlas.Pack(glyphs, wanted.Length, Padding, out var recs);
         // The smaller sizes are made here too: made by the graphics library, the software renderer
         // first compiles drawing code for it, which took longer than the window took to open.
