@@ -22,7 +22,7 @@ readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
 readonly MEETING_PORT=28997
 readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode"
-readonly LINK_CASES="ipv6only"
+readonly LINK_CASES="ipv6only addrchange natflush"
 CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES}
 
 if [ "$(id -u)" -ne 0 ]; then
@@ -472,12 +472,114 @@ run_ipv6only() { # NAME
   finish
 }
 
+# ---- links that hold: a joiner whose address changes ---------------------------------------------
+
+# Whether the last move NAME made in round N is the score every device shows for NAME's board at
+# the end of that round.
+last_move_counts() { # N NAME FILES...
+  local n=$1 name=$2 f want got; shift 2
+  want=$(awk -v n="$n" '$0 == "[zummit] round " n " started" { on = 1 } $0 ~ "^\\[zummit\\] round " n " (over|stopped)$" { on = 0 }
+    on && /^\[zummit\] (move|undo|redo) score=/ { split($3, a, "="); s = a[2] } END { print s }' "$(dirname "$1")/$name.log")
+  [ -n "$want" ] || return 1
+  for f in "$@"; do
+    got=$(awk -v n="$n" -v who="$name" '$0 == "[zummit] round " n " started" { on = 1 } $0 == "[zummit] round " (n + 1) " started" { on = 0 }
+      on && $0 ~ "^\\[zummit\\] board name=" who " " { for (i = 3; i <= NF; i++) if ($i ~ /^score=/) s = substr($i, 7) } END { print s }' "$f")
+    [ "$got" = "$want" ] || return 1
+  done
+}
+
+# A home router as make_router builds one, but its masquerade gives every new flow a random port,
+# so a flushed mapping comes back on another port.
+make_random_router() { # ROUTER PUBLICBRIDGE PUBLICADDRESS HOMEBRIDGE HOMENET
+  new_ns "$1" && guard_host "$1" || return 1
+  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" || return 1
+  ip -n "$1" link add eth1 type veth peer name "h-${1##*-}" netns "$4" || return 1
+  ip -n "$4" link set "h-${1##*-}" master br0 up && ip -n "$1" addr add "$5.254/24" dev eth1 && ip -n "$1" link set eth1 up || return 1
+  ip netns exec "$1" sysctl -qw net.ipv4.ip_forward=1 || return 1
+  ip netns exec "$1" nft -f - <<EOF
+table ip zummit_nat {
+  chain post { type nat hook postrouting priority 100; oifname "eth0" masquerade random; }
+  chain input { type filter hook input priority 0; policy accept; iifname "eth0" ct state new drop; }
+  chain forward {
+    type filter hook forward priority 0; policy drop;
+    ct state established,related accept
+    iifname "eth1" oifname "eth0" accept
+  }
+}
+EOF
+}
+
+# Three hosts, h1 hosting; in round 2 the joiner h2's address changes under it: "addrchange" gives
+# it another address on its network and takes the old one away, "natflush" (h2 at home behind a
+# router with masquerade random) flushes the router's connection tracking, so h2's flow leaves on
+# another port. h2 plays on in the same round, its last move counts, and all three agree.
+run_moved() { # NAME
+  local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net home t0 t1 moves
+  mkdir -p "$dir"
+  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
+  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
+
+  net=$(pick_subnet) || fail "no free /24"
+  make_bridge "$ns-br" "$net" || fail "no bridge"
+  for i in 1 3; do
+    new_ns "$ns-h$i" && guard_host "$ns-h$i" && link_veth "$ns-h$i" eth0 "$ns-br" "p$i" "$net.1$i" \
+      && ip -n "$ns-h$i" route add default via "$net.1" || fail "host h$i not built"
+  done
+  if [ "$case" = natflush ]; then
+    command -v conntrack >/dev/null || { verdict=SKIP; held="conntrack (the Debian package) is not installed"; finish; exit 0; }
+    home=$(pick_subnet) || fail "no free home /24"
+    make_bridge "$ns-home" "$home" && make_random_router "$ns-r" "$ns-br" "$net.2" "$ns-home" "$home" \
+      && home_host "$ns-h2" "$ns-home" "$home.12" "$home" || fail "no home network"
+    hosts=("$ns-h1" "$ns-h2" "$ns-h3" "$ns-r")
+  else
+    new_ns "$ns-h2" && guard_host "$ns-h2" && ip netns exec "$ns-h2" sysctl -qw net.ipv4.conf.all.promote_secondaries=1 \
+      net.ipv4.conf.default.promote_secondaries=1 && link_veth "$ns-h2" eth0 "$ns-br" p2 "$net.12" \
+      && ip -n "$ns-h2" route add default via "$net.1" || fail "host h2 not built"
+    hosts=("$ns-h1" "$ns-h2" "$ns-h3")
+  fi
+  logs=("$dir/h1.log" "$dir/h2.log" "$dir/h3.log")
+
+  start_game "$dir" "$ns-h1" h1 --host 3
+  wait_line "$deadline" "announces to $net.255" "$dir/h1.log" >/dev/null || fail "h1 did not announce; "
+  start_game "$dir" "$ns-h2" h2 --join "$net.11:$GAME_PORT"
+  start_game "$dir" "$ns-h3" h3 --join
+  wait_for "$deadline" all_logs_match '^\[zummit\] round 1 started$' "${logs[@]}" || fail "the battle did not start everywhere; "
+  wait_for "$deadline" moved_in_round 2 "$dir/h2.log" || fail "round 2 did not get going on h2; "
+  sleep 1
+  t0=$(now_tenths)
+  if [ "$case" = natflush ]; then
+    ip netns exec "$ns-r" conntrack -F >/dev/null 2>&1 || fail "the router's mappings were not flushed; "
+    held="h2's NAT mapping flushed in round 2 (masquerade random); "
+  else
+    ip -n "$ns-h2" addr add "$net.22/24" dev eth0 && ip -n "$ns-h2" addr del "$net.12/24" dev eth0 || fail "h2's address not changed; "
+    ip -n "$ns-h2" route replace default via "$net.1" 2>/dev/null
+    held="h2 moved from $net.12 to $net.22 in round 2; "
+  fi
+  t1=$(wait_line "$deadline" "The connection from [0-9.]+:[0-9]+ moved to " "$dir/h1.log") || fail "the host never moved h2's connection; "
+  moves=$(grep -oE "The connection from [0-9.:]+ moved to [0-9.:]+" "$dir/h1.log" | head -n 1 | sed 's/The connection //')
+  held="${held}the host followed ($moves) $(seconds_between "$t0" "$t1") s later; "
+  wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
+  ! grep -qE '^\[zummit\] (connection lost|player left name=h2)$' "${logs[@]}" || fail "h2 was lost instead; "
+  grep -q '^\[zummit\] round 2 over$' "$dir/h2.log" || fail "h2 did not finish round 2; "
+  last_move_counts 2 h2 "${logs[@]}" || fail "h2's last move of round 2 is not its score everywhere; "
+  held="${held}h2 played round 2 on, its last move counted on every device; $ROUNDS rounds agreed; "
+
+  local limited
+  limited=$(limited_total "${hosts[@]}")
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 240.0.0.0/4; "
+  held="${held}0 to 240.0.0.0/4"
+  verdict=PASS
+  finish
+}
+
 # ---- one case ------------------------------------------------------------------------------------
 
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
 run_case() { # NAME
   case $1 in online|meetingdown|badcode) run_online "$1"; return ;; esac
   case $1 in ipv6only) run_ipv6only "$1"; return ;; esac
+  case $1 in addrchange|natflush) run_moved "$1"; return ;; esac
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   mkdir -p "$dir/vde"
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
@@ -615,6 +717,8 @@ describe() {
     meetingdown) echo "meeting point stopped mid-battle" ;;
     badcode) echo "a wrong code, an expired one" ;;
     ipv6only) echo "IPv6 alone, three hosts" ;;
+    addrchange) echo "a joiner's address changed" ;;
+    natflush) echo "a joiner's NAT mapping flushed" ;;
   esac
 }
 

@@ -78,6 +78,21 @@ internal sealed class LossyRelay : IDisposable
     /// <summary>Sends <paramref name="bytes"/> to <paramref name="client"/> from the address it knows the server by.</summary>
     public void SendToClient(IPEndPoint client, byte[] bytes) => front.SendTo(bytes, client);
 
+    /// <summary>
+    /// From now on <paramref name="client"/> reaches the server from another port of the relay, as
+    /// a player's address changes when a router gives its flow a new port; the old port is closed.
+    /// </summary>
+    public void MoveClient(IPEndPoint client)
+    {
+        lock (gate)
+        {
+            var old = backs[client];
+            backs.Remove(client);
+            BackFor(client);
+            old.Dispose();
+        }
+    }
+
     private void Listen(Socket socket)
     {
         var thread = new Thread(() => ReceiveLoop(socket, null)) { IsBackground = true, Name = "relay" };

@@ -36,6 +36,12 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     /// than the request: nobody can use a server to send a third party more than they sent it.
     /// </summary>
     public const int RequestSize = 128;
+    /// <summary>
+    /// Datagrams from an address no connection has that are tried, in a second, against the keys of
+    /// the connections that have proved themselves (a player whose address changed); more are
+    /// dropped unopened, so a flood of them costs little.
+    /// </summary>
+    public const int MoveTriesPerSecond = 200;
     /// <summary>Public keys of handshakes that are over, kept so a copy of their request is known for one.</summary>
     private const int MostSpentKeys = 4096;
 
@@ -50,6 +56,8 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
     private IPEndPoint? server;
     private double handshakeSecond = double.NegativeInfinity;
     private int handshakesInSecond;
+    private double moveSecond = double.NegativeInfinity;
+    private int moveTriesInSecond;
 
     public AuthenticatedDatagrams(Log? log, Func<double> clock) : base(DatagramSession.Overhead)
     {
@@ -59,6 +67,12 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
 
     /// <summary>Datagrams dropped because they did not prove where they came from.</summary>
     public long DroppedCount => dropped.Total;
+
+    /// <summary>
+    /// A connection that had proved itself sent, from a new address, a datagram sealed with its
+    /// keys: its keys are at the new address from now on (the old one, then the new one).
+    /// </summary>
+    public event Action<IPEndPoint, IPEndPoint>? Moved;
 
     /// <summary>Bytes the seal adds to a datagram after the handshake.</summary>
     public static int BytesPerDatagram => DatagramSession.Overhead;
@@ -146,6 +160,7 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
                 return null;
             }
         }
+        if (session == null && OpenMoved(from, data, ref length)) return null;
         if (DatagramProperty.Of(data, 0) != DatagramProperty.ConnectRequest) return "no valid tag";
         // The request ends in its padding, the client's public key and the padding's length.
         int trailer = DatagramKeys.PublicKeySize + 1;
@@ -172,6 +187,34 @@ internal sealed class AuthenticatedDatagrams : PacketLayerBase, IDisposable
         sessions[new IPEndPoint(from.Address, from.Port)] = new DatagramSession(offered.ToArray(), now) { Request = data[..length] };
         length = body;
         return null;
+    }
+
+    /// <summary>
+    /// Whether the datagram from <paramref name="from"/>, an address no connection has, opens with
+    /// the keys of a connection that has proved itself: then that player's address has changed, and
+    /// its connection moves there. Only a fresh datagram sealed with its keys moves it; anything
+    /// else (a copy of one it sent, a forgery) is left as it came.
+    /// </summary>
+    private bool OpenMoved(IPEndPoint from, byte[] data, ref int length)
+    {
+        double now = clock();
+        if (now - moveSecond >= 1.0)
+        {
+            moveSecond = now;
+            moveTriesInSecond = 0;
+        }
+        if (moveTriesInSecond >= MoveTriesPerSecond) return false;
+        moveTriesInSecond++;
+        foreach (var (remote, session) in sessions)
+        {
+            if (!session.Confirmed || !session.HasKeys || !session.Open(data, ref length)) continue;
+            sessions.Remove(remote);
+            var moved = new IPEndPoint(from.Address, from.Port);
+            sessions[moved] = session;
+            Moved?.Invoke(remote, moved);
+            return true;
+        }
+        return false;
     }
 
     private int UnprovenFrom(IPAddress address)

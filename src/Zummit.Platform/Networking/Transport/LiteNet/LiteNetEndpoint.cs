@@ -22,8 +22,9 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
     private readonly SideDatagrams side = new();
     private readonly Logging.Log? log;
     private readonly Func<double> clock;
-    private readonly Dictionary<NetPeer, double> unproved = new();
-    private readonly HashSet<NetPeer> admitted = new();
+    // By the peer itself, not its address: a peer's address changes when its player's does.
+    private readonly Dictionary<NetPeer, double> unproved = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<NetPeer> admitted = new(ReferenceEqualityComparer.Instance);
     private readonly List<NetPeer> sweep = new();
     private string? acceptedKey;
     private bool isClient;
@@ -37,6 +38,8 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
         log = options.Log;
         clock = options.Clock ?? (() => 0);
         seal = new AuthenticatedDatagrams(log, clock);
+        seal.Moved += (from, to) => log?.Info($"A player's datagrams now come from {to} instead of {from}, sealed with its keys: its connection follows.");
+        events.PeerAddressChangedEvent += (peer, previous) => log?.Info($"The connection from {previous} moved to {peer}.");
         events.ConnectionRequestEvent += request => listener.OnConnectionRequest(new LiteNetConnectionRequest(request, key => acceptedKey = key));
         events.PeerConnectedEvent += OnConnected;
         events.PeerDisconnectedEvent += (peer, info) =>
@@ -59,6 +62,9 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
             BroadcastReceiveEnabled = false,
             AutoRecycle = true,
             ChannelsCount = 1,
+            // A player whose address changes keeps its connection: the library hears from the new
+            // address only what the seal has opened with that connection's keys.
+            AllowPeerAddressChange = true,
         };
     }
 
@@ -104,6 +110,7 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
     public void Connect(IPEndPoint remote, string key)
     {
         isClient = true;
+        net.AllowPeerAddressChange = false;
         seal.BecomeClient();
         using var faults = LibraryFaults.Installed.Enter(log);
         attempt = net.Connect(remote, key);
