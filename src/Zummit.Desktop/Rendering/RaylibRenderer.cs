@@ -77,6 +77,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private long sizeChangesAtSwap = -1;
 
+    /// <summary>
+    /// The back buffer's size, once made sure of after a swap; 0 until then. Only a swap makes the
+    /// buffer anew, so until the next one parts of it are shown without asking the server again.
+    /// </summary>
+    private int bufferWidth, bufferHeight;
+
     /// <summary>The game's columns in a window of a size: all of it unless the screen says otherwise.</summary>
     public Func<int, int, (int Left, int Width)> AreaIn { get; set; } = (width, _) => (0, width);
 
@@ -213,12 +219,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height, areaLeft);
         else FramesSkipped++;
         Rlgl.DrawRenderBatchActive();
-        // Asked after drawing, which is when the library looks at the window's size after a swap.
         var watch = Watch!;
-        watch.Sync();
-        if (sizeChangesAtSwap != watch.SizeChanges || watch.Width != window.Width || watch.Height != window.Height)
+        if ((bufferWidth, bufferHeight) != (window.Width, window.Height))
         {
+            // Asked after drawing, which is when the library looks at the window's size after a swap.
+            watch.Sync();
+            if (sizeChangesAtSwap == watch.SizeChanges && watch.Width == window.Width && watch.Height == window.Height)
+                (bufferWidth, bufferHeight) = (window.Width, window.Height);
+        }
+        if ((bufferWidth, bufferHeight) != (window.Width, window.Height))
+        {
+            // The watch was brought up to date just now.
             sizeChangesAtSwap = watch.SizeChanges;
+            bufferWidth = bufferHeight = 0;
             if (dirty.Count == 0 || dirty[0] != screen) DrawWhole(pictures, screen.Width, screen.Height, areaLeft);
             // Swapping reads the window's events too.
             Raylib.EndDrawing();
