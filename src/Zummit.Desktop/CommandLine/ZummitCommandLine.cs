@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Net;
 using System.Net.Sockets;
 using Zummit.Desktop.Hosting;
+using Zummit.Desktop.Screen;
 using Zummit.Game.Lobby;
 using Zummit.Game.Players;
 using Zummit.Game.Scenes;
@@ -141,6 +142,8 @@ public static class ZummitCommandLine
             HelpName = "FILE",
         };
         var press = new Option<string[]>("--press") { Description = "Press a key in a frame, for example s@30 (repeatable)", HelpName = "KEY@FRAME" };
+        // Packaging draws the launcher's icons with the window's own picture; players have no use for it, so help leaves it out.
+        var writeIcon = new Option<string[]>("--write-icon") { Hidden = true, Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, HelpName = "SIZE FILE" };
 
         window.Validators.Add(r =>
         {
@@ -162,6 +165,12 @@ public static class ZummitCommandLine
             string? text = r.GetValueOrDefault<string?>();
             if (!string.IsNullOrWhiteSpace(text) && !BattleAddress.TryParse(text.Trim(), out _)) r.AddError($"--meeting takes HOST or HOST:PORT (an IP address or a host name), not \"{text}\".");
         });
+        writeIcon.Validators.Add(r =>
+        {
+            string[] values = r.GetValueOrDefault<string[]>() ?? [];
+            if (values.Length == 2 && IconSize(values[0]) == null)
+                r.AddError($"--write-icon takes a size from {WindowIcon.SmallestFile} to {WindowIcon.LargestFile} pixels and a file, not \"{values[0]}\".");
+        });
         broadcast.Validators.Add(r =>
         {
             string text = r.GetValueOrDefault<string?>() ?? "";
@@ -170,7 +179,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile, writeIcon,
         };
         root.Validators.Add(r =>
         {
@@ -195,6 +204,11 @@ public static class ZummitCommandLine
         });
         root.SetAction(result =>
         {
+            if (result.GetValue(writeIcon) is [var iconSize, var file])
+            {
+                WindowIcon.Write(IconSize(iconSize)!.Value, file);
+                return 0;
+            }
             int? battle = result.GetValue(host);
             bool joining = result.GetResult(join) != null;
             var script = new LaunchScript
@@ -232,6 +246,10 @@ public static class ZummitCommandLine
         });
         return root;
     }
+
+    private static int? IconSize(string text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int size)
+        && size >= WindowIcon.SmallestFile && size <= WindowIcon.LargestFile ? size : null;
 
     private static (int Width, int Height)? WindowSize(string text)
     {
