@@ -4,6 +4,8 @@
 # Builds the native (ahead-of-time) and JIT programs and the bare window, then runs them in turn.
 # Options go to the measuring program: --runs N (5), --only menu,board,moves,battle.
 # JIT_CONFIGURATION picks the JIT build (Debug, as the README's play command runs it).
+# NATIVE_PROGRAM measures that native program instead of building one: /usr/games/zummit, say, as
+# the package installs it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${WINDOW_COSTS_OUT:-/tmp/zummit-window-costs}
@@ -11,7 +13,11 @@ jit_config=${JIT_CONFIGURATION:-Debug}
 export ZUMMIT_BROADCAST=127.255.255.255
 
 echo "building into $out ..." >&2
-dotnet publish src/Zummit.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null
+native=${NATIVE_PROGRAM:-}
+if [ -z "$native" ]; then
+  dotnet publish src/Zummit.Desktop -c Release -r linux-x64 -p:PublishAot=true -o "$out/native" >/dev/null
+  native=$out/native/zummit
+fi
 dotnet publish bench/BareWindow -c Release -r linux-x64 -p:PublishAot=true -o "$out/bare" >/dev/null
 dotnet build src/Zummit.Desktop -c "$jit_config" -o "$out/jit" >/dev/null
 dotnet build bench/BareWindow -c Release -o "$out/bare-jit" >/dev/null
@@ -26,5 +32,5 @@ trap 'kill $xvfb 2>/dev/null || true' EXIT
 for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display}" ] && break; sleep 0.1; done
 
 dotnet "$out/probe/window-costs.dll" --display ":$display" \
-  --native "$out/native/zummit" --jit "$out/jit/zummit.dll" \
+  --native "$native" --jit "$out/jit/zummit.dll" \
   --bare "$out/bare/bare-window" --bare-jit "$out/bare-jit/bare-window.dll" "$@"
