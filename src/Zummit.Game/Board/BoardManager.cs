@@ -18,7 +18,7 @@ namespace Zummit.Game.Board;
 /// through the pieces, the HUD, the endpoint and the sound player with the board's frame waits,
 /// and reaches a piece only when its cell holds one.
 /// </summary>
-public sealed partial class BoardManager : Component
+public sealed partial class BoardManager : Component, IHudBoard
 {
     /// <summary>Columns and rows of the board.</summary>
     public const int Size = 10;
@@ -179,6 +179,12 @@ public sealed partial class BoardManager : Component
         endpoint.CmdUpdateScore(score);
         endpoint.FinishedSquareUpdated();
     }
+
+    bool IHudBoard.NoMoveLeft => isNoMove;
+
+    bool IHudBoard.TouchesOn { get => isTouchEnable; set => isTouchEnable = value; }
+
+    void IHudBoard.EndWithTestControl() => TestGameCompleted();
 
     /// <summary>The HUD's test control: ends this board at once with <see cref="TestControlPoints"/> more.</summary>
     public void TestGameCompleted()

@@ -15,6 +15,8 @@ public sealed class GameConfig : Component
 {
     public const string ObjectName = "GameConfig";
     public const string HighestScoreKey = "HighestScore";
+    /// <summary>The stored key of the single game's table of best scores, kept here with the other records' keys.</summary>
+    public const string HighScoresKey = "HighScores";
 
     private int _numberOfPlayer = 1;
     private bool readProblemTold;
@@ -63,7 +65,7 @@ public sealed class GameConfig : Component
         var problem = Device.Settings.ReadProblem;
         if (readProblemTold || problem == SettingsReadProblem.None) return false;
         // A dropped sound switch or window size is no news about the best score.
-        if (problem == SettingsReadProblem.ValuesDropped && !Device.Settings.DroppedKeys.Any(k => k is HighestScoreKey or Single.HighScoreTable.Key)) return false;
+        if (problem == SettingsReadProblem.ValuesDropped && !Device.Settings.DroppedKeys.Any(k => k is HighestScoreKey or HighScoresKey)) return false;
         readProblemTold = true;
         return true;
     }

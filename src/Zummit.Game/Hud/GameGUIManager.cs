@@ -1,8 +1,6 @@
 using System.Numerics;
-using Zummit.Game.Board;
 using Zummit.Game.Common;
 using Zummit.Game.DeviceServices;
-using Zummit.Game.Lobby;
 using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -29,7 +27,9 @@ public sealed class GameGUIManager : Component
     public ToolBar bar = null!;
     public FlyingScore flyingLabel = null!;
     public MessageLabel message = null!;
-    public BoardManager board = null!;
+    public IHudBoard board = null!;
+    /// <summary>Leaves the game through the device's lobby; a scene without one has nothing to leave.</summary>
+    public Action? leaveThroughLobby;
     /// <summary>The match the next-game button asks for a new round; a scene without a match has none.</summary>
     public IMatchMenu? match;
     public float heightOfUI;
@@ -94,13 +94,13 @@ public sealed class GameGUIManager : Component
     {
         ShowOptionButton(false);
         optionMenu.SetActive(false);
-        message.ShowMessage(board.isNoMove ? CompletedText : StopTouchText);
+        message.ShowMessage(board.NoMoveLeft ? CompletedText : StopTouchText);
     }
 
     /// <summary>Touch on the board and the options button are enabled together.</summary>
     public void ShowOptionButton(bool state)
     {
-        board.isTouchEnable = state;
+        board.TouchesOn = state;
         bar.OptionButtonEnable(state);
     }
 
@@ -116,10 +116,10 @@ public sealed class GameGUIManager : Component
     public void ExitGame()
     {
         if (GameConfig.share(Device).numberOfPlayer == 1) DeviceCallManager.share(Device).RemoveBannerAd(0);
-        GameLobby.share(Device)?.ExitGame();
+        leaveThroughLobby?.Invoke();
     }
 
-    public void TestButton() => board.TestGameCompleted();
+    public void TestButton() => board.EndWithTestControl();
 
     /// <summary>The host's next-round control; on a client the match ignores it.</summary>
     public void OnClickNextGame()

@@ -1,3 +1,4 @@
+using Zummit.Game.Seams;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
 
@@ -11,7 +12,7 @@ public sealed class HudKeys : Component
 {
     public GameGUIManager gui = null!;
     /// <summary>The single game's steps; none in a battle, which has no undo.</summary>
-    public Single.UndoHistory? history;
+    public IUndoSteps? history;
 
     protected override void Update()
     {

@@ -31,6 +31,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public const float StopSettleSeconds = 1.0f;
 
     public BoardManager boardManager = null!;
+    /// <summary>Where a single game's board comes from, so that it can be dealt again by its number.</summary>
+    public ISingleGameDeal singleGames = null!;
     public Template otherBoardTemplate = null!;
     public GameObject otherBoardLocation = null!;
     public GameGUIManager display = null!;
@@ -154,7 +156,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         isRoundStarted = false;
         TakeInReturning();
         // A single game's board is made from its number, so that it can be dealt again.
-        var rows = numberOfPlayer == 1 ? Single.SingleGameSession.share(Device).Deal(Device.Random) : DealRows(Device.Random);
+        var rows = numberOfPlayer == 1 ? singleGames.Deal(Device.Random) : DealRows(Device.Random);
         foreach (var player in boards.ToArray()) player.BoardcastInitialData(rows);
         yield return Wait.Seconds(DealPauseSeconds);
         foreach (var player in boards.ToArray()) player.CreateBoard();

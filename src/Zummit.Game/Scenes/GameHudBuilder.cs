@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Game.Hud;
+using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -28,6 +29,7 @@ public static class GameHudBuilder
         var gui = rootObject.AddComponent<GameGUIManager>();
         gui.root = root;
         gui.board = board;
+        gui.leaveThroughLobby = () => GameLobby.share(device)?.ExitGame();
 
         gui.bar = TopBar(rootObject, root, gui);
         gui.flyingLabel = Flying(rootObject);

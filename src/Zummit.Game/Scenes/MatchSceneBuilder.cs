@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Hud;
 using Zummit.Game.Match;
+using Zummit.Game.Single;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
 using Zummit.Platform.Scenes;
@@ -30,6 +31,7 @@ public static class MatchSceneBuilder
         go.AddComponent<NetworkIdentity>();
         var manager = go.AddComponent<NetworkGameManager>();
         manager.boardManager = parts.Board;
+        manager.singleGames = SingleGameSession.share(device);
         manager.otherBoardTemplate = RemoteBoardDisplayTemplate.Create();
         manager.otherBoardLocation = location;
         manager.display = parts.Gui;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zummit.Game.Common;
 using Zummit.Platform.Settings;
 
 namespace Zummit.Game.Single;
@@ -12,7 +13,7 @@ namespace Zummit.Game.Single;
 /// </summary>
 public sealed class HighScoreTable
 {
-    public const string Key = "HighScores";
+    public const string Key = GameConfig.HighScoresKey;
     public const int Length = 10;
     private const string DateFormat = "yyyy-MM-dd";
 

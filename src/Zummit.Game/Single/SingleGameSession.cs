@@ -1,3 +1,4 @@
+using Zummit.Game.Seams;
 using Zummit.Platform;
 
 namespace Zummit.Game.Single;
@@ -7,7 +8,7 @@ namespace Zummit.Game.Single;
 /// played, the board asked for next (<c>--board N</c>, "Replay Board"), and a game kept to go on
 /// with. One per device, for the whole run.
 /// </summary>
-public sealed class SingleGameSession
+public sealed class SingleGameSession : ISingleGameDeal
 {
     /// <summary>The number of the board dealt last; 0 before the first.</summary>
     public int CurrentBoard { get; private set; }

@@ -12,7 +12,7 @@ namespace Zummit.Game.Single;
 /// board, its score and the top bar follow at once. Only while the round is played and the board is
 /// still: a clear or a build in progress, and a finished board, are left alone.
 /// </summary>
-public sealed class UndoHistory : Component, IBoardHistory
+public sealed class UndoHistory : Component, IBoardHistory, IUndoSteps
 {
     public BoardManager board = null!;
 
