@@ -69,6 +69,34 @@ public sealed class AfterTheStopTests
         peers.StepUntil(() => peers.Events(host).Contains("highest " + highest.ToString(CultureInfo.InvariantCulture)), "the highest score");
     }
 
+    /// <summary>
+    /// An honest device whose acknowledgements are all lost is stopped in the middle of a clear: its
+    /// last move's rows reach the host while the stop still looks undelivered, and are held; its
+    /// final score, which it sends only after the stop, shows they came before it, so they count.
+    /// </summary>
+    [Fact]
+    public void A_move_held_while_the_stop_looked_undelivered_counts_once_the_final_score_comes()
+    {
+        using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
+        peers.WaitForRound(1);
+        var host = peers.Host;
+        var client = peers.Devices[1];
+        while (MatchPeers.Board(client).score <= BoardData.TestControlPoints) Assert.True(peers.PlayMove(client));
+        int before = peers.PlayMoveSeenByHost(client);
+        peers.WithholdAcknowledgements(client);
+        Assert.True(peers.StartMove(client));
+
+        MatchPeers.Board(host).TestGameCompleted();
+        peers.StepUntil(() => peers.Devices.All(d => peers.Events(d).Any(l => l is "win" or "lose")), "the round's result everywhere");
+
+        int clientScore = MatchPeers.Board(client).score;
+        Assert.True(clientScore > before);
+        Assert.Equal(clientScore, peers.On(host, MatchPeers.Local(client)).score);
+        Assert.Contains("highest " + clientScore.ToString(CultureInfo.InvariantCulture), peers.Events(host));
+        Assert.Contains("win", peers.Events(client));
+        Assert.DoesNotContain(peers.Errors(), e => e.Contains(BoardData.RefusedMoveText));
+    }
+
     [Fact]
     public void Withheld_acknowledgements_hold_the_result_no_longer_than_a_score_never_ready()
     {
