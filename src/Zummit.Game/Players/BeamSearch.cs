@@ -39,6 +39,23 @@ public sealed class BeamSearch
     /// </summary>
     public ulong Salt { get; set; }
 
+    /// <summary>
+    /// Judges a board by a playout that clears its groups in an order drawn by chance (the colour
+    /// the board holds most of still last) rather than smallest first: a fixed rule misjudges
+    /// whole families of boards the same way, chance spreads the misjudging out, and it costs a
+    /// little less per move. The draws start afresh for each board searched, from its cells and
+    /// <see cref="Salt"/>, so a board gets the same answer whatever was searched before it.
+    /// </summary>
+    public bool DrawnPlayouts { get; init; }
+
+    private ulong draws;
+
+    /// <summary>
+    /// How many depths keep boards: past them only the playouts of the last depth's boards count.
+    /// One is a player who tries every move in mind and pictures the rest played out.
+    /// </summary>
+    public int Depths { get; init; } = MaxDepth;
+
     public BeamSearch(int maxWidth)
     {
         this.maxWidth = maxWidth;
@@ -75,6 +92,7 @@ public sealed class BeamSearch
         layer[0].Fall(null);
         layer[0].CloseColumns(null);
         layer[0].Score = 0;
+        draws = layer[0].CellHash() ^ Salt ^ 0x2545F4914F6CDD1DUL;
         int count = 1, best = 0;
 
         for (int depth = 0; count > 0; depth++)
@@ -127,7 +145,7 @@ public sealed class BeamSearch
                 kept++;
             }
             (layer, nextLayer) = (nextLayer, layer);
-            count = kept;
+            count = depth + 1 < Depths ? kept : 0;
         }
         return best;
     }
@@ -154,6 +172,7 @@ public sealed class BeamSearch
     /// </summary>
     private int Playout(BoardModel from)
     {
+        if (DrawnPlayouts) return DrawnPlayout(from);
         playout.CopyFrom(from);
         int kept = playout.MostCommonColor();
         int length = 0;
@@ -173,6 +192,39 @@ public sealed class BeamSearch
             playout.PlaySettled(playoutSets[pick]);
         }
     }
+
+    /// <summary>
+    /// Plays a copy of <paramref name="from"/> to its end, each move a group drawn by chance among
+    /// those not of the colour the board holds most of; that colour's largest group only when
+    /// nothing else is left. Returns the moves played; the copy is <see cref="playout"/>.
+    /// </summary>
+    private int DrawnPlayout(BoardModel from)
+    {
+        playout.CopyFrom(from);
+        int kept = playout.MostCommonColor();
+        int length = 0;
+        while (true)
+        {
+            int n = playout.ListGroups(playoutMoves, playoutSets);
+            if (n == 0) return length;
+            int others = 0, keptLargest = -1;
+            for (int i = 0; i < n; i++)
+            {
+                if (playoutMoves[i].Color != kept) others++;
+                else if (keptLargest < 0 || playoutMoves[i].Size > playoutMoves[keptLargest].Size) keptLargest = i;
+            }
+            int pick = keptLargest;
+            if (others > 0)
+            {
+                int skip = (int)(NextDraw() % (ulong)others);
+                for (pick = 0; playoutMoves[pick].Color == kept || skip-- > 0; pick++) { }
+            }
+            playoutLine[length++] = (byte)BoardModel.Cell(playoutMoves[pick].X, playoutMoves[pick].Y);
+            playout.PlaySettled(playoutSets[pick]);
+        }
+    }
+
+    private ulong NextDraw() => Mix(draws += 0x9E3779B97F4A7C15UL);
 
     // A seeded player's order among groups of one size: fixed for the seed, different between seeds.
     private ulong Rank(int move) => Mix(Salt ^ (ulong)BoardModel.Cell(playoutMoves[move].X, playoutMoves[move].Y));

@@ -10,7 +10,7 @@ public static class BoardPlayers
     {
         PlayerStrength.Easy => new EasyPlayer(new UniformRandom(seed)),
         PlayerStrength.Medium => new MediumPlayer(),
-        PlayerStrength.Strong => new HardPlayer(HardPlayer.StrongBudget, seed: seed),
+        PlayerStrength.Strong => HardPlayer.Strong(seed),
         PlayerStrength.Hard => new HardPlayer(seed: seed),
         _ => throw new ArgumentOutOfRangeException(nameof(strength), strength, "No such strength."),
     };

@@ -12,15 +12,13 @@ namespace Zummit.Game.Players;
 public sealed class HardPlayer : IBoardPlayer
 {
     /// <summary>
-    /// Moves played per decision, in the search's tries and playouts: its heaviest decisions, on a
-    /// full board, take about 50 ms of one core's time (see the strength benchmark). A budget of
-    /// work rather than time makes the same board get the same move on any machine.
+    /// Moves played per decision, in the search's tries and playouts: the slowest 1 % of its
+    /// decisions, on nearly full boards, take up to about 40 ms of one core's time, the slowest
+    /// about 55 (see the strength benchmark). A budget of work rather than time makes the same
+    /// board get the same move on any machine.
     /// </summary>
-    public const int DefaultBudget = 240_000;
-    /// <summary>
-    /// The Strong player's budget: too little for more than one board per depth, so it plays like a
-    /// good player who looks a move ahead and pictures the rest, well above Medium and well below Hard.
-    /// </summary>
+    public const int DefaultBudget = 160_000;
+    /// <summary>The Strong player's budget: plenty for its one depth, so that it never cuts it short.</summary>
     public const int StrongBudget = 1000;
     /// <summary>The widest search: wider helps only on nearly empty boards, where nothing much is left to win.</summary>
     public const int MaxWidth = 300;
@@ -36,11 +34,20 @@ public sealed class HardPlayer : IBoardPlayer
     private bool following;
 
     /// <param name="seed">0 for the one Hard player of the hint and the par; bots of other seeds differ among themselves where moves are worth the same.</param>
-    public HardPlayer(int budget = DefaultBudget, int maxWidth = MaxWidth, int seed = 0)
+    /// <param name="drawnPlayouts">Judge boards by playouts drawn by chance (<see cref="BeamSearch.DrawnPlayouts"/>), as Hard does; false for the fixed rule.</param>
+    /// <param name="depths">How many depths the search keeps boards for (<see cref="BeamSearch.Depths"/>).</param>
+    public HardPlayer(int budget = DefaultBudget, int maxWidth = MaxWidth, int seed = 0, bool drawnPlayouts = true, int depths = BeamSearch.MaxDepth)
     {
         this.budget = budget;
-        search = new BeamSearch(maxWidth) { Salt = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL };
+        search = new BeamSearch(maxWidth) { Salt = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL, DrawnPlayouts = drawnPlayouts, Depths = depths };
     }
+
+    /// <summary>
+    /// The Strong player: the search one depth deep, every move tried and judged by one playout
+    /// drawn by chance, like a good player who looks a move ahead and pictures the rest; well above
+    /// Medium, well below Hard, and two of other seeds play one board differently.
+    /// </summary>
+    public static HardPlayer Strong(int seed) => new(StrongBudget, seed: seed, depths: 1);
 
     /// <summary>Moves played per decision.</summary>
     public int Budget => budget;

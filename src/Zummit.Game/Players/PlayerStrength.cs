@@ -7,7 +7,7 @@ public enum PlayerStrength
     Easy,
     /// <summary>A plain rule: the largest group, keeping the most common colour for last.</summary>
     Medium,
-    /// <summary>The search of Hard at its narrowest: one board kept at each depth, every move from it judged by a playout.</summary>
+    /// <summary>Every move tried and judged by a playout drawn by chance: Hard's search one depth deep.</summary>
     Strong,
     /// <summary>A search over the board within a budget of moves per decision.</summary>
     Hard,

@@ -53,6 +53,52 @@ public sealed class BoardPlayerTests
     }
 
     [Fact]
+    public void Two_strong_players_of_different_seeds_part_ways_on_the_same_board()
+    {
+        var first = PlayOut(BoardPlayers.Create(PlayerStrength.Strong, 1), Dealt(3));
+        var second = PlayOut(BoardPlayers.Create(PlayerStrength.Strong, 2), Dealt(3));
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
+    public void Hard_gives_a_board_the_same_move_whatever_it_searched_before()
+    {
+        var fresh = new HardPlayer(TestBudget).Choose(Dealt(7));
+        var used = new HardPlayer(TestBudget);
+        var other = Dealt(8);
+        for (int i = 0; i < 5 && used.Choose(other) is { } move; i++) other.Play(move.X, move.Y);
+        Assert.Equal(fresh, used.Choose(Dealt(7)));
+    }
+
+    [Fact]
+    public void Drawn_playouts_judge_by_chance_yet_the_same_board_always_gets_the_same_line()
+    {
+        var drawn = new BeamSearch(HardPlayer.MaxWidth) { DrawnPlayouts = true };
+        var board = Dealt(9);
+        int points = drawn.Search(board, 4);
+        byte[] line = drawn.Line.ToArray();
+        drawn.Search(Dealt(10), 4);
+        Assert.Equal(points, drawn.Search(board, 4));
+        Assert.Equal(line, drawn.Line.ToArray());
+        // The line earns what the search says it earns.
+        var replay = board.Clone();
+        replay.Score = 0;
+        foreach (byte cell in line)
+        {
+            var (x, y) = BoardModel.CellAt(cell);
+            Assert.True(replay.Play(x, y) > 0);
+        }
+        Assert.Equal(points, replay.Score);
+        Assert.NotEqual(line, Line(new BeamSearch(HardPlayer.MaxWidth), board));
+    }
+
+    private static byte[] Line(BeamSearch search, BoardModel board)
+    {
+        search.Search(board, 4);
+        return search.Line.ToArray();
+    }
+
+    [Fact]
     public void Easy_takes_one_of_the_three_largest_groups_by_the_seed()
     {
         var board = BoardModel.FromStrings(
