@@ -9,8 +9,11 @@ namespace Zummit.Game.Match;
 // round's result, and is judged on the board the server accepted before the stop.
 public partial class BoardData
 {
-    /// <summary>Reports held for one player while its stop is on its way; a device sends one a move.</summary>
-    public const int MaxHeldReports = 8;
+    /// <summary>
+    /// Reports held for one player while its stop is on its way (a device sends one a move): through
+    /// a lossy link the stop was seen to take up to 6 s to be acknowledged, some ten moves of a quick player.
+    /// </summary>
+    public const int MaxHeldReports = 32;
 
     private readonly List<(int Claimed, int[] Rows)> held = new();
     private bool isStopPending;
