@@ -95,20 +95,32 @@ public sealed class JoinByCodeTests
     [InlineData("no meeting point", "No Meeting Point")]
     [InlineData("an unknown code", "Unknown Code")]
     [InlineData("a silent meeting point", "Meeting Point Silent")]
+    [InlineData("a full battle", "Battle Full")]
     public void A_code_that_joins_nothing_is_answered_in_words(string why, string heading)
     {
         using var online = new Online();
         var guest = online.Add("Guest Phone", meetingPoint: why != "no meeting point");
         if (why == "a silent meeting point") online.Point.Stopped = true;
+        string code = "K7Q-M4D";
+        if (why == "a full battle")
+        {
+            var host = online.Add("Host Phone");
+            var first = online.Add("Phone A");
+            host.HostBattle(2);
+            online.Until(() => OnlinePlay.For(host.Device).HostCode != null, "the host's code");
+            code = OnlinePlay.For(host.Device).ShownHostCode!;
+            online.TypeAndJoin(first, code);
+            online.Until(() => host.Scene == ZummitGame.GameScene, "the battle of two under way");
+        }
 
-        online.TypeAndJoin(guest, "K7Q-M4D");
+        online.TypeAndJoin(guest, code);
         var gui = guest.Gui!;
         online.Until(() => gui.joinAnswerMenu.activeSelf, "the answer panel");
 
         var words = gui.joinAnswerMenu.GetComponent<JoinAnswerPanel>()!;
         Assert.Equal(heading, words.heading.text);
         if (why == "a silent meeting point") Assert.Contains(online.Address, words.line1.text);
-        if (why == "an unknown code") Assert.Contains("K7Q-M4D", words.line1.text);
+        if (why is "an unknown code" or "a full battle") Assert.Contains(code, words.line1.text);
         Assert.False(guest.Lobby.isNetworkActive);
         guest.Click(gui.joinAnswerMenu, "Back");
         Assert.True(gui.addressMenu.activeSelf);
