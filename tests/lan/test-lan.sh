@@ -677,6 +677,8 @@ run_case() { # NAME
       if wait_for "$deadline" agreed_or_dropped "${logs[@]}"; then :; fi
       if agreed 1 "$ROUNDS" 1 "${logs[@]}"; then
         held="${held}h5 caught up: $ROUNDS rounds agreed by all; "
+      elif came_back_for_round_3 "${logs[@]}"; then
+        held="${held}h5 came back by itself with its ticket and played round 3 (the others: player left, player back); round 2 agreed by the other four, round 3 by all five; "
       elif all_logs_match '^\[zummit\] player left name=h5$' "${others[@]}" && agreed 1 1 0 "${logs[@]}" && agreed 2 "$ROUNDS" 1 "${others[@]}"; then
         grep -q '^\[zummit\] connection lost$' "$dir/h5.log" || fail "h5 was dropped but never said so; "
         held="${held}h5 dropped (it said connection lost; the others: player left); the other four agreed on rounds 2-$ROUNDS; "
@@ -698,8 +700,33 @@ run_case() { # NAME
   finish
 }
 
+# The agreement of round N alone over FILES: each has a result, all say the same highest score, it
+# is the best local score among them, and each says win exactly when it has that score.
+round_agreed() { # N FILES...
+  local n=$1; shift
+  awk -v r="$n" '
+    FNR == 1 { name = FILENAME; sub(/.*\//, "", name); sub(/\.log$/, "", name); names[++k] = name; round = 0 }
+    /^\[zummit\] round [0-9]+ started$/ { round = $3 }
+    round == r && /^\[zummit\] board name=[^ ]+ local / { for (i = 3; i <= NF; i++) if ($i ~ /^score=/) score[name] = substr($i, 7) }
+    round == r && /^\[zummit\] highest / { highest[name] = $3 }
+    round == r && /^\[zummit\] (win|lose)$/ { result[name] = $2 }
+    END {
+      top = -1
+      for (i = 1; i <= k; i++) { if (!(names[i] in result)) exit 1; if (score[names[i]] + 0 > top) top = score[names[i]] + 0 }
+      for (i = 1; i <= k; i++) { p = names[i]; if (highest[p] + 0 != top || result[p] != ((score[p] + 0 == top) ? "win" : "lose")) exit 1 }
+    }' "$@"
+}
+
+# h5, dropped in round 2, came back by itself in time for round 3: the other four agree on round 2
+# and all five on round 3 (of three rounds).
+came_back_for_round_3() { # FILES (h5's last)
+  local others=("${@:1:4}")
+  all_logs_match '^\[zummit\] player back name=h5$' "${others[@]}" && agreed 1 1 0 "$@" && agreed 2 2 0 "${others[@]}" && round_agreed 3 "$@"
+}
+
 agreed_or_dropped() {
   agreed 1 "$ROUNDS" 1 "$@" && return 0
+  came_back_for_round_3 "$@" && return 0
   local others=("${@:1:4}")
   all_logs_match '^\[zummit\] player left name=h5$' "${others[@]}" && agreed 2 "$ROUNDS" 1 "${others[@]}"
 }

@@ -174,6 +174,7 @@ public sealed partial class MainMenuGUI
         var lobby = GameLobby.share(Device);
         if (lobby != null)
         {
+            lobby.StopReconnecting();
             lobby.disConnected = false;
             lobby.ExitGame();
         }
@@ -183,6 +184,7 @@ public sealed partial class MainMenuGUI
     public void ShowDisconnectMenu()
     {
         mainMenu.SetActive(false);
+        disconnectedMenu.GetComponent<LostBattlePanel>()?.Show(GameLobby.share(Device)?.isReconnecting == true);
         disconnectedMenu.SetActive(true);
     }
 

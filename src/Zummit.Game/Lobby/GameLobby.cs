@@ -128,7 +128,9 @@ public partial class GameLobby : NetworkLobbyManager
 
     public override void OnLobbyClientDisconnect(NetworkDisconnectReason reason)
     {
-        if (AnswerJoinByAddress(reason)) return;
+        if (AttemptEnded(reason)) return;
+        bool comingBack = BeginReconnecting(reason);
+        if (!comingBack && AnswerJoinByAddress(reason)) return;
         var menu = LobbyMenu.share(Device);
         if (menu != null)
         {
@@ -143,6 +145,7 @@ public partial class GameLobby : NetworkLobbyManager
 
     public override void OnLobbyClientAddPlayerFailed()
     {
+        if (AttemptEnded(NetworkDisconnectReason.Refused)) return;
         if (AnswerJoinByAddress(NetworkDisconnectReason.Refused)) return;
         MatchEvents.share(Device)?.CannotJoin();
         LobbyMenu.share(Device)?.ShowCannotJoinMenu();

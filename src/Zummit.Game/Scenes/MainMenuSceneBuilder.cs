@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Frontend;
+using Zummit.Game.Lobby;
 using Zummit.Game.Screen;
 using Zummit.Platform;
 using Zummit.Platform.Rendering;
@@ -75,7 +76,10 @@ public static class MainMenuSceneBuilder
         gui.noNetworkMenu = MainMenuPanels.Message(device, ui, "No Network Menu", "No Network",
             "Connect to a local network", "to host or join a battle.", gui.BackFromNoNetworkMenu);
         gui.disconnectedMenu = MainMenuPanels.Message(device, ui, "Disconnected Menu", "Connection Lost",
-            "The link to the battle was lost.", "The host may have left.", gui.BackFromDisconnectedMenu);
+            LostBattlePanel.LostLine1, LostBattlePanel.LostLine2, gui.BackFromDisconnectedMenu);
+        var lostWords = gui.disconnectedMenu.AddComponent<LostBattlePanel>();
+        lostWords.line1 = gui.disconnectedMenu.transform.Find("Line 1")!.gameObject.GetComponent<UiLabel>()!;
+        lostWords.line2 = gui.disconnectedMenu.transform.Find("Line 2")!.gameObject.GetComponent<UiLabel>()!;
         gui.cannotJoinMenu = MainMenuPanels.Message(device, ui, "Cannot Join Menu", "Cannot Join",
             "This battle is full", "or has already started.", gui.BackFromCannotJoinMenu);
         gui.joinAnswerMenu = MenuLobbyPanels.JoinAnswer(device, ui, gui);

@@ -20,10 +20,14 @@ public partial class NetworkManager
     public NetworkConnection? connectionToServer => clientToServer;
 
     /// <summary>The client's UDP port, 0 when no client socket is open.</summary>
-    internal int ClientLocalPort => clientNet?.LocalPort ?? 0;
+    /// <summary>The port this device's client endpoint is bound to; 0 while no client runs.</summary>
+    public int ClientLocalPort => clientNet?.LocalPort ?? 0;
 
     /// <summary>What this device lets the server it joined make it build and read, and the most it has made it so far.</summary>
     public HostAllowance hostAllowance { get; } = new();
+
+    /// <summary>The last connection to a server ended because the server said it was closing it (it stopped, or let this device go).</summary>
+    public bool hostSaidGoodbye { get; private set; }
 
     /// <summary>Connected to a server and past the handshake.</summary>
     public bool isClientConnected => clientToServer != null && clientToServer.isConnected;
@@ -125,6 +129,7 @@ public partial class NetworkManager
 
     private void OnClientPeerDisconnected(TransportDisconnectReason reason)
     {
+        hostSaidGoodbye = reason == TransportDisconnectReason.RemoteConnectionClose;
         clientLost = reason switch
         {
             TransportDisconnectReason.ConnectionRejected => NetworkDisconnectReason.Refused,

@@ -104,4 +104,69 @@ public sealed class ComingBackTests
         Assert.Equal(2, Match(host).boards.Count);
         Assert.Equal(ZummitGame.MenuScene, stranger.Scene);
     }
+
+    /// <summary>Phone B's network goes away mid-round: nothing it sends arrives, nothing reaches it, until its link is given up on both sides.</summary>
+    private static void CutOff(MenuPeers peers, MenuPeer host, MenuPeer b)
+    {
+        peers.Network.CutOff(b.Lobby.ClientLocalPort);
+        peers.StepUntil(() => b.Gui?.disconnectedMenu.activeSelf == true && Match(host).boards.Count == 2, "both sides gave the link up", maxFrames: 900);
+    }
+
+    [Fact]
+    public void A_player_whose_link_is_lost_comes_back_by_itself_and_is_dealt_in_at_the_next_deal()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, _, b) = RoundOne(peers);
+
+        CutOff(peers, host, b);
+        var words = b.Gui!.disconnectedMenu.GetComponent<LostBattlePanel>()!;
+        // One sentence over the panel's two lines.
+        Assert.Equal("Your connection to the battle was lost — reconnecting…", words.line1.text + " " + words.line2.text);
+        Assert.True(b.Lobby.isReconnecting);
+        peers.StepUntil(() => Match(host).Returning.Count == 1 && NetworkGameManager.Instance(b.Device)?.localBoard != null, "Phone B back by itself", maxFrames: 1800);
+        Assert.False(b.Lobby.isReconnecting);
+        Assert.Equal(("Phone B", 2), (Match(host).Returning[0].playerName, Match(host).Returning[0].winTimes));
+
+        Match(host).Gameover();
+        peers.StepUntil(() => Match(host).menu.serverButton.activeSelf, "round 1's result on the host", maxFrames: 900);
+        Match(host).StartNewGame();
+        peers.StepUntil(() => Match(host).RoundNumber == 2, "round 2", maxFrames: 900);
+        Assert.Equal(3, Match(host).boards.Count);
+        Assert.Equal(Match(host).localBoard!.selfData.ToArray(), Match(b).localBoard!.data);
+    }
+
+    [Fact]
+    public void Back_on_the_lost_battle_panel_stops_the_attempts()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, _, b) = RoundOne(peers);
+
+        CutOff(peers, host, b);
+        b.Click(b.Gui!.disconnectedMenu, "Back");
+        Assert.False(b.Lobby.isReconnecting);
+        // Past every attempt's time.
+        peers.Step(1200);
+
+        Assert.False(b.Lobby.isNetworkActive);
+        Assert.Empty(Match(host).Returning);
+        Assert.Equal(2, Match(host).boards.Count);
+        Assert.Equal(ZummitGame.MenuScene, b.Scene);
+        Assert.True(b.Gui!.mainMenu.activeSelf);
+    }
+
+    [Fact]
+    public void A_host_that_says_goodbye_is_not_tried_again_and_may_have_left()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, _, b) = RoundOne(peers);
+
+        host.Lobby.ExitGame();
+        peers.StepUntil(() => b.Gui?.disconnectedMenu.activeSelf == true, "Phone B's lost-battle panel", maxFrames: 900);
+        peers.Step(300);
+
+        var words = b.Gui!.disconnectedMenu.GetComponent<LostBattlePanel>()!;
+        Assert.Equal(("The link to the battle was lost.", "The host may have left."), (words.line1.text, words.line2.text));
+        Assert.False(b.Lobby.isReconnecting);
+        Assert.False(b.Lobby.isNetworkActive);
+    }
 }

@@ -32,6 +32,16 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
         else withholdingAcknowledgements.Remove(port);
     }
 
+    // Endpoints cut off from the network: nothing they send arrives, nothing reaches them.
+    private readonly HashSet<int> cutOff = new();
+
+    /// <summary>From now on the endpoint on <paramref name="port"/> is cut off from every other (or, with false, joined again), as a device whose network went away.</summary>
+    public void CutOff(int port, bool cut = true)
+    {
+        if (cut) cutOff.Add(port);
+        else cutOff.Remove(port);
+    }
+
     /// <summary>Datagrams handed to the network, and what the faults did to them.</summary>
     public int DatagramsSent { get; private set; }
     public int DatagramsDropped { get; private set; }
@@ -62,6 +72,7 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
     {
         DatagramsSent++;
         if (datagram.Length > 0 && datagram[0] == MemoryDatagram.Ack && withholdingAcknowledgements.Contains(from)) return;
+        if (cutOff.Contains(from) || cutOff.Contains(to)) return;
         if (Chance(Faults.Drop))
         {
             DatagramsDropped++;
