@@ -478,7 +478,7 @@ run_ipv6only() { # NAME
 # the end of that round.
 last_move_counts() { # N NAME FILES...
   local n=$1 name=$2 f want got; shift 2
-  want=$(awk -v n="$n" '$0 == "[zummit] round " n " started" { on = 1 } $0 ~ "^\\[zummit\\] round " n " (over|stopped)$" { on = 0 }
+  want=$(awk -v n="$n" '$0 == "[zummit] round " n " started" { on = 1 } $0 == "[zummit] round " n " over" { on = 0 }
     on && /^\[zummit\] (move|undo|redo) score=/ { split($3, a, "="); s = a[2] } END { print s }' "$(dirname "$1")/$name.log")
   [ -n "$want" ] || return 1
   for f in "$@"; do
