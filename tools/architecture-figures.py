@@ -18,7 +18,8 @@ GAME = os.path.join(ROOT, "src", "Zummit.Game")
 
 
 def sources(folder):
-    for top, _, names in os.walk(folder):
+    for top, dirs, names in os.walk(folder):
+        dirs[:] = sorted(d for d in dirs if d not in ("bin", "obj"))
         for name in sorted(names):
             if name.endswith(".cs"):
                 path = os.path.join(top, name)
@@ -41,7 +42,6 @@ FIGURES = [
     ("Scenes.Find lookups", r"\bScenes\.Find\w*\("),
     ("Camera.main uses", r"\bCamera\.main\b"),
     ("GetComponent on other objects", r"[\w\)\]!]\.GetComponent\w*<"),
-    ("LoadColors-style refills of the model", r"\bLoadColors\("),
     ("fields declared = null!", r"=\s*null!\s*;"),
 ]
 
@@ -110,7 +110,15 @@ def main():
     files = list(sources(GAME))
     for name, pattern in FIGURES:
         count = sum(len(re.findall(pattern, code_only(text))) for _, text in files)
-        print(f"{name:40} {count}")
+        # The scene builders make the objects and may look up what they hand in; the rest should be handed it.
+        outside = sum(len(re.findall(pattern, code_only(text))) for path, text in files if folder_of(path) != "Scenes")
+        print(f"{name:40} {count}  ({outside} outside the builders in Scenes/)")
+    # A refill copies a colour grid int[,] cell by cell into a model or back; a copy from model to model is one short copy.
+    grids = {g for _, t in files for g in re.findall(r"int\[,\]\s+(\w+)\s*[=;]", code_only(t))}
+    refills = sum(1 for _, t in files
+                  for arg in re.findall(r"\b(?:LoadColors|WriteColors)\(\s*(?:\w+\.)*(\w+)\s*\)", code_only(t))
+                  if arg in grids)
+    print(f"{'refills of a model from the board grid':40} {refills}")
     packers = [os.path.relpath(p, ROOT) for p, t in files if PACKER.search(code_only(t))]
     print(f"{'row packers':40} {len(packers)}  {' '.join(packers)}")
     nodes = {folder_of(p) for p, _ in files if folder_of(p) != "(root)"}

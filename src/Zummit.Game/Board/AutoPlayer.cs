@@ -166,6 +166,12 @@ public sealed class AutoPlayer : Component
     {
         var model = new BoardModel();
         model.LoadColors(colors);
+        return Groups(model);
+    }
+
+    /// <summary>Every group of two or more same-coloured cells side by side on <paramref name="model"/>: one cell of it and its size, in column order.</summary>
+    public static List<(int X, int Y, int Size)> Groups(BoardModel model)
+    {
         Span<BoardMove> moves = stackalloc BoardMove[BoardModel.MaxMoves];
         int count = model.ListMoves(moves);
         var groups = new List<(int, int, int)>(count);

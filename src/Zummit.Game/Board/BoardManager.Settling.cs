@@ -11,9 +11,7 @@ public sealed partial class BoardManager
     /// <summary>Pulls every square down over the empty cells below it and waits until the longest fall is over.</summary>
     public IEnumerator CalculatMoveDownSquare()
     {
-        rules.LoadColors(gameboardColorMap);
-        int maxDown = rules.Fall(Mover);
-        rules.WriteColors(gameboardColorMap);
+        int maxDown = gameboardColorMap.Fall(Mover);
         if (maxDown == 0) yield break;
 
         // One frame more than the longest fall's wobble and drop.
@@ -30,9 +28,7 @@ public sealed partial class BoardManager
     {
         int maxLeft = 0;
         yield return Wait.EndOfFrame;
-        rules.LoadColors(gameboardColorMap);
-        maxLeft = rules.CloseColumns(Mover);
-        rules.WriteColors(gameboardColorMap);
+        maxLeft = gameboardColorMap.CloseColumns(Mover);
         if (maxLeft == 0) yield break;
 
         maxLeft = 5 * maxLeft;
@@ -46,8 +42,7 @@ public sealed partial class BoardManager
     /// <summary>True when no two side-by-side cells share a colour.</summary>
     public bool CheckNoMove()
     {
-        rules.LoadColors(gameboardColorMap);
-        return !rules.HasMove();
+        return !gameboardColorMap.HasMove();
     }
 
     private PieceMover? mover;

@@ -13,8 +13,8 @@ namespace Zummit.Game.Board;
 /// The device's own board: ten columns by ten rows of coloured squares. This part holds the rules
 /// of a move: selecting a same-coloured group, clearing and scoring it and reporting the settled
 /// board; the Settling part lets squares fall, closes empty columns and tells when no move is left;
-/// the Presentation part places the board in the world and builds its pieces. What a move does is
-/// asked of a <see cref="BoardModel"/> loaded from the colour grid; this class plays its answers
+/// the Presentation part places the board in the world and builds its pieces. The board's colours
+/// are a <see cref="BoardModel"/>, which decides what a move does; this class plays its answers
 /// through the pieces, the HUD, the endpoint and the sound player with the board's frame waits,
 /// and reaches a piece only when its cell holds one.
 /// </summary>
@@ -30,8 +30,12 @@ public sealed partial class BoardManager : Component, IHudBoard
     public GameGUIManager gameUI = null!;
     /// <summary>This player's endpoint; it attaches itself once it has found the board.</summary>
     public IBoardEndpoint? data;
-    /// <summary>Colour of each cell [x, y], 0 for an empty cell.</summary>
-    public readonly int[,] gameboardColorMap = new int[Size, Size];
+    /// <summary>
+    /// Colour of each cell [x, y], 0 for an empty cell: the board's own state, held by the rules
+    /// model itself, so every question about the board is asked of what it shows and a reader takes
+    /// a copy in one short copy.
+    /// </summary>
+    public readonly BoardModel gameboardColorMap = new();
     /// <summary>Cells of the selected group [x, y].</summary>
     public readonly bool[,] gameboardSelectedMap = new bool[Size, Size];
     /// <summary>The piece shown in each cell [x, y], none for an empty cell.</summary>
@@ -56,10 +60,6 @@ public sealed partial class BoardManager : Component, IHudBoard
     public Vector3 touchedPosition;
     /// <summary>Keeps the steps of a single game for undo; none in a battle.</summary>
     public IBoardHistory? history;
-
-    // The rules, asked about the colour grid; loaded from it before each question, as the grid is
-    // the board's own state and may be written from outside.
-    private readonly BoardModel rules = new();
 
     /// <summary>
     /// Whether the board takes a touch now: it is in play and touches are on. The person's input,
@@ -102,14 +102,13 @@ public sealed partial class BoardManager : Component, IHudBoard
     /// <summary>Selects the unselected cells of <paramref name="color"/> joined to (x, y) side by side; returns how many.</summary>
     public int SelectNearSquare(int x, int y, int color)
     {
-        rules.LoadColors(gameboardColorMap);
         UInt128 taken = UInt128.Zero;
         for (int cx = 0; cx < Size; cx++)
             for (int cy = 0; cy < Size; cy++)
                 if (gameboardSelectedMap[cx, cy]) taken |= BoardModel.Bit(BoardModel.Cell(cx, cy));
         Span<byte> group = stackalloc byte[BoardModel.CellCount];
         int count = 0;
-        rules.TakeNeighbours(x, y, color, ref taken, group, ref count);
+        gameboardColorMap.TakeNeighbours(x, y, color, ref taken, group, ref count);
         for (int i = 0; i < count; i++)
         {
             var (gx, gy) = BoardModel.CellAt(group[i]);

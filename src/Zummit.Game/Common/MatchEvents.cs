@@ -48,12 +48,12 @@ public sealed class MatchEvents
     }
 
     /// <summary>A move of the local board has settled: its score and its colours packed into ten rows.</summary>
-    public void Move(int score, int[,] colors) => Write("move score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Move(int score, BoardModel colors) => Write("move score=" + Number(score) + " rows=" + Rows(Pack(colors)));
 
     /// <summary>A single game's move was taken back (or made again): the board it shows now.</summary>
-    public void Undo(int score, int[,] colors) => Write("undo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Undo(int score, BoardModel colors) => Write("undo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
 
-    public void Redo(int score, int[,] colors) => Write("redo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Redo(int score, BoardModel colors) => Write("redo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
 
     public void RoundStopped() => Write("round " + Number(Round) + " stopped");
 
@@ -85,6 +85,14 @@ public sealed class MatchEvents
     public void ConnectionFailed() => Write("connection failed");
 
     public void CannotJoin() => Write("cannot join");
+
+    /// <summary>The ten packed rows of a board, row 0 first.</summary>
+    public static int[] Pack(BoardModel board)
+    {
+        var rows = new int[BoardModel.Size];
+        board.WriteRows(rows);
+        return rows;
+    }
 
     /// <summary>Ten packed rows of a colour grid [x, y]: cell x of row y in bits 3x to 3x + 2, row 0 first.</summary>
     public static int[] Pack(int[,] colors)

@@ -135,6 +135,9 @@ public sealed partial class BoardModel
                 cells[Index(x, y)] = checked((byte)colors[x, y]);
     }
 
+    /// <summary>Takes the colours of <paramref name="board"/>; the score stays this model's own.</summary>
+    public void LoadColors(BoardModel board) => cells = board.cells;
+
     /// <summary>Writes the colours into a [x, y] grid.</summary>
     public void WriteColors(int[,] colors)
     {
