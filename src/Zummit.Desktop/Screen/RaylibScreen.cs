@@ -14,6 +14,12 @@ internal sealed class RaylibScreen : IScreenBackend
 
     private int width, height;
 
+    /// <summary>
+    /// The screen's size, from leaving full screen until the window has its own size back: the
+    /// game keeps its shape meanwhile, rather than take the screen's for a window's and resize it.
+    /// </summary>
+    private (int Width, int Height)? leftFullScreenAt;
+
     // Asked for hundreds of times a frame (every point the camera places); the size only changes
     // when the window's events are read, after which Refresh is called.
     public int Width => width;
@@ -25,13 +31,14 @@ internal sealed class RaylibScreen : IScreenBackend
     /// <summary>Takes the window's size as the library now has it; the game's size is its part of it (<see cref="GameArea"/>).</summary>
     public void Refresh()
     {
+        if (leftFullScreenAt != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) leftFullScreenAt = null;
         height = Raylib.GetScreenHeight();
         (Left, width) = AreaIn(Raylib.GetScreenWidth(), height);
     }
 
     /// <summary>The game's columns in a window of this size, as it is now (maximised or full screen, or not).</summary>
     public (int Left, int Width) AreaIn(int windowWidth, int windowHeight) =>
-        GameArea.In(windowWidth, windowHeight, sizeFixed: Raylib.IsWindowMaximized() || FullScreen);
+        GameArea.In(windowWidth, windowHeight, sizeFixed: Raylib.IsWindowMaximized() || FullScreen || leftFullScreenAt != null);
 
     /// <summary>
     /// Full screen as a desktop's games take it: the window covers its screen at the screen's own
@@ -44,9 +51,14 @@ internal sealed class RaylibScreen : IScreenBackend
         {
             if (FullScreen == value) return;
             if (value) Watch?.ClearSizeHints();
+            var screenSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.ToggleBorderlessWindowed();
             // Going full screen and back, the window library writes the window manager's hints anew, without ours.
-            if (!value) GiveSizeHints();
+            if (!value)
+            {
+                GiveSizeHints();
+                leftFullScreenAt = screenSize;
+            }
             Refresh();
         }
     }
