@@ -1,5 +1,5 @@
 using Zummit.Game.Board;
-using Zummit.Game.Match;
+using Zummit.Game.Seams;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
 
@@ -15,6 +15,8 @@ public sealed class BoardHint : Component
 {
     public BoardManager board = null!;
     public GameObject button = null!;
+    /// <summary>The scene's match, handed in by its builder: only a single game (one player) has a hint.</summary>
+    public IMatchMenu? match;
 
     /// <summary>This game has asked for a hint.</summary>
     public bool used;
@@ -24,7 +26,7 @@ public sealed class BoardHint : Component
 
     /// <summary>A single game whose board takes a touch now.</summary>
     public bool Available =>
-        NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 } && board.TakesTouch;
+        match is { numberOfPlayer: 1 } && board.TakesTouch;
 
     /// <summary>The button's and the key's action.</summary>
     public void OnClickHint()

@@ -1,7 +1,7 @@
 using Zummit.Game.Board;
-using Zummit.Game.Match;
 using Zummit.Game.Players;
 using Zummit.Game.Rules;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Hints;
@@ -14,6 +14,8 @@ namespace Zummit.Game.Hints;
 public sealed class ParScore : Component
 {
     public BoardManager board = null!;
+    /// <summary>The scene's match, handed in by its builder: only a single game (one player) is given a par.</summary>
+    public IMatchMenu? match;
 
     // One player for every board of the scene, used by one worker at a time.
     private readonly HardPlayer hard = new();
@@ -33,7 +35,7 @@ public sealed class ParScore : Component
         building = board.initialingBoardElement;
         if (building && !wasBuilding) playing = null;
         // The build has just ended: the dealt board is all there.
-        if (wasBuilding && !building && NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 })
+        if (wasBuilding && !building && match is { numberOfPlayer: 1 })
         {
             var dealt = new BoardModel();
             dealt.LoadColors(board.gameboardColorMap);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Zummit.Game.Hud;
-using Zummit.Game.Match;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -19,6 +19,8 @@ public sealed class SingleGameNotes : Component
     public GameoverMenu menu = null!;
     public ParScore par = null!;
     public BoardHint hint = null!;
+    /// <summary>The scene's match, handed in by its builder: only a single game (one player) shows its par and hint on the game-over panel.</summary>
+    public IMatchMenu? match;
     public UiLabel parLabel = null!;
     public UiLabel hintLabel = null!;
 
@@ -28,7 +30,7 @@ public sealed class SingleGameNotes : Component
     protected override void Update()
     {
         bool shown = menu.gameObject.activeInHierarchy && menu.winStateLabel.gameObject.activeSelf
-            && NetworkGameManager.Instance(Device) is { numberOfPlayer: 1 };
+            && match is { numberOfPlayer: 1 };
         Show(parLabel, shown, par.Par is { } score ? ParText(score) : ParPending);
         Show(hintLabel, shown && hint.used, HintUsedText);
     }

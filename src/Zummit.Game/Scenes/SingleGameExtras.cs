@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Hints;
 using Zummit.Game.Hud;
+using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
 
 namespace Zummit.Game.Scenes;
@@ -15,13 +16,14 @@ public static class SingleGameExtras
     public const float HintWidth = 96f;
     public const float HintHeight = 56f;
 
-    public static BoardHint Build(GameSceneParts parts)
+    public static BoardHint Build(GameSceneParts parts, IMatchMenu match)
     {
         var gui = parts.Gui;
         var bar = gui.bar.gameObject;
         var host = UiBuild.Node(bar, "Single Game Extras");
         var hint = host.AddComponent<BoardHint>();
         hint.board = parts.Board;
+        hint.match = match;
         // On the right of the bar, where a battle shows its win badge: a single game never has one.
         hint.button = UiBuild.Button(bar, "Hint Button", new Vector3(0f, 0f, 0f), HintWidth, HintHeight, HudLook.Secondary, HintText, hint.OnClickHint, 3).gameObject;
         hint.button.AddComponent<EdgePlace>().inset = ToolBar.EdgeInset + HintWidth / 2f - 28f;
@@ -29,12 +31,14 @@ public static class SingleGameExtras
 
         var par = host.AddComponent<ParScore>();
         par.board = parts.Board;
+        par.match = match;
 
         var menu = parts.Menu;
         var notes = host.AddComponent<SingleGameNotes>();
         notes.menu = menu;
         notes.par = par;
         notes.hint = hint;
+        notes.match = match;
         notes.parLabel = UiBuild.Label(menu.gameObject, "Par", new Vector3(0f, -28f, 0f), 32f, HudLook.Text, 22, "", bold: true);
         notes.hintLabel = UiBuild.Label(menu.gameObject, "Hint Used", new Vector3(0f, -64f, 0f), 24f, HudLook.Dim, 22, SingleGameNotes.HintUsedText);
         notes.parLabel.gameObject.SetActive(false);

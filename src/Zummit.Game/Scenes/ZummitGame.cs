@@ -23,8 +23,8 @@ public static class ZummitGame
         device.Scenes.RegisterScene(GameScene, d =>
         {
             var parts = GameSceneBuilder.Build(d);
-            MatchSceneBuilder.Build(parts);
-            SingleGameExtras.Build(parts);
+            var match = MatchSceneBuilder.Build(parts);
+            SingleGameExtras.Build(parts, match);
             if (BotProfile.For(d) is { } bot) bot.AttachTo(parts.Board, parts.Gui);
             else if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
         });

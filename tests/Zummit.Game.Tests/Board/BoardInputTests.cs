@@ -148,4 +148,24 @@ public sealed class BoardInputTests
         Assert.Empty(fx.SelectedCells());
         Assert.Empty(fx.Backend.SoundsPlayed);
     }
+
+    [Fact]
+    public void A_touch_while_the_next_deal_is_being_built_is_dropped()
+    {
+        var fx = new BoardFixture();
+        fx.Deal(Pairs);
+        // The next deal builds a row per frame from the bottom: for a few frames the board shows
+        // part of each deal, and a group there would be neither deal's.
+        fx.Endpoint.Load(Pairs);
+        fx.Board.CreateInitialBoardElement();
+        fx.Step(2);
+        Assert.True(fx.Board.initialingBoardElement);
+
+        fx.Touch(0, 0);
+        fx.Headless.StepUntil(() => !fx.Board.initialingBoardElement, 20);
+        fx.Step(3);
+
+        Assert.Empty(fx.SelectedCells());
+        Assert.Empty(fx.Backend.SoundsPlayed);
+    }
 }
