@@ -38,12 +38,24 @@ public partial class BoardData
             Device.Log.Error(RefusedRowsText);
             return;
         }
-        if (TakeRows(remoteData) == Report.Taken) PassOn(remoteData);
+        switch (TakeRows(remoteData))
+        {
+            case Report.Taken:
+                PassOn(remoteData);
+                break;
+            // The accepted board sent again goes out once, as an unchanged board always has (the
+            // displays redraw nothing); more copies of it are a flood and go to nobody.
+            case Report.Unchanged when !isRepeatPassedOn:
+                PassOn(remoteData);
+                isRepeatPassedOn = true;
+                break;
+        }
     }
 
-    /// <summary>Only a board that changed is passed on: the other devices redraw nothing for a refused or repeated report.</summary>
+    /// <summary>A board that changed is passed on, and the accepted board once more when it is sent again; a refused report never.</summary>
     private void PassOn(int[] rows)
     {
+        isRepeatPassedOn = false;
         for (int row = 0; row < Rows; row++) selfData[row] = rows[row];
         RpcUpdateExternalBoardDisplay();
     }

@@ -46,6 +46,7 @@ public partial class BoardData
     private int stopsOrdered;
     private int stopsAnswered;
     private int stopsAtDeal;
+    private bool isRepeatPassedOn;
     private int lateAcknowledgementsAtDeal;
 
     private enum RoundResult { None, Winner, Loser }
@@ -63,6 +64,7 @@ public partial class BoardData
         isBoardDealt = true;
         claimedScore = null;
         isEndedByTestControl = false;
+        isRepeatPassedOn = false;
         stopsAtDeal = stopsOrdered;
         lateAcknowledgementsAtDeal = connectionToClient?.lateAcknowledgements ?? 0;
         ResetStop();

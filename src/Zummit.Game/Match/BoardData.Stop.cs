@@ -78,8 +78,8 @@ public partial class BoardData
 
     private Report Hold(int claimed, int[] rows)
     {
-        // The same report again changes nothing.
-        if (held.Count > 0 && held[^1].Claimed == claimed && held[^1].Rows.AsSpan().SequenceEqual(rows)) return Report.Unchanged;
+        // The same report again is held already.
+        if (held.Count > 0 && held[^1].Claimed == claimed && held[^1].Rows.AsSpan().SequenceEqual(rows)) return Report.Held;
         if (held.Count >= MaxHeldReports)
         {
             Device.Log.Error(RefusedMoveText);

@@ -114,7 +114,7 @@ public sealed class AfterTheStopTests
     }
 
     [Fact]
-    public void Repeated_and_refused_reports_reach_no_other_device()
+    public void A_flood_of_repeated_and_refused_reports_reaches_the_other_devices_as_one_unchanged_board()
     {
         using var peers = new MatchPeers(clients: 2, configuredPlayers: 3, testControl: false);
         peers.WaitForRound(1);
@@ -138,7 +138,9 @@ public sealed class AfterTheStopTests
         }
         peers.Step(10);
 
-        Assert.Equal(sent, toHonest.messagesSent);
+        // The first copy of the accepted board goes out as any unchanged board does; the other 599
+        // copies and the 600 refused boards go nowhere.
+        Assert.Equal(sent + 1, toHonest.messagesSent);
         Assert.Contains(peers.Errors(), e => e.Contains(BoardData.RefusedMoveText));
     }
 }

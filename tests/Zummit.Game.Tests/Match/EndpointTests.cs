@@ -215,7 +215,7 @@ public sealed class EndpointTests
     }
 
     [Fact]
-    public void An_unchanged_board_is_not_passed_on_and_the_displays_rebuild_nothing()
+    public void An_unchanged_board_still_calls_the_displays_which_then_rebuild_nothing()
     {
         using var peers = new MatchPeers(clients: 1, configuredPlayers: 2);
         peers.WaitForRound(1);
@@ -225,9 +225,7 @@ public sealed class EndpointTests
         var squares = Enumerable.Range(0, 10).SelectMany(i => onHost.RemoteBoard!.RowNode(i).Children).ToList();
 
         mine.FinishedSquareUpdated();
-        bool redrawCalled = false;
-        for (int frame = 0; frame < 10; frame++, peers.Step(1)) redrawCalled |= onHost.IsInvoking("DelayExternalDisplayUpdate");
-        Assert.False(redrawCalled);
+        peers.StepUntil(() => onHost.IsInvoking("DelayExternalDisplayUpdate"), "the redraw called on the host");
         peers.Step(5);
 
         Assert.False(onHost.IsInvoking("DelayExternalDisplayUpdate"));
