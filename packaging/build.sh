@@ -117,7 +117,12 @@ while read -r soname; do
   case "$soname" in */*) continue ;; esac
   path=$(ldconfig -p | awk -v n="$soname" '$1 == n && /x86-64|aarch64|AArch64/ && !found { print $NF; found = 1 }')
   [ -n "$path" ] || continue
-  owner=$(dpkg -S "$(readlink -f "$path")" 2>/dev/null | sed -n "1s/:.*//p") || true
+  # dpkg names a file by the path its package gave it, which a merged /usr may reach by a link.
+  owner=
+  for file in "$path" "$(readlink -f "$path")" "*/$(basename "$(readlink -f "$path")")"; do
+    owner=$(dpkg -S "$file" 2>/dev/null | sed -n "1s/:.*//p") || true
+    [ -n "$owner" ] && break
+  done
   [ -n "$owner" ] && packages+=("$owner")
 done <"$work/opened"
 depends=$(
