@@ -25,6 +25,7 @@ public sealed partial class BoardManager
     public Vector3 touchedBoardPosition;
     public int selectedX;
     public int selectedY;
+    /// <summary>The camera over the board, handed in by the scene builder: touches become cells and the HUD lays out through it.</summary>
     public Camera viewCamera = null!;
     /// <summary>World position of the lower-left corner of cell (0, 0).</summary>
     public Vector3 boardOffset;
@@ -32,7 +33,11 @@ public sealed partial class BoardManager
 
     protected override void Start()
     {
-        viewCamera = Camera.main(Device)!;
+        if (viewCamera == null)
+        {
+            Device.MissingCollaborator(nameof(BoardManager), "the camera over the board");
+            return;
+        }
         transform.position = new Vector3(0.5f, HeightAboveViewBottom - viewCamera.orthographicSize, 0f);
         boardOffset = transform.position - new Vector3(0.5f, 0.5f, 0f);
         // Half a cell above the top edge; the HUD uses only its height.

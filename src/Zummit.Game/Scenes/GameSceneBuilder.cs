@@ -26,6 +26,7 @@ public static class GameSceneBuilder
         var camera = SceneCamera.Build(device, CameraPosition, CameraSize, HudLook.Background);
         var sound = SoundControlBuilder.Build(device);
         var board = BuildBoard(device);
+        board.viewCamera = camera;
         var gui = GameHudBuilder.Build(device, board);
         var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
         KeyboardPlayBuilder.AddTo(parts);

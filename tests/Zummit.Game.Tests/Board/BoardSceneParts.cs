@@ -35,6 +35,7 @@ public sealed record BoardSceneParts(Camera Camera, BoardManager Board, ToolBar 
 
         var boardObject = new GameObject(d, "BoardDisplayManager");
         var board = boardObject.AddComponent<BoardManager>();
+        board.viewCamera = camera;
         board.gameUI = gui;
         board.bar = bar;
         board.boardBody = new GameObject(d, "Body", boardObject.transform).transform;
