@@ -41,6 +41,7 @@ public static class SingleGameBuilder
         var keeper = board.gameObject.AddComponent<GameKeeper>();
         keeper.board = board;
         keeper.history = history;
+        keeper.session = SingleGameSession.share(parts.Device);
         history.DealKept += keeper.OnDeal;
         history.Changed += keeper.OnStepsChanged;
 
@@ -62,6 +63,7 @@ public static class SingleGameBuilder
         var card = go.AddComponent<SingleGameCard>();
         card.board = parts.Board;
         card.gui = parts.Gui;
+        card.session = SingleGameSession.share(parts.Device);
         card.lineColor = HudLook.Text;
         card.markedColor = HudLook.Gold;
         card.boardLabel = UiBuild.Label(go, "Board Number", new Vector3(-118f, 48f, 0f), 26f, HudLook.Dim, Depth + 2, bold: true);

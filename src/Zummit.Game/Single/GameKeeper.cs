@@ -14,6 +14,8 @@ public sealed class GameKeeper : Component
 {
     public BoardManager board = null!;
     public UndoHistory history = null!;
+    /// <summary>The device's single games from deal to deal, handed in by the builder.</summary>
+    public SingleGameSession session = null!;
 
     protected override bool WantsFrameCalls => false;
 
@@ -22,7 +24,6 @@ public sealed class GameKeeper : Component
     /// <summary>On a new deal: goes on with the game asked for, if it is of this board; the store is cleared either way.</summary>
     public void OnDeal()
     {
-        var session = SingleGameSession.share(Device);
         var kept = session.GoOnWith;
         session.GoOnWith = null;
         KeptGame.Clear(Device.Settings);
@@ -37,13 +38,13 @@ public sealed class GameKeeper : Component
     // Leaving the game for the menu (Exit Game): the menu then says the game was kept.
     protected override void OnDestroy()
     {
-        if (Keep(now: true)) SingleGameSession.share(Device).KeptOnLeaving = true;
+        if (Keep(now: true)) session.KeptOnLeaving = true;
     }
 
     // Gives whether a game being played was kept.
     private bool Keep(bool now)
     {
-        int number = SingleGameSession.share(Device).CurrentBoard;
+        int number = session.CurrentBoard;
         // A board not dealt from a number (the demo's) is no game to go on with, and leaves the store alone.
         if (!BoardNumber.IsValid(number)) return false;
         if (!BeingPlayed)

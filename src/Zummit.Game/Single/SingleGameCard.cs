@@ -21,6 +21,8 @@ public sealed class SingleGameCard : Component
 
     public BoardManager board = null!;
     public GameGUIManager gui = null!;
+    /// <summary>The device's single games from deal to deal, handed in by the builder.</summary>
+    public SingleGameSession session = null!;
     public UiLabel boardLabel = null!;
     public UiLabel[] lines = [];
     public Zummit.Platform.Color lineColor;
@@ -37,7 +39,7 @@ public sealed class SingleGameCard : Component
         var table = new HighScoreTable(Device.Settings);
         bool known = GameConfig.share(Device).IsHighestScoreKnown;
         markedPlace = known && board.score > 0 ? table.Add(board.score, today()) : -1;
-        boardLabel.text = BoardText + SingleGameSession.share(Device).CurrentBoard.ToString(CultureInfo.InvariantCulture);
+        boardLabel.text = BoardText + session.CurrentBoard.ToString(CultureInfo.InvariantCulture);
         var entries = table.Entries;
         for (int i = 0; i < lines.Length; i++)
         {
@@ -50,7 +52,6 @@ public sealed class SingleGameCard : Component
     /// <summary>Deals the same board again: the next round of this single game plays it.</summary>
     public void OnClickReplay()
     {
-        var session = SingleGameSession.share(Device);
         session.NextBoard = session.CurrentBoard;
         gui.OnClickNextGame();
     }
