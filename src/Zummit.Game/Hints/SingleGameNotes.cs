@@ -8,8 +8,9 @@ namespace Zummit.Game.Hints;
 
 /// <summary>
 /// Two lines of the game-over panel of a single game, under its result: the par ("Par 3,850"),
-/// what the Hard player scores on the same board, and "Hint used" when the game asked for a hint.
-/// They show with the result line and go with the panel.
+/// what the Hard player scores on the same board, with the best score the background search found
+/// beside it once it has found one ("Par 3,850 · best found 4,120"), and "Hint used" when the game
+/// asked for a hint. They show with the result line and go with the panel.
 /// </summary>
 public sealed class SingleGameNotes : Component
 {
@@ -23,17 +24,38 @@ public sealed class SingleGameNotes : Component
     public IMatchMenu? match;
     public UiLabel parLabel = null!;
     public UiLabel hintLabel = null!;
+    public BestFound best = null!;
+    public UiLabel bestLabel = null!;
+
+    /// <summary>Room between the par and the best found, either side of the line's middle.</summary>
+    public const float BestGap = 8f;
 
     /// <summary>"Par 3,850".</summary>
     public static string ParText(int score) => "Par " + score.ToString("N0", CultureInfo.InvariantCulture);
+
+    /// <summary>"· best found 4,120", read after the par.</summary>
+    public static string BestText(int score) => "· best found " + score.ToString("N0", CultureInfo.InvariantCulture);
 
     protected override void Update()
     {
         bool shown = menu.gameObject.activeInHierarchy && menu.winStateLabel.gameObject.activeSelf
             && match is { numberOfPlayer: 1 };
         Show(parLabel, shown, par.Par is { } score ? ParText(score) : ParPending);
+        int? found = par.Par != null ? best.Best : null;
+        Show(bestLabel, shown && found != null, found is { } b ? BestText(b) : "");
         Show(hintLabel, shown && hint.used, HintUsedText);
+        // Alone the par stands in the middle; with the best found the two share the line, centred as one.
+        bool beside = bestLabel.gameObject.activeSelf;
+        var at = parLabel.transform.localPosition;
+        parLabel.alignment = beside ? TextAlignment.Right : TextAlignment.Center;
+        if (!beside) { parLabel.transform.localPosition = at with { X = 0f }; return; }
+        float parWidth = RoughWidth(parLabel), start = -(parWidth + 2f * BestGap + RoughWidth(bestLabel)) / 2f;
+        parLabel.transform.localPosition = at with { X = start + parWidth - parLabel.width / 2f };
+        bestLabel.transform.localPosition = at with { X = start + parWidth + 2f * BestGap + bestLabel.width / 2f };
     }
+
+    // The game's font runs about half its height a letter; near enough to centre a line of figures.
+    private static float RoughWidth(UiLabel label) => label.text.Length * label.fontSize * 0.5f;
 
     private static void Show(UiLabel label, bool shown, string text)
     {

@@ -3,12 +3,13 @@ using Zummit.Game.Hints;
 using Zummit.Game.Hud;
 using Zummit.Game.Seams;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Scenes;
 
 /// <summary>
 /// Adds to a built game scene what only a single game uses: the Hint button on the top bar (with
-/// the H key), the par worked out in the background, and their lines on the game-over panel.
+/// the H key), the par and the best found worked out in the background, and their lines on the game-over panel.
 /// </summary>
 public static class SingleGameExtras
 {
@@ -33,15 +34,23 @@ public static class SingleGameExtras
         par.board = parts.Board;
         par.match = match;
 
+        var best = host.AddComponent<BestFound>();
+        best.board = parts.Board;
+        best.match = match;
+
         var menu = parts.Menu;
         var notes = host.AddComponent<SingleGameNotes>();
         notes.menu = menu;
         notes.par = par;
         notes.hint = hint;
         notes.match = match;
+        notes.best = best;
         notes.parLabel = UiBuild.Label(menu.gameObject, "Par", new Vector3(0f, -28f, 0f), 32f, HudLook.Text, 22, "", bold: true);
         notes.hintLabel = UiBuild.Label(menu.gameObject, "Hint Used", new Vector3(0f, -64f, 0f), 24f, HudLook.Dim, 22, SingleGameNotes.HintUsedText);
+        notes.bestLabel = UiBuild.Label(menu.gameObject, "Best Found", new Vector3(0f, -28f, 0f), 32f, HudLook.Dim, 22, "", bold: true);
+        notes.bestLabel.alignment = TextAlignment.Left;
         notes.parLabel.gameObject.SetActive(false);
+        notes.bestLabel.gameObject.SetActive(false);
         notes.hintLabel.gameObject.SetActive(false);
         return hint;
     }
