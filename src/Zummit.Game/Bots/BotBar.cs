@@ -11,7 +11,7 @@ namespace Zummit.Game.Bots;
 
 /// <summary>
 /// The host's bot controls in the lobby panel: "Add Bot", the strength the next bot gets, and
-/// "Remove Bot". They sit on the first free line under the players' names, so they show only
+/// "Remove Bot". They sit on the battle's last line, under the players' names, so they show only
 /// while the battle the device hosts still has a free place, and never on a joined device.
 /// </summary>
 public sealed class BotBar : Component
@@ -61,11 +61,17 @@ public sealed class BotBar : Component
         bool shown = bots != null && menu.serverButton.activeSelf && lines < GameConfig.share(Device).numberOfPlayer && (bots.CanAdd || bots.CanRemove);
         if (bar.activeSelf != shown) bar.SetActive(shown);
         if (!shown) return;
-        bar.transform.localPosition = menu.namePosition.localPosition + new Vector3(0f, -GamePlayerMenu.LineSpacing * lines, 0f);
+        bar.transform.localPosition = menu.namePosition.localPosition + new Vector3(0f, -GamePlayerMenu.LineSpacing * BarLine(), 0f);
         strengthLabel.text = BoardPlayers.Caption(bots!.strength);
         bool removable = bots.CanRemove;
         if (removeButton.activeSelf != removable) removeButton.SetActive(removable);
     }
+
+    /// <summary>
+    /// The battle's last line, free for as long as the bar shows: the buttons stay where they are
+    /// while bots fill the lines above them, so clicking the same place again adds the next one.
+    /// </summary>
+    public int BarLine() => Math.Max(GameConfig.share(Device).numberOfPlayer - 1, 1);
 
     // Only a device hosting a battle has bots to show.
     private BattleBots? Bots() =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Zummit.Game.Common;
 using Zummit.Game.Seams;
+using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -40,6 +41,9 @@ public sealed class GameoverMenu : Component
     public bool iPadResolution;
     /// <summary>The match whose size the panel follows; without one, the configured size counts.</summary>
     public IMatchMenu? match;
+    /// <summary>A battle's result line: a win in the winner's colour, a loss in a colour of its own.</summary>
+    public Color winColor = Color.white;
+    public Color loseColor = Color.white;
 
     protected override bool WantsFrameCalls => false;
 
@@ -68,12 +72,24 @@ public sealed class GameoverMenu : Component
         highestLabel.text = score.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void DisplayWinstate(bool isWin) => ShowResult(isWin ? WinText : LoseText);
+    public void DisplayWinstate(bool isWin)
+    {
+        ShowResult(isWin ? WinText : LoseText);
+        winStateLabel.color = isWin ? winColor : loseColor;
+    }
 
-    public void DisplayNewRecord(bool isNewRecord) => ShowResult(isNewRecord ? NewRecordText : NoRecordText);
+    public void DisplayNewRecord(bool isNewRecord)
+    {
+        ShowResult(isNewRecord ? NewRecordText : NoRecordText);
+        winStateLabel.color = winColor;
+    }
 
     /// <summary>A single game whose stored record could not be read: no score is called a record or not.</summary>
-    public void DisplayRecordUnknown() => ShowResult(UnknownRecordText);
+    public void DisplayRecordUnknown()
+    {
+        ShowResult(UnknownRecordText);
+        winStateLabel.color = winColor;
+    }
 
     public void ShowButton()
     {

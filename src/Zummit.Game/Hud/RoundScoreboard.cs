@@ -21,6 +21,8 @@ public sealed class RoundScoreboard : Component
     public const string WinnerMark = "WIN";
     public const string LeftMark = "left";
     public const string BackMark = "back";
+    public const string OwnMark = "You";
+    public const string RoundCaption = "Round ";
     public const int Lines = 5;
     public const float LineSpacing = 34f;
     /// <summary>Longest name shown whole, as on the small boards; a longer one is cut with " ..".</summary>
@@ -35,6 +37,10 @@ public sealed class RoundScoreboard : Component
     public UiLabel[] scores = [];
     public UiLabel[] wins = [];
     public UiLabel[] marks = [];
+    /// <summary>"You" at the end of the device's own line, and the strip that lights that line.</summary>
+    public UiLabel[] own = [];
+    public GameObject[] ownStrips = [];
+    public UiLabel roundLabel = null!;
     public GameObject nextGameButton = null!;
     public UiLabel aloneLabel = null!;
     public GameObject clientExit = null!;
@@ -42,6 +48,8 @@ public sealed class RoundScoreboard : Component
     /// <summary>The colours of the marks: a round's winner's, and a player's who left.</summary>
     public Color winnerColor = Color.white;
     public Color leftColor = Color.white;
+    /// <summary>The colour of the other players' scores; a winner's score takes the winner's colour.</summary>
+    public Color scoreColor = Color.white;
 
     // Where the panel's parts sit: the single game's look as it always was, and the battle's.
     public static readonly (Vector2 Size, float Y) SingleBackdrop = (new Vector2(520f, 420f), 0f);
@@ -69,7 +77,11 @@ public sealed class RoundScoreboard : Component
         if (!battle) return;
         bool shown = menu.highestLabelPosition.activeSelf && result != null;
         table.SetActive(shown);
-        if (shown) ShowLines(result!.ScoreRows);
+        if (shown)
+        {
+            ShowLines(result!.ScoreRows);
+            Set(roundLabel, result.Round > 0 ? RoundCaption + result.Round.ToString(CultureInfo.InvariantCulture) : "");
+        }
         if (menu.isServerManager)
         {
             bool alone = result != null && result.OtherPlayers == 0;
@@ -124,6 +136,9 @@ public sealed class RoundScoreboard : Component
             scores[i].alpha = alpha;
             wins[i].alpha = alpha;
             marks[i].color = r.Winner || r.Back ? winnerColor : leftColor;
+            scores[i].color = r.Winner ? winnerColor : scoreColor;
+            Set(own[i], r.Mine ? OwnMark : "");
+            if (ownStrips[i].activeSelf != r.Mine) ownStrips[i].SetActive(r.Mine);
         }
     }
 

@@ -44,6 +44,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
     private void ShowStartMessage(int number)
     {
         NewRoundOnScoreboard();
+        shownRound = number;
         display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
         // A player who came in after the deal has no board of this round: its board stays shut, or it
         // would play the next deal's board before that round starts, moves the server cannot take.
@@ -73,9 +74,38 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
 
     private void UpdateGameoverMenu(int highestScore)
     {
-        if (SitsOutThisRound) return;
+        if (SitsOutThisRound)
+        {
+            StartCoroutine(SatOutResultSequence(highestScore));
+            return;
+        }
         StartCoroutine(GameoverMenuUpdateSequence(highestScore));
     }
+
+    /// <summary>
+    /// A player who came back hears the result of the round it sat out, in the banner: the panel
+    /// with a win or a loss belongs to those who played it, and nothing is reported for it.
+    /// </summary>
+    private IEnumerator SatOutResultSequence(int highestScore)
+    {
+        RoundHighestKnown(highestScore);
+        yield return Wait.Seconds(0.1f);
+        var winners = ScoreRows.Where(r => r.Winner).Select(r => r.Name).ToList();
+        display.ShowMessage(SatOutResult.Line(shownRound, winners, highestScore));
+    }
+
+    /// <summary>
+    /// Once the welcome has gone, a player who came back into a round under way is told why its
+    /// board stays empty; the next deal's "Round - N" replaces the word.
+    /// </summary>
+    private IEnumerator SayWhenBack()
+    {
+        yield return Wait.Seconds(BackWordDelay);
+        if (SitsOutThisRound && OthersArePlaying()) display.ShowMessage(ReturnedText);
+    }
+
+    private bool OthersArePlaying() =>
+        seated.Exists(b => b != localBoard && !b.gameObject.IsDestroyed && b.isCreatedGameBoardCommandSent);
 
     private IEnumerator GameoverMenuUpdateSequence(int highestScore)
     {

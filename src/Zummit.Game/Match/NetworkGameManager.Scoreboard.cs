@@ -9,7 +9,7 @@ public sealed partial class NetworkGameManager : IRoundResult
 {
     private readonly List<BoardData> seated = new();
     private readonly List<(string Name, int Score, int Wins, bool Left)> leavers = new();
-    private readonly List<(string Name, int Score, int Wins, bool Left)> gathered = new();
+    private readonly List<(string Name, int Score, int Wins, bool Left, bool Mine)> gathered = new();
     private List<ScoreRow> rows = new();
     private int? roundHighest;
     private int rowsFrame = -1;
@@ -24,18 +24,20 @@ public sealed partial class NetworkGameManager : IRoundResult
             gathered.Clear();
             foreach (var board in seated)
                 if (!board.gameObject.IsDestroyed && board.isCreatedGameBoardCommandSent)
-                    gathered.Add((board.playerName ?? "", board.score, board.winTimes, false));
+                    gathered.Add((board.playerName ?? "", board.score, board.winTimes, false, board == localBoard));
             // A leaver who is back already shows once, as back.
             foreach (var leaver in leavers)
-                if (!seated.Exists(b => !b.gameObject.IsDestroyed && !b.isCreatedGameBoardCommandSent && b.playerName == leaver.Name)) gathered.Add(leaver);
+                if (!seated.Exists(b => !b.gameObject.IsDestroyed && !b.isCreatedGameBoardCommandSent && b.playerName == leaver.Name)) gathered.Add((leaver.Name, leaver.Score, leaver.Wins, leaver.Left, false));
             rows = RoundScores.Rank(gathered, roundHighest);
             // Those who came back during the round play from the next deal: listed last, marked.
             foreach (var board in seated)
                 if (!board.gameObject.IsDestroyed && !board.isCreatedGameBoardCommandSent && rows.Count > 0)
-                    rows.Add(new ScoreRow(board.playerName ?? "", 0, board.winTimes, false, false, Back: true));
+                    rows.Add(new ScoreRow(board.playerName ?? "", 0, board.winTimes, false, false, Back: true, Mine: board == localBoard));
             return rows;
         }
     }
+
+    public int Round => shownRound;
 
     public int OtherPlayers => seated.Count(b => !b.gameObject.IsDestroyed && b != localBoard);
 

@@ -23,6 +23,9 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public const string WelcomeText = "Are you Ready?";
     public const string RoundText = "Round - ";
     public const string NextRoundText = "Next Round";
+    public const string ReturnedText = "Back in the battle — you join at the next deal";
+    /// <summary>Seconds after the scene starts that a returning player is told it waits: the welcome has faded by then.</summary>
+    public const float BackWordDelay = 1f;
     /// <summary>Every wait for other devices gives up after this many seconds of frames.</summary>
     public const float WaitLimit = 5.0f;
     public const float SettleSeconds = 0.7f;
@@ -50,6 +53,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public BoardData? localBoard;
     private int numberOfOtherBoard;
     private int roundNumber;
+    // The round this device was last told of: a joined device counts none itself.
+    private int shownRound;
 
     /// <summary>The live match manager of a device, or none outside the game scene.</summary>
     public static NetworkGameManager? Instance(Device device) => device.Shared.Get<NetworkGameManager>();
@@ -76,7 +81,11 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
             menu.isServerManager = true;
             StartCoroutine(GameInitializationSequence());
         }
-        if (isClient) ShowWelcomeMessage();
+        if (isClient)
+        {
+            ShowWelcomeMessage();
+            if (!isServer) StartCoroutine(SayWhenBack());
+        }
     }
 
     protected override void OnDestroy()

@@ -26,6 +26,10 @@ public static class RemoteBoardDisplayTemplate
     /// <summary>Name of the small square of colour c, at index c - 1.</summary>
     public static readonly ImmutableArray<string> SquareNames = ["Square-1", "Square-2", "Square-3", "Square-4", "Square-5"];
 
+    /// <summary>The name's width above the grid: from the grid's left edge to the win badge.</summary>
+    public const float NameWidth = 102f;
+    public const float BadgeX = 54f, BadgeSize = 22f;
+
     public static readonly Color BadgeFace = Color.FromHex("#f5a623");
     public static readonly Color BadgeNumber = Color.FromHex("#141a29");
 
@@ -76,7 +80,9 @@ public static class RemoteBoardDisplayTemplate
 
         var display = root.AddComponent<RemoteBoardDisplay>();
         display.square = square;
-        display.playerName = Label(device, root, "Name", new Vector3(0f, 72f, 0f), 16f);
+        // Left of the win badge (x 43 to 65 at the same height), so a long name is cut before it.
+        display.playerName = Label(device, root, "Name", new Vector3(-10f, 72f, 0f), 16f);
+        display.playerName.width = NameWidth;
         // Shortened to 14 characters already, a name in wide letters may still be wider than the board.
         display.playerName.cutToFit = true;
         display.score = Label(device, root, "Score", new Vector3(0f, -72f, 0f), 18f);
@@ -97,9 +103,9 @@ public static class RemoteBoardDisplayTemplate
     private static WinLabel WinBadge(Device device, GameObject parent)
     {
         var go = new GameObject(device, "Win State", parent.transform);
-        go.transform.localPosition = new Vector3(54f, 72f, 0f);
+        go.transform.localPosition = new Vector3(BadgeX, 72f, 0f);
         var background = new GameObject(device, "Background", go.transform);
-        Square(background, 22f, 22f, BadgeFace, depth: 3);
+        Square(background, BadgeSize, BadgeSize, BadgeFace, depth: 3);
         var top = new GameObject(device, "Top", go.transform);
         top.transform.localPosition = new Vector3(0f, 16f, 0f);
         Square(top, 14f, 8f, Color.FromHex("#ffd700"), depth: 3);

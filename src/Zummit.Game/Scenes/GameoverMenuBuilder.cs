@@ -32,6 +32,8 @@ public static class GameoverMenuBuilder
         menu.highestMarking = UiBuild.Label(row, "Caption", new Vector3(0f, 30f, 0f), 26f, HudLook.Dim, Depth + 2, BattleCaption);
         menu.highestLabel = UiBuild.Label(row, "Value", new Vector3(0f, -14f, 0f), 54f, HudLook.Text, Depth + 2, "0", bold: true);
         menu.winStateLabel = UiBuild.Label(top, "Win State", new Vector3(0f, -76f, 0f), 50f, HudLook.Gold, Depth + 2, bold: true);
+        menu.winColor = HudLook.Gold;
+        menu.loseColor = HudLook.Lose;
 
         // Built where the host's and the phone's client layouts put them; each showing places them again.
         var server = UiBuild.Node(go, "Server Button", new Vector3(0f, GameoverMenu.HostButtonY, 0f));
@@ -53,6 +55,7 @@ public static class GameoverMenuBuilder
         board.waitingLabel = UiBuild.Label(client, "Waiting", new Vector3(110f, 0f, 0f), 24f, HudLook.Dim, Depth + 2, RoundScoreboard.WaitingText);
         board.winnerColor = HudLook.Gold;
         board.leftColor = HudLook.Dim;
+        board.scoreColor = HudLook.Text;
         BuildTable(top, board);
 
         // Each showing starts empty; the panel reveals the button that belongs to this device.
@@ -64,6 +67,8 @@ public static class GameoverMenuBuilder
     private const float ButtonHeight = 60f;
     // Columns of the scoreboard: the mark, the name (from its left edge), the score and the wins.
     private const float MarkX = -238f, NameX = -80f, ScoreX = 122f, WinsX = 220f, NameWidth = 250f;
+    // "You" closes the player's own line, at the panel's right edge beyond the wins.
+    private const float OwnX = 250f, StripWidth = 556f, StripHeight = 32f;
 
     /// <summary>A heading and five lines under the result, all hidden until a battle's round has its highest score.</summary>
     private static void BuildTable(GameObject top, RoundScoreboard board)
@@ -74,17 +79,27 @@ public static class GameoverMenuBuilder
         Column(head, "Player", NameX, 18f, HudLook.Dim, "Player", left: true);
         Column(head, "Score", ScoreX, 18f, HudLook.Dim, "Score");
         Column(head, "Wins", WinsX, 18f, HudLook.Dim, "Wins");
+        // Level with the caption above, at the panel's left, clear of the heading's words.
+        board.roundLabel = UiBuild.Label(table, "Round", new Vector3(MarkX + 14f, 120f, 0f), 20f, HudLook.Dim, Depth + 2, "", bold: true);
         board.names = new UiLabel[RoundScoreboard.Lines];
         board.scores = new UiLabel[RoundScoreboard.Lines];
         board.wins = new UiLabel[RoundScoreboard.Lines];
         board.marks = new UiLabel[RoundScoreboard.Lines];
+        board.own = new UiLabel[RoundScoreboard.Lines];
+        board.ownStrips = new GameObject[RoundScoreboard.Lines];
         for (int i = 0; i < RoundScoreboard.Lines; i++)
         {
             var line = UiBuild.Node(table, "Line " + (i + 1), new Vector3(0f, -RoundScoreboard.LineSpacing * (i + 1), 0f));
+            // Made first, so it lies under the line's words at their depth.
+            var strip = UiBuild.Sprite(line, "Own Strip", Vector3.Zero, StripWidth, StripHeight, HudLook.OwnStrip, Depth + 2);
+            strip.gameObject.SetActive(false);
+            board.ownStrips[i] = strip.gameObject;
             board.marks[i] = Column(line, "Mark", MarkX, 18f, HudLook.Gold, "", bold: true);
             board.names[i] = Column(line, "Name", NameX, 24f, HudLook.Text, "", left: true);
             board.scores[i] = Column(line, "Score", ScoreX, 24f, HudLook.Text, "", bold: true);
             board.wins[i] = Column(line, "Wins", WinsX, 24f, HudLook.Text, "");
+            board.own[i] = Column(line, "Own", OwnX, 18f, HudLook.Own, "", bold: true);
+            board.own[i].width = 48f;
         }
         table.SetActive(false);
     }

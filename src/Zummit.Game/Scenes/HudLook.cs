@@ -19,4 +19,9 @@ public static class HudLook
     public static readonly Color Primary = Color.FromHex("#2f80ed");
     public static readonly Color Secondary = Color.FromHex("#4b5568");
     public static readonly Color Leave = Color.FromHex("#c2413b");
+    /// <summary>A lost round: cool and plain, never the winner's gold.</summary>
+    public static readonly Color Lose = Color.FromHex("#8fb4ff");
+    /// <summary>The player's own line on a scoreboard: its "You" and the light strip behind it.</summary>
+    public static readonly Color Own = Color.FromHex("#7fd1ff");
+    public static readonly Color OwnStrip = Color.FromHex("#7fd1ff2e");
 }

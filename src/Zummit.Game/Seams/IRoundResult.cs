@@ -8,4 +8,7 @@ public interface IRoundResult
 
     /// <summary>Players in the battle besides this device's own, those waiting for the next deal included.</summary>
     int OtherPlayers { get; }
+
+    /// <summary>The number of the round last started, as the devices were told it; 0 before the first.</summary>
+    int Round { get; }
 }

@@ -107,6 +107,35 @@ public sealed class RoundScoreboardTests
     }
 
     [Fact]
+    public void Every_device_marks_its_own_line_you_and_shows_the_round_and_a_loss_is_not_in_the_winners_colour()
+    {
+        using var peers = new MatchPeers(clients: 2, configuredPlayers: 3);
+        peers.WaitForRound(1);
+        var winner = peers.Devices[1];
+        peers.PlayMoveSeenByHost(winner);
+        MatchPeers.Board(peers.Host).TestGameCompleted();
+        peers.StepUntil(() => peers.Devices.All(ResultShown), "every device's result");
+        peers.Step();
+
+        foreach (var device in peers.Devices)
+        {
+            var board = Scoreboard(device);
+            string own = MatchPeers.Local(device).playerName!;
+            var marked = Enumerable.Range(0, RoundScoreboard.Lines)
+                .Where(i => board.names[i].transform.Parent!.gameObject.activeSelf && board.own[i].text == RoundScoreboard.OwnMark)
+                .ToList();
+            var line = Assert.Single(marked);
+            Assert.Equal(own, board.names[line].text);
+            Assert.True(board.ownStrips[line].activeSelf);
+            Assert.Equal(RoundScoreboard.RoundCaption + "1", board.roundLabel.text);
+            var menu = MatchPeers.Match(device).menu;
+            Assert.Equal(menu.winStateLabel.text == GameoverMenu.WinText ? menu.winColor : menu.loseColor, menu.winStateLabel.color);
+        }
+        Assert.NotEqual(MatchPeers.Match(peers.Host).menu.winColor, MatchPeers.Match(peers.Host).menu.loseColor);
+        Assert.Contains(peers.Devices, d => MatchPeers.Match(d).menu.winStateLabel.text == GameoverMenu.LoseText);
+    }
+
+    [Fact]
     public void A_single_game_keeps_its_panel_without_a_scoreboard()
     {
         using var peers = new MatchPeers(clients: 0, configuredPlayers: 1);

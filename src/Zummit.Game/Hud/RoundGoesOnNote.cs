@@ -1,0 +1,25 @@
+using Zummit.Game.Common;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Hud;
+
+/// <summary>
+/// The pause panel's word that a battle does not pause: the others keep playing and scoring
+/// while the panel is open, so a player who opens it mid-round knows the clock is not theirs.
+/// </summary>
+public sealed class RoundGoesOnNote : Component
+{
+    public const string Text = "The round goes on: the others keep playing";
+
+    public GameGUIManager gui = null!;
+    public UiLabel line = null!;
+
+    protected override bool WantsFrameCalls => false;
+
+    protected override void OnEnable()
+    {
+        int players = gui.match?.numberOfPlayer is > 0 and var n ? n : GameConfig.share(Device).numberOfPlayer;
+        line.gameObject.SetActive(players > 1);
+    }
+}
