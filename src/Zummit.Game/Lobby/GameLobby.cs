@@ -46,7 +46,12 @@ public partial class GameLobby : NetworkLobbyManager
     {
         isHost = true;
         MatchEvents.share(Device)?.Hosting(maxPlayers);
-        if (StartHost() || maxPlayers != 1) return;
+        if (StartHost())
+        {
+            if (maxPlayers > 1) GetComponent<HostPortMapping>()?.Begin(networkPort);
+            return;
+        }
+        if (maxPlayers != 1) return;
         // The battle port is taken, by another copy of the game on this machine for one. Nobody
         // joins a single game, so it listens on any free port rather than leave the button dead.
         int battlePort = networkPort;
@@ -79,6 +84,7 @@ public partial class GameLobby : NetworkLobbyManager
     protected override void OnStopServer()
     {
         base.OnStopServer();
+        GetComponent<HostPortMapping>()?.End();
         CancelInvoke(nameof(LoadGame));
         seats.Clear();
         shownTickets.Clear();

@@ -29,6 +29,7 @@ public static class GameLobbySetup
             var go = new GameObject(device, ObjectName);
             go.DontDestroyOnLoad();
             var lobby = go.AddComponent<GameLobby>();
+            go.AddComponent<HostPortMapping>();
             lobby.offlineScene = ZummitGame.MenuScene;
             lobby.playScene = ZummitGame.GameScene;
             lobby.lobbyPlayerPrefab = LobbyPlayerTemplate();

@@ -1,0 +1,63 @@
+using System.Net;
+using Zummit.Game.Lobby;
+using Zummit.Platform.Networking;
+using Zummit.Platform.Networking.PortMapping;
+using Zummit.Platform.Tests.Networking.PortMapping;
+
+namespace Zummit.Game.Tests.Lobby;
+
+/// <summary>
+/// A hosted battle asks the router (one of our own on loopback) to open its port, says where
+/// others can join, and closes the port when the battle ends; the Options key turns it off, and a
+/// device kept to one broadcast address (every test run) asks no router.
+/// </summary>
+public sealed class HostPortMappingTests
+{
+    private static (MenuPeer Host, FakeRouter Router) Host(MenuPeers peers, FakeRouter router, bool everyNetwork, int setting)
+    {
+        var host = peers.Add("Host Phone");
+        if (everyNetwork) NetworkSettings.For(host.Device).SetBroadcastAddress(IPAddress.Broadcast);
+        host.Device.Settings.SetInt(HostPortMapping.Key, setting);
+        host.Lobby.GetComponent<HostPortMapping>()!.findRouter = () => router.EndPoint;
+        host.HostBattle(2);
+        for (int i = 0; i < 30; i++)
+        {
+            peers.Step();
+            Thread.Sleep(1);
+            router.Answer();
+        }
+        return (host, router);
+    }
+
+    [Fact]
+    public void A_hosted_battle_has_its_port_opened_says_where_others_join_and_closes_it_when_it_ends()
+    {
+        using var peers = new MenuPeers();
+        using var router = new FakeRouter();
+        var (host, _) = Host(peers, router, everyNetwork: true, setting: 1);
+
+        int port = peers.GamePort;
+        Assert.Equal(new IPEndPoint(IPAddress.Parse("198.51.100.7"), port + 10000), host.Lobby.GetComponent<HostPortMapping>()!.PublicEndPoint);
+        Assert.Contains(host.Device.Log.Entries, e => e.Text == $"Others can join at 198.51.100.7:{port + 10000}");
+
+        router.Heard.Clear();
+        host.Lobby.ExitGame();
+        Thread.Sleep(20);
+        router.Answer();
+        Assert.Equal([NatPmpMessages.MapUdpRequest(port, 0, 0)], router.Heard);
+    }
+
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void Turned_off_or_kept_to_one_address_it_asks_no_router(bool everyNetwork, int setting)
+    {
+        using var peers = new MenuPeers();
+        using var router = new FakeRouter();
+        var (host, _) = Host(peers, router, everyNetwork, setting);
+
+        Assert.True(host.Lobby.isNetworkActive);
+        Assert.Empty(router.Heard);
+        Assert.Null(host.Lobby.GetComponent<HostPortMapping>()!.PublicEndPoint);
+    }
+}
