@@ -8,7 +8,8 @@ namespace Zummit.Game.Lobby;
 /// The hosted battle's code in the player menu, large, for the host to read out to a friend
 /// elsewhere, with a button that copies it; while there is none yet (or the meeting point is
 /// silent), the hint under the heading says so. On a device joining by code the hint says which
-/// step the join is at until it is connected; otherwise it stays as it was.
+/// step the join is at until it is connected. A host whose router opened the battle's port (and
+/// that has no meeting point) shows there where others can join from outside.
 /// </summary>
 public sealed class BattleCodeLine : Component
 {
@@ -19,6 +20,7 @@ public sealed class BattleCodeLine : Component
     public const string RefusedText = "The meeting point is full: no code.";
     public const string FindingText = "Asking the meeting point…";
     public const string DirectText = "Connecting directly…";
+    public const string OpenedText = "Others can join at ";
 
     public UiLabel hint = null!;
     public UiLabel code = null!;
@@ -51,7 +53,9 @@ public sealed class BattleCodeLine : Component
             hint.text = online.JoinStep == CodeJoinStep.Asking ? FindingText : DirectText;
             return;
         }
-        hint.text = !hosting || online.MeetingPointName == null ? usualHint : online.HostState switch
+        // A router that opened the battle's port: the host reads out where others join from outside.
+        var opened = hosting ? lobby?.GetComponent<HostPortMapping>()?.PublicEndPoint : null;
+        hint.text = !hosting ? usualHint : online.MeetingPointName == null ? (opened != null ? OpenedText + opened : usualHint) : online.HostState switch
         {
             HostCodeState.Unreachable => SilentText,
             HostCodeState.Refused => RefusedText,

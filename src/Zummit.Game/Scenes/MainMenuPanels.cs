@@ -83,12 +83,16 @@ public static class MainMenuPanels
         return panel;
     }
 
-    // Below the sound and music switches: shapes on the squares.
+    // Below the sound and music switches, side by side: shapes on the squares, and whether a
+    // hosted battle asks the router to open its port.
     private static void AddSymbolSwitch(Device device, GameObject panel)
     {
         var symbols = panel.AddComponent<SymbolOption>();
-        var button = MenuWidgets.Button(device, "Symbols", panel.transform, SquareSymbols.OffText, symbols.ChangeSymbolState, 0f, -180f, MenuWidgets.Green);
+        var button = MenuWidgets.Button(device, "Symbols", panel.transform, SquareSymbols.OffText, symbols.ChangeSymbolState, -118f, -180f, MenuWidgets.Green, 224f, fontSize: 32f);
         symbols.label = MenuWidgets.LabelOf(button);
+        var router = panel.AddComponent<RouterOption>();
+        var routerButton = MenuWidgets.Button(device, "Router", panel.transform, RouterOption.OnText, router.ChangeRouterState, 118f, -180f, MenuWidgets.Blue, 224f, fontSize: 32f);
+        router.label = MenuWidgets.LabelOf(routerButton);
     }
 
     public const string NameLabelText = "Name";

@@ -39,6 +39,8 @@ public sealed class HostPortMappingTests
         int port = peers.GamePort;
         Assert.Equal(new IPEndPoint(IPAddress.Parse("198.51.100.7"), port + 10000), host.Lobby.GetComponent<HostPortMapping>()!.PublicEndPoint);
         Assert.Contains(host.Device.Log.Entries, e => e.Text == $"Others can join at 198.51.100.7:{port + 10000}");
+        var hint = host.Gui!.playerMenu.transform.Find("Hint")!.gameObject.GetComponent<Zummit.Platform.Ui.UiLabel>()!;
+        Assert.Equal($"Others can join at 198.51.100.7:{port + 10000}", hint.text);
 
         router.Heard.Clear();
         host.Lobby.ExitGame();
@@ -59,5 +61,23 @@ public sealed class HostPortMappingTests
         Assert.True(host.Lobby.isNetworkActive);
         Assert.Empty(router.Heard);
         Assert.Null(host.Lobby.GetComponent<HostPortMapping>()!.PublicEndPoint);
+    }
+}
+
+/// <summary>The Options switch beside the shapes' one turns the router's port mapping off and on again, and keeps the choice.</summary>
+public sealed class RouterOptionTests
+{
+    [Fact]
+    public void The_option_panel_switches_the_port_mapping_and_keeps_the_choice()
+    {
+        using var menu = new Zummit.Game.Tests.Frontend.MenuFixture().Started();
+        menu.Gui.ShowOptionMenu();
+        var label = menu.Text("option", "Router");
+        Assert.Equal(Zummit.Game.Frontend.RouterOption.OnText, label.text);
+        menu.Click("option", "Router");
+        Assert.Equal(Zummit.Game.Frontend.RouterOption.OffText, label.text);
+        Assert.Equal(0, menu.Device.Settings.GetInt(HostPortMapping.Key, 1));
+        menu.Click("option", "Router");
+        Assert.Equal(1, menu.Device.Settings.GetInt(HostPortMapping.Key, 1));
     }
 }
