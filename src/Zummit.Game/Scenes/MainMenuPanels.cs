@@ -78,21 +78,26 @@ public static class MainMenuPanels
         option.musicLabel = MenuWidgets.LabelOf(music);
         AddSymbolSwitch(device, panel);
         AddNameField(device, panel);
+        AddRouterSwitch(device, panel);
         AddMeetingPointField(device, panel);
         MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
         return panel;
     }
 
-    // Below the sound and music switches, side by side: shapes on the squares, and whether a
-    // hosted battle asks the router to open its port.
+    // Below the sound and music switches: shapes on the squares.
     private static void AddSymbolSwitch(Device device, GameObject panel)
     {
         var symbols = panel.AddComponent<SymbolOption>();
         var button = MenuWidgets.Button(device, "Symbols", panel.transform, SquareSymbols.OffText, symbols.ChangeSymbolState, -118f, -180f, MenuWidgets.Green, 224f, fontSize: 32f);
         symbols.label = MenuWidgets.LabelOf(button);
+    }
+
+    // Beside the shapes' switch; made after the name field, so Tab reaches the name as it always did.
+    private static void AddRouterSwitch(Device device, GameObject panel)
+    {
         var router = panel.AddComponent<RouterOption>();
-        var routerButton = MenuWidgets.Button(device, "Router", panel.transform, RouterOption.OnText, router.ChangeRouterState, 118f, -180f, MenuWidgets.Blue, 224f, fontSize: 32f);
-        router.label = MenuWidgets.LabelOf(routerButton);
+        var button = MenuWidgets.Button(device, "Router", panel.transform, RouterOption.OnText, router.ChangeRouterState, 118f, -180f, MenuWidgets.Blue, 224f, fontSize: 32f);
+        router.label = MenuWidgets.LabelOf(button);
     }
 
     public const string NameLabelText = "Name";
