@@ -21,6 +21,7 @@ public sealed class BattleCodeLine : Component
     public const string FindingText = "Asking the meeting point…";
     public const string DirectText = "Connecting directly…";
     public const string OpenedText = "Others can join at ";
+    public const string RelayText = "Through the relay…";
 
     public UiLabel hint = null!;
     public UiLabel code = null!;
@@ -50,7 +51,12 @@ public sealed class BattleCodeLine : Component
         bool joiningByCode = !hosting && lobby is { clientActive: true, isClientConnected: false } && online.JoinStep != CodeJoinStep.None;
         if (joiningByCode)
         {
-            hint.text = online.JoinStep == CodeJoinStep.Asking ? FindingText : DirectText;
+            hint.text = online.JoinStep switch
+            {
+                CodeJoinStep.Asking => FindingText,
+                CodeJoinStep.Relaying => RelayText,
+                _ => DirectText,
+            };
             return;
         }
         // A router that opened the battle's port: the host reads out where others join from outside.

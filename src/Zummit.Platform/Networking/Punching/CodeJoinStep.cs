@@ -11,4 +11,6 @@ public enum CodeJoinStep
     Punching,
     /// <summary>A path answered; the battle's connection is made over it (and the step stays here once it is).</summary>
     Connecting,
+    /// <summary>No direct path opened: the join goes through the relay (and stays here once connected that way).</summary>
+    Relaying,
 }

@@ -9,6 +9,9 @@ public static class PunchTimes
     /// <summary>Punches go to every address of the other side this often, for at most <see cref="PunchFor"/>.</summary>
     public const float PunchEvery = 200;
     public const float PunchFor = 5000;
+    /// <summary>A join whose punches got no answer in this long asks for the relay, and through it waits until <see cref="RelayFor"/> after punching began.</summary>
+    public const float RelayAfter = 2500;
+    public const float RelayFor = 8000;
     /// <summary>A host's registration is asked again this often until it is answered, and refreshed this often after.</summary>
     public const float RegisterEvery = 1000;
     public const int RegisterTries = 3;

@@ -82,6 +82,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
         }
         host?.Update(now);
         if (join != null && join.Through == null) join.Update(now);
+        join?.Relay?.Update(now);
         if (join is { Through: { } through } && joinKey != null)
         {
             inner.Connect(through, joinKey);
@@ -93,6 +94,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
     {
         host?.Leave();
         host = null;
+        join?.Relay?.Close();
         inner.Stop(notifyPeers);
     }
 

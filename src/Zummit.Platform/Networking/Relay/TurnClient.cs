@@ -102,16 +102,18 @@ public sealed class TurnClient
     /// <summary>Sends <paramref name="datagram"/> to <paramref name="peer"/> through the relay: channel data once bound, a Send indication before.</summary>
     public void Send(ReadOnlySpan<byte> datagram, IPEndPoint peer)
     {
-        if (State != TurnState.Allocated) return;
+        if (Wrap(datagram, peer) is { } wrapped) send(wrapped, server);
+    }
+
+    /// <summary>The bytes that carry <paramref name="datagram"/> to <paramref name="peer"/> when sent to the relay; null while there is no allocation.</summary>
+    public byte[]? Wrap(ReadOnlySpan<byte> datagram, IPEndPoint peer)
+    {
+        if (State != TurnState.Allocated) return null;
         var p = Find(peer);
-        if (p is { Bound: true })
-        {
-            send(ChannelData.Wrap(p.Channel, datagram), server);
-            return;
-        }
+        if (p is { Bound: true }) return ChannelData.Wrap(p.Channel, datagram);
         var indication = StunMessage.New(StunCodes.Send, StunCodes.Indication);
         indication.With(StunCodes.XorPeerAddress, StunAddress.Encode(peer, indication.TransactionId)).With(StunCodes.DataValue, datagram.ToArray());
-        send(indication.Encode(null, fingerprint: true), server);
+        return indication.Encode(null, fingerprint: true);
     }
 
     /// <summary>

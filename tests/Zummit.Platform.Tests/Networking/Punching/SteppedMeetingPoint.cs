@@ -20,10 +20,10 @@ internal sealed class SteppedMeetingPoint : IDisposable
     private readonly byte[] buffer = new byte[2048];
     private double now;
 
-    public SteppedMeetingPoint(MemoryTransport? network, MeetingPointLimits? limits = null)
+    public SteppedMeetingPoint(MemoryTransport? network, MeetingPointLimits? limits = null, RelayOptions? relay = null)
     {
         limits ??= new MeetingPointLimits { RequestsPerSecond = 1000, RequestBurst = 1000 };
-        service = new MeetingPointService(limits, Send);
+        service = new MeetingPointService(limits, Send, relay);
         if (network != null)
         {
             memoryEndpoint = network.Open(IPAddress.Loopback, 0, new Silent(), default)!;
@@ -41,6 +41,8 @@ internal sealed class SteppedMeetingPoint : IDisposable
     public IPEndPoint EndPoint { get; }
     public MeetingPointService Service => service;
     public bool Stopped { get; set; }
+    /// <summary>A lie built into this meeting point: each answer passes it on its way out and goes as it returns it.</summary>
+    public Func<byte[], byte[]>? Lie { get; set; }
     /// <summary>Every answer sent, oldest first.</summary>
     public List<(byte[] Datagram, IPEndPoint To)> Answers { get; } = new();
 
@@ -66,6 +68,7 @@ internal sealed class SteppedMeetingPoint : IDisposable
 
     private void Send(byte[] datagram, IPEndPoint to)
     {
+        if (Lie != null) datagram = Lie(datagram);
         Answers.Add((datagram, to));
         if (memory != null) memory.SendSide(datagram, to);
         else socket!.SendTo(datagram, to);

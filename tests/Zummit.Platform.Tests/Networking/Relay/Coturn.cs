@@ -19,8 +19,9 @@ internal sealed class Coturn : IDisposable
     private readonly Process process;
     private readonly string folder;
 
-    private Coturn(Process process, string folder, IPEndPoint endPoint, byte[] secret)
+    private Coturn(Process process, string folder, IPEndPoint endPoint, byte[] secret, int relayPort)
     {
+        RelayPort = relayPort;
         this.process = process;
         this.folder = folder;
         EndPoint = endPoint;
@@ -31,6 +32,8 @@ internal sealed class Coturn : IDisposable
 
     public IPEndPoint EndPoint { get; }
     public byte[] Secret { get; }
+    /// <summary>The one port the relay gives out addresses on.</summary>
+    public int RelayPort { get; }
 
     /// <summary>What the relay wrote to its log so far.</summary>
     public string Log => File.Exists(Path.Combine(folder, "turn.log")) ? File.ReadAllText(Path.Combine(folder, "turn.log")) : "";
@@ -59,7 +62,7 @@ internal sealed class Coturn : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        var relay = new Coturn(process, folder, new IPEndPoint(IPAddress.Loopback, port), secret);
+        var relay = new Coturn(process, folder, new IPEndPoint(IPAddress.Loopback, port), secret, relayFrom);
         for (int i = 0; i < 100 && !relay.Log.Contains("IPv4. UDP listener opened on", StringComparison.Ordinal) && !process.HasExited; i++) process.WaitForExit(50);
         return relay;
     }

@@ -14,12 +14,13 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// <see cref="AuthenticatedDatagrams.UnprovenFor"/>. A client proves itself at once with an empty
 /// reliable message, which the server's endpoint keeps to itself.</para>
 /// </summary>
-internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChannel
+internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChannel, ITransportDetour
 {
     private readonly NetManager net;
     private readonly ITransportListener listener;
     private readonly AuthenticatedDatagrams seal;
     private readonly SideDatagrams side = new();
+    private readonly DetourLayer detour;
     private readonly Logging.Log? log;
     private readonly Func<double> clock;
     // By the peer itself, not its address: a peer's address changes when its player's does.
@@ -55,7 +56,8 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
         };
         events.NetworkReceiveEvent += OnReceive;
         events.DeliveryEvent += (peer, userData) => LiteNetPeer.Of(peer).Acknowledged(userData);
-        net = new NetManager(events, new SideChannelLayer(seal, side))
+        detour = new DetourLayer(new SideChannelLayer(seal, side));
+        net = new NetManager(events, detour)
         {
             DisconnectTimeout = options.DisconnectTimeout,
             UnconnectedMessagesEnabled = false,
@@ -106,6 +108,20 @@ internal sealed class LiteNetEndpoint : ITransportEndpoint, ITransportSideChanne
     }
 
     public bool TryReceiveSide(out byte[] datagram, out IPEndPoint from) => side.TryTake(out datagram, out from);
+
+    public ITransportDetourPath? Detour
+    {
+        get => detour.Path;
+        set => detour.Path = value;
+    }
+
+    public void SendRaw(ReadOnlySpan<byte> datagram, IPEndPoint to)
+    {
+        var marked = new byte[DetourLayer.RawMark.Length + datagram.Length];
+        DetourLayer.RawMark.CopyTo(marked);
+        datagram.CopyTo(marked.AsSpan(DetourLayer.RawMark.Length));
+        SendSide(marked, to);
+    }
 
     public void Connect(IPEndPoint remote, string key)
     {
