@@ -2,6 +2,7 @@ using Zummit.Game.Board;
 using Zummit.Game.Seams;
 using Zummit.Platform.Input;
 using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Hints;
 
@@ -17,6 +18,9 @@ public sealed class BoardHint : Component
     public GameObject button = null!;
     /// <summary>The scene's match, handed in by its builder: only a single game (one player) has a hint.</summary>
     public IMatchMenu? match;
+    /// <summary>Dots on the button that grow while the worker thinks, so a slow answer is not mistaken for none.</summary>
+    public UiLabel? thinkingLabel;
+    public const int DotFrames = 8;
 
     /// <summary>This game has asked for a hint.</summary>
     public bool used;
@@ -48,6 +52,17 @@ public sealed class BoardHint : Component
         if (button.activeSelf != available) button.SetActive(available);
         if (available && Device.Input.GetKeyDown(Key.H)) OnClickHint();
         if (thinker.AnswerFor(board) is { } move && Available) Show(move.X, move.Y);
+        ShowThinking();
+    }
+
+    /// <summary>One to three dots while the worker runs, none otherwise.</summary>
+    public static string ThinkingDots(bool busy, int frame) => busy ? new string('•', 1 + frame / DotFrames % 3) : "";
+
+    private void ShowThinking()
+    {
+        if (thinkingLabel == null) return;
+        string dots = ThinkingDots(thinker.Busy, Device.Time.frameCount);
+        if (thinkingLabel.text != dots) thinkingLabel.text = dots;
     }
 
     // Selected as a touch would select it; a group already selected there stays as it is.

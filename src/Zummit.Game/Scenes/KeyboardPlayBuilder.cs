@@ -12,6 +12,7 @@ namespace Zummit.Game.Scenes;
 /// </summary>
 public static class KeyboardPlayBuilder
 {
+    public const float SelectionRight = 202f, SelectionWidth = 160f;
     public const string SelectionLabelName = "Selection";
 
     public static void AddTo(GameSceneParts parts)
@@ -26,7 +27,11 @@ public static class KeyboardPlayBuilder
 
         var info = gui.bar.gameObject.AddComponent<SelectionInfo>();
         info.board = board;
-        info.label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(205f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
+        // Its right end is kept where the Hint button's left edge stands at the smallest window, so a
+        // long "10 · 500" grows towards the score, never under the button lifted above the board.
+        info.label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(SelectionRight - SelectionWidth / 2f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
+        info.label.width = SelectionWidth;
+        info.label.alignment = TextAlignment.Right;
 
         // The HUD's buttons take keys while the board takes none: a panel is open or no round is played.
         // While the board is played, Tab reaches the bar's buttons (II, Hint) and goes back to the board.

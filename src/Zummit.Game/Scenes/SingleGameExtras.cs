@@ -27,7 +27,13 @@ public static class SingleGameExtras
         hint.match = match;
         // On the right of the bar, where a battle shows its win badge: a single game never has one.
         hint.button = UiBuild.Button(bar, "Hint Button", new Vector3(0f, 0f, 0f), HintWidth, HintHeight, HudLook.Secondary, HintText, hint.OnClickHint, 3).gameObject;
-        hint.button.AddComponent<EdgePlace>().inset = ToolBar.EdgeInset + HintWidth / 2f - 28f;
+        var place = hint.button.AddComponent<HintPlace>();
+        place.board = parts.Board;
+        place.inset = ToolBar.EdgeInset + HintWidth / 2f - 28f;
+        place.width = HintWidth;
+        place.height = HintHeight;
+        // The sign that the Hard player is thinking, on the button under its word, while the worker runs.
+        hint.thinkingLabel = UiBuild.Label(hint.button, "Thinking", new Vector3(0f, -HintHeight / 2f + 8f, 0f), 24f, HudLook.Gold, 5, "", bold: true);
         hint.button.SetActive(false);
 
         var par = host.AddComponent<ParScore>();

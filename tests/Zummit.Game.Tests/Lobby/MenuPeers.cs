@@ -69,10 +69,10 @@ internal sealed class MenuPeers : SteppedPeers
     });
 
     /// <summary>A device on the menu scene with its main panel showing; <paramref name="discoveryPort"/> puts its announcements and listening on a port of its own.</summary>
-    public MenuPeer Add(string model, int? discoveryPort = null, string? dataFolder = null)
+    public MenuPeer Add(string model, int? discoveryPort = null, string? dataFolder = null, int width = HeadlessBackend.DefaultWidth, int height = HeadlessBackend.DefaultHeight)
     {
         // Seeded, so that a host deals the same boards every run and a played battle takes as many frames each time.
-        var headless = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model, RandomSeed = peers.Count + 1, DataFolder = dataFolder });
+        var headless = new HeadlessDevice(new DeviceOptions { Name = model, ModelName = model, RandomSeed = peers.Count + 1, DataFolder = dataFolder }, width, height);
         var device = headless.Device;
         var settings = new NetworkSettings { DiscoveryPort = discoveryPort ?? DiscoveryPort, GamePort = GamePort, Transport = network };
         settings.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
