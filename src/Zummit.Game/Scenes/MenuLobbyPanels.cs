@@ -36,6 +36,9 @@ public static class MenuLobbyPanels
     public const float AddressBackY = -435f;
     public const float AddressRowHeight = 62f;
 
+    /// <summary>What the field takes, written small along its top edge: the five entries above leave no room for a line of its own.</summary>
+    public const string AddressLabelText = "Address or battle code";
+
     /// <summary>A battle the list cannot hear (another network, a router between): its address typed in, and Join.</summary>
     private static void AddAddressRow(Device device, GameObject panel, MainMenuGUI gui)
     {
@@ -50,7 +53,8 @@ public static class MenuLobbyPanels
         face.height = AddressRowHeight;
         face.color = new Color(1f, 1f, 1f, 0.16f);
         var field = box.AddComponent<AddressField>();
-        field.label = MenuWidgets.Label(device, "Text", box.transform, AddressField.HintText, 0f, 0f, 32f, width: 360f);
+        MenuWidgets.Label(device, "Address Label", box.transform, AddressLabelText, 0f, 19f, 19f, MenuWidgets.Muted, bold: true, width: 360f);
+        field.label = MenuWidgets.Label(device, "Text", box.transform, AddressField.HintText, 0f, -6f, 32f, width: 360f);
         field.onSubmit = join.JoinTyped;
         field.box = MainMenuPanels.FieldBox(box, face);
         join.field = field;

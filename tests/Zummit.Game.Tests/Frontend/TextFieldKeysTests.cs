@@ -126,6 +126,21 @@ public sealed class TextFieldKeysTests : IDisposable
     }
 
     [Fact]
+    public void The_address_field_has_its_label_inside_its_box_above_what_is_typed()
+    {
+        menu.Click("main", "Join Battle");
+        var field = menu.Gui.addressMenu.GetComponent<AddressJoin>()!.field;
+        var label = field.transform.Find("Address Label")!.gameObject.GetComponent<UiLabel>()!;
+        float top = field.gameObject.GetComponent<UiSprite>()!.height / 2f;
+        Assert.True(label.isActiveAndEnabled);
+        Assert.Equal("Address or battle code", label.text);
+        // Inside the box, so the list of battles above keeps its room, and clear of the typed text.
+        Assert.True(label.transform.localPosition.Y + label.fontSize / 2f <= top, "the label stands out of the box");
+        Assert.True(label.transform.localPosition.Y - label.fontSize / 2f >= field.label.transform.localPosition.Y + field.label.fontSize / 3f,
+            "the label runs into the text");
+    }
+
+    [Fact]
     public void The_address_field_takes_the_keys_when_its_panel_opens_and_Tab_goes_on_to_Join()
     {
         menu.Click("main", "Join Battle");
