@@ -52,7 +52,7 @@ public sealed class CommandLineRefusalTests
         string help = string.Join(' ', output.ToString().Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
 
         Assert.Contains("--broadcast <ADDRESS> IPv4 address battle announcements go to [default: $ZUMMIT_BROADCAST, else each network's own broadcast address;", help);
-        Assert.DoesNotContain("[default: 255.255.255.255]", help);
+        Assert.DoesNotContain("[default: " + System.Net.IPAddress.Broadcast + "]", help);
         Assert.DoesNotContain("[default: 127.255.255.255]", help);
         Assert.Contains("--name <NAME> The player's name", help);
         Assert.DoesNotContain("model", help, StringComparison.OrdinalIgnoreCase);
