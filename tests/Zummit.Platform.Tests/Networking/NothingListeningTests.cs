@@ -50,4 +50,29 @@ public sealed class NothingListeningTests
         Assert.True(client.isClientConnected);
         Assert.DoesNotContain(peers.Devices[0].Device.Log.Entries, e => e.Text.StartsWith("Dropped "));
     }
+
+    [Fact]
+    public void A_battle_that_starts_listening_a_moment_after_the_attempt_began_is_still_joined()
+    {
+        int port = TestPorts.Take();
+        try
+        {
+            using var peers = new NetPeers(sockets: true);
+            var (_, host) = peers.Add("host", m => m.networkPort = port);
+            var (_, client) = peers.Add("client", m => m.networkPort = port);
+            var heard = new List<NetworkDisconnectReason>();
+            client.ClientDisconnected += heard.Add;
+            Assert.True(client.StartClient());
+            // A third of a second of refusals, as when a script starts the battle and the join together.
+            peers.StepUntilWorkerAnswers(() => peers.Devices[1].Device.Time.frameCount > 10, "a moment of refusals", FramesInASecond);
+            Assert.True(host.StartHost());
+
+            peers.StepUntil(() => NetPeers.SeeAllPlayers(host, [client], 2), "both devices see both players");
+            Assert.Empty(heard);
+        }
+        finally
+        {
+            TestPorts.Release(port);
+        }
+    }
 }

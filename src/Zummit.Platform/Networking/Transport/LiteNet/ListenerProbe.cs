@@ -8,16 +8,22 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// The battle's own socket talks to many addresses, so the system does not tell it of an ICMP
 /// "port unreachable"; this socket is connected to the one address and is told. It sends an empty
 /// datagram now and then (the battle's seal drops an empty datagram without a word) and reads
-/// whether the answer was a refusal. A host that answers nothing leaves the probe silent, and the
-/// attempt runs its course as before.
+/// whether the answer was a refusal. Refusals must go on for <see cref="RefusedForMilliseconds"/>
+/// before the probe believes them: a battle started at the same moment as the join (a script that
+/// starts both) is listening a moment later. A host that answers nothing leaves the probe silent,
+/// and the attempt runs its course as before.
 /// </summary>
 internal sealed class ListenerProbe : IDisposable
 {
     /// <summary>Milliseconds of frame time between two empty datagrams; the first leaves at once.</summary>
-    public const float EveryMilliseconds = 200f;
+    public const float EveryMilliseconds = 100f;
+    /// <summary>How long refusals go on before nothing is taken to listen there: under a second.</summary>
+    public const float RefusedForMilliseconds = 750f;
 
     private readonly Socket? socket;
     private float untilNext;
+    private float elapsed;
+    private float? firstRefusal;
 
     public ListenerProbe(IPEndPoint remote)
     {
@@ -40,6 +46,7 @@ internal sealed class ListenerProbe : IDisposable
     public void Update(float elapsedMilliseconds)
     {
         if (socket == null || Refused) return;
+        elapsed += elapsedMilliseconds;
         Read();
         untilNext -= elapsedMilliseconds;
         if (Refused || untilNext > 0) return;
@@ -50,8 +57,20 @@ internal sealed class ListenerProbe : IDisposable
         }
         catch (SocketException e)
         {
-            Refused = IsRefusal(e.SocketErrorCode);
+            Heard(IsRefusal(e.SocketErrorCode));
         }
+    }
+
+    /// <summary>One answer: a refusal counts toward believing them, anything else starts the count again.</summary>
+    private void Heard(bool refusal)
+    {
+        if (!refusal)
+        {
+            firstRefusal = null;
+            return;
+        }
+        firstRefusal ??= elapsed;
+        Refused = elapsed - firstRefusal.Value >= RefusedForMilliseconds;
     }
 
     private void Read()
@@ -63,11 +82,12 @@ internal sealed class ListenerProbe : IDisposable
             try
             {
                 socket!.Receive(buffer);
+                Heard(false);
             }
             catch (SocketException e)
             {
                 if (e.SocketErrorCode == SocketError.WouldBlock) return;
-                Refused = IsRefusal(e.SocketErrorCode);
+                Heard(IsRefusal(e.SocketErrorCode));
                 return;
             }
         }
