@@ -39,6 +39,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    public bool NoDevice => opened && !ready;
+
     public void Play(AudioSource source)
     {
         if (source.clip == null || (opened && !ready)) return;

@@ -4,11 +4,17 @@ using Zummit.Platform.Ui;
 
 namespace Zummit.Game.Frontend;
 
-/// <summary>The option panel: shows and toggles the stored sound and music switches.</summary>
+/// <summary>
+/// The option panel: shows and toggles the stored sound and music switches, and says beside them
+/// when the machine has no audio device, so switches that read ON do not promise a sound.
+/// </summary>
 public sealed class MenuOption : Component
 {
+    public const string NoDeviceText = "No audio device: the game is silent";
+
     public UiLabel? soundLabal;
     public UiLabel? musicLabel;
+    public UiLabel? noDeviceLabel;
 
     protected override bool WantsFrameCalls => false;
 
@@ -17,6 +23,7 @@ public sealed class MenuOption : Component
     {
         UpdateSoundButton();
         UpdateMusicButton();
+        noDeviceLabel?.gameObject.SetActive(Device.Audio.NoDevice);
     }
 
     public void ChangeSoundState()

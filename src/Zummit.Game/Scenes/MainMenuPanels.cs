@@ -76,6 +76,8 @@ public static class MainMenuPanels
         var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, 0f, -70f, MenuWidgets.Purple);
         option.soundLabal = MenuWidgets.LabelOf(sound);
         option.musicLabel = MenuWidgets.LabelOf(music);
+        option.noDeviceLabel = MenuWidgets.Label(device, "No Audio Device", t, MenuOption.NoDeviceText, 0f, 110f, 28f, MenuWidgets.Yellow);
+        option.noDeviceLabel.gameObject.SetActive(false);
         AddSymbolSwitch(device, panel);
         AddNameField(device, panel);
         AddRouterSwitch(device, panel);

@@ -32,6 +32,10 @@ public static class OptionMenuBuilder
         var music = UiBuild.Button(go, "Music", new Vector3(0f, 10f, 0f), 300f, 64f, HudLook.Secondary, "", option.ChangeMusicState, Depth + 3);
         option.musicLabel = music.gameObject.GetComponentInChildren<UiLabel>();
 
+        // Under Exit, at the panel's foot: the lines above the switches are the title's and the battle's.
+        option.noDeviceLabel = UiBuild.Label(go, "No Audio Device", new Vector3(0f, -200f, 0f), 19f, HudLook.Gold, Depth + 2, MenuOption.NoDeviceText);
+        option.noDeviceLabel.gameObject.SetActive(false);
+
         UiBuild.Button(go, "Return", new Vector3(0f, -70f, 0f), 300f, 64f, HudLook.Primary, ReturnText, gui.OnClickOptionMenuReturn, Depth + 3);
         UiBuild.Button(go, "Exit", new Vector3(0f, -150f, 0f), 300f, 64f, HudLook.Leave, ExitText, gui.ExitGame, Depth + 3);
         return go;

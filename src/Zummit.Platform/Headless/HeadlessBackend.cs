@@ -115,6 +115,9 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
     public void Stop(AudioSource source) => playing.Remove(source);
     public bool IsPlaying(AudioSource source) => playing.Contains(source);
 
+    /// <summary>Stands for a machine without an audio device.</summary>
+    public bool NoDevice { get; set; }
+
     // Rendering: nothing is drawn; a camera renders as its clear colour.
 
     public int FramesRendered { get; private set; }
