@@ -3,5 +3,6 @@ namespace Zummit.Platform;
 /// <summary>Opens a link with the system's opener.</summary>
 public interface ILinkOpener
 {
-    void Open(string url);
+    /// <summary>False when nothing took the link: it is not one we open, or the system has no opener for it.</summary>
+    bool Open(string url);
 }

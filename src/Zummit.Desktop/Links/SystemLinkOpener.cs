@@ -8,7 +8,7 @@ namespace Zummit.Desktop.Links;
 /// <summary>
 /// Opens links with the operating system's opener. The link goes to the opener as one argument
 /// and never through a shell, so nothing in a link can become a command. A link that fails to
-/// open is logged and the game goes on.
+/// open is logged and reported to the caller, so the window can say so; the game goes on.
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
@@ -40,22 +40,24 @@ public sealed class SystemLinkOpener : ILinkOpener
         return info;
     }
 
-    public void Open(string url)
+    public bool Open(string url)
     {
         var info = StartInfo(url);
         if (info == null)
         {
             log.Warning($"Not a link that can be opened: \"{url}\"");
-            return;
+            return false;
         }
         try
         {
             using var process = start(info);
-            if (process == null) log.Warning($"Could not open {url}: {info.FileName} did not start.");
+            if (process != null) return true;
+            log.Warning($"Could not open {url}: {info.FileName} did not start.");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
             log.Warning($"Could not open {url}: {e.Message}");
         }
+        return false;
     }
 }

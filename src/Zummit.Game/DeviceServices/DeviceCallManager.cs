@@ -76,10 +76,18 @@ public sealed class DeviceCallManager : Component
     public void PrintLog(string data) => device.PrintLog(data);
 
     /// <summary>Opens the store page of the package <paramref name="linkAddress"/>.</summary>
-    public void OpenOtherGameLink(string linkAddress) => Device.Links.Open(MarketLink + linkAddress);
+    public void OpenOtherGameLink(string linkAddress) => OpenLink(MarketLink + linkAddress);
 
     /// <summary>Opens the store's page listing all our games.</summary>
-    public void OpenAllOtherGameLinks() => Device.Links.Open(DeviceBuildSettings.DeveloperPageLink);
+    public void OpenAllOtherGameLinks() => OpenLink(DeviceBuildSettings.DeveloperPageLink);
+
+    /// <summary>Links the system did not open since the device started; the menu says so when it grows.</summary>
+    public int linksNotOpened;
+
+    private void OpenLink(string url)
+    {
+        if (!Device.Links.Open(url)) linksNotOpened++;
+    }
 
     /// <summary>Opens this game's own store page, where the player can write a review.</summary>
     public void WriteReview() => OpenOtherGameLink(device.GetPackageName());

@@ -32,6 +32,10 @@ public static class MainMenuPanels
         gui.reviewButton = MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f).gameObject;
         AddPrivacy(device, panel);
         AddPromotion(device, panel);
+        // Between the link buttons and "Also by us", the three that hand links to the system.
+        var linkNote = panel.AddComponent<LinkNotOpenedNote>();
+        linkNote.label = MenuWidgets.Label(device, "Link Not Opened", t, LinkNotOpenedNote.Text, 0f, -290f, 24f, MenuWidgets.Yellow);
+        linkNote.label.gameObject.SetActive(false);
         gui.settingsNotice = MenuWidgets.Label(device, "Settings Notice", t, MainMenuGUI.BestScoreUnreadText, 0f, 228f, 26f, MenuWidgets.Yellow);
         gui.settingsNotice.gameObject.SetActive(false);
         gui.keptNotice = MenuWidgets.Label(device, "Kept Notice", t, MainMenuGUI.GameKeptText, 0f, 228f, 28f, MenuWidgets.Yellow, bold: true);

@@ -139,7 +139,15 @@ public sealed class HeadlessBackend : IPlatformBackend, IScreenBackend, IInputBa
 
     // Links
     public List<string> LinksOpened { get; } = new();
-    public void Open(string url) => LinksOpened.Add(url);
+    /// <summary>Stands for a desktop with nothing to open links with: every link is refused.</summary>
+    public bool LinksRefused { get; set; }
+
+    public bool Open(string url)
+    {
+        if (LinksRefused) return false;
+        LinksOpened.Add(url);
+        return true;
+    }
 
     // Clipboard
     public List<string> TextsCopied { get; } = new();

@@ -55,4 +55,22 @@ public sealed class SystemLinkOpenerTests
 
         Assert.Contains(headless.Device.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.StartsWith("Could not open https://example.com/"));
     }
+
+    public static TheoryData<string, bool, bool> Outcomes => new()
+    {
+        // The link, whether the opener program starts, whether the link is reported opened.
+        { "https://example.com/", true, true },
+        { "https://example.com/", false, false },
+        { "not a link", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Outcomes))]
+    public void The_caller_learns_whether_the_link_was_taken(string url, bool starts, bool opened)
+    {
+        var opener = new SystemLinkOpener(headless.Device.Log, info => { started.Add(info); return starts ? new MemoryStream() : null; });
+
+        Assert.Equal(opened, opener.Open(url));
+        Assert.False(new SystemLinkOpener(headless.Device.Log, _ => throw new Win32Exception(2, "No such file or directory")).Open(url));
+    }
 }

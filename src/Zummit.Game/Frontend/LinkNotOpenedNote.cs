@@ -1,0 +1,33 @@
+using Zummit.Game.DeviceServices;
+using Zummit.Platform.Scenes;
+using Zummit.Platform.Ui;
+
+namespace Zummit.Game.Frontend;
+
+/// <summary>
+/// The main menu's word that a link went nowhere: More Games, Rate Us and "Also by us" hand their
+/// links to the system, and a desktop without a browser or a store opens nothing; without this the
+/// click would look lost.
+/// </summary>
+public sealed class LinkNotOpenedNote : Component
+{
+    public const string Text = "This link cannot be opened on this computer";
+    public const float ShownSeconds = 4f;
+
+    public UiLabel label = null!;
+    private int seen;
+
+    protected override void Start() => seen = DeviceCallManager.share(Device).linksNotOpened;
+
+    protected override void Update()
+    {
+        int failures = DeviceCallManager.share(Device).linksNotOpened;
+        if (failures == seen) return;
+        seen = failures;
+        label.gameObject.SetActive(true);
+        CancelInvoke(nameof(Hide));
+        Invoke(nameof(Hide), Hide, ShownSeconds);
+    }
+
+    private void Hide() => label.gameObject.SetActive(false);
+}
