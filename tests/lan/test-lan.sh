@@ -21,7 +21,8 @@ readonly ROUNDS=3
 readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
 readonly MEETING_PORT=28997
-readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode"
+readonly TURN_PORT=3478 TURN_PORTS=49152-49407
+readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode relayed relaymangle"
 readonly LINK_CASES="ipv6only addrchange natflush"
 CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES}
 
@@ -290,11 +291,64 @@ seconds_between() { awk -v a="$1" -v b="$2" 'BEGIN { printf "%.1f", b - a }'; }
 # The host's code, from the line its log has when the meeting point gave it.
 code_of() { grep -oE "the code [A-Z0-9]{3}-[A-Z0-9]{3}" "$1" | head -n 1 | awk '{ print $3 }'; }
 
+# A TURN relay (coturn) in HOST, listening and relaying on ADDRESS alone (the case's public network),
+# checking credentials with a secret made for this case that it shares with the meeting point only.
+# Its own counters count the datagrams that reach its relayed addresses and those it sends to the
+# joiners' router; with MANGLE, one large battle datagram (channel data) it sends that way gets one
+# byte changed.
+start_relay() { # CASEDIR HOST ADDRESS JOINERROUTER [MANGLE]
+  local dir=$1 host=$2 address=$3 router=$4 mangle=""
+  [ -n "${5:-}" ] && mangle="ip daddr $router udp sport $TURN_PORT udp length > 100 @th,64,8 0x40 limit rate 1/hour burst 1 packets counter name \"mangled\" @th,400,8 set 0x5a"
+  head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$dir/relay.secret"
+  cat >"$dir/turnserver.conf" <<EOF
+listening-ip=$address
+relay-ip=$address
+listening-port=$TURN_PORT
+min-port=${TURN_PORTS%-*}
+max-port=${TURN_PORTS#*-}
+use-auth-secret
+static-auth-secret=$(cat "$dir/relay.secret")
+realm=zummit.lan
+no-tcp
+no-tls
+no-dtls
+no-cli
+no-tcp-relay
+no-multicast-peers
+log-file=$dir/turn.log
+simple-log
+verbose
+pidfile=$dir/turn.pid
+userdb=$dir/turndb
+EOF
+  ip netns exec "$host" nft -f - <<EOF || return 1
+table ip zummit_turn {
+  counter carried { }
+  counter sent { }
+  counter mangled { }
+  chain in { type filter hook input priority 0; policy accept; udp dport $TURN_PORTS counter name "carried"; }
+  chain out {
+    type filter hook output priority 0; policy accept;
+    ip daddr $router udp sport $TURN_PORT counter name "sent"
+    $mangle
+  }
+}
+EOF
+  ip netns exec "$host" turnserver -c "$dir/turnserver.conf" >"$dir/turn.out" 2>&1 &
+  wait_line "$deadline" "UDP listener opened on: $address:$TURN_PORT" "$dir/turn.log" >/dev/null
+}
+
+relay_counter() { # NS NAME -> packets
+  ip netns exec "$1" nft list counter ip zummit_turn "$2" 2>/dev/null | grep -oE 'packets [0-9]+' | awk '{ print $2 }'
+}
+
 # A public network with the meeting point at .5 and two home routers at .11 and .12; the host h1
 # at home behind the first, joiners h2 and h3 at home behind the second. Cases: online (joined by
 # code, 3 rounds), meetingdown (the meeting point stopped in round 1: the battle goes on, a new
 # joiner is told), badcode (a code nobody hosts; the code of a host gone without leaving, once its
-# time to live is over).
+# time to live is over), relayed (both routers give each flow a random port, so no punch meets:
+# the joiner goes through the relay at .6, 3 rounds) and relaymangle (relayed, and the relay
+# changes one byte of one datagram to the joiner: the seal drops it, nobody leaves).
 run_online() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() pub home1 home2 code t0 t1 through
@@ -305,13 +359,23 @@ run_online() { # NAME
   pub=$(pick_subnet) && home1=$(pick_subnet) && home2=$(pick_subnet) || fail "no free /24"
   make_bridge "$ns-pub" "$pub" && make_bridge "$ns-home1" "$home1" && make_bridge "$ns-home2" "$home2" || fail "no bridges"
   new_ns "$ns-mp" && guard_host "$ns-mp" && link_veth "$ns-mp" eth0 "$ns-pub" p-mp "$pub.5" || fail "no meeting point host"
-  make_router "$ns-r1" "$ns-pub" "$pub.11" "$ns-home1" "$home1" && make_router "$ns-r2" "$ns-pub" "$pub.12" "$ns-home2" "$home2" || fail "no routers"
+  local relayed="" router=make_router mp_relay=()
+  case $case in relayed|relaymangle) relayed=yes router=make_random_router ;; esac
+  $router "$ns-r1" "$ns-pub" "$pub.11" "$ns-home1" "$home1" && $router "$ns-r2" "$ns-pub" "$pub.12" "$ns-home2" "$home2" || fail "no routers"
   home_host "$ns-h1" "$ns-home1" "$home1.11" "$home1" && home_host "$ns-h2" "$ns-home2" "$home2.11" "$home2" \
     && home_host "$ns-h3" "$ns-home2" "$home2.12" "$home2" || fail "no home hosts"
   hosts=("$ns-mp" "$ns-r1" "$ns-r2" "$ns-h1" "$ns-h2" "$ns-h3")
   local meeting="$pub.5:$MEETING_PORT"
+  if [ -n "$relayed" ]; then
+    command -v turnserver >/dev/null || { verdict=SKIP; held="coturn (turnserver) is not installed, so no relay"; finish; exit 0; }
+    new_ns "$ns-turn" && guard_host "$ns-turn" && link_veth "$ns-turn" eth0 "$ns-pub" p-turn "$pub.6" || fail "no relay host"
+    hosts+=("$ns-turn")
+    local mangle=""; [ "$case" = relaymangle ] && mangle=yes
+    start_relay "$dir" "$ns-turn" "$pub.6" "$pub.12" $mangle || fail "the relay did not start; "
+    mp_relay=(--relay "$pub.6:$TURN_PORT" --relay-secret-file "$dir/relay.secret")
+  fi
 
-  ip netns exec "$ns-mp" dotnet "$GAME" --meeting-point --port "$MEETING_PORT" >"$dir/mp.log" 2>&1 &
+  ip netns exec "$ns-mp" dotnet "$GAME" --meeting-point --port "$MEETING_PORT" "${mp_relay[@]}" >"$dir/mp.log" 2>&1 &
   echo $! >"$dir/mp.pid"
   wait_line "$deadline" "meeting point listening" "$dir/mp.log" >/dev/null || fail "the meeting point did not start; "
   start_game "$dir" "$ns-h1" h1 --host 2 --meeting "$meeting"
@@ -337,8 +401,13 @@ run_online() { # NAME
     t0=$(now_tenths)
     start_game "$dir" "$ns-h2" h2 --join "$code" --meeting "$meeting"
     t1=$(wait_line "$deadline" '^\[zummit\] round 1 started$' "$dir/h2.log") || fail "the joiner by code did not start round 1; "
-    through=$(grep -oE "directly at [0-9.]+:[0-9]+ \([^)]*\)" "$dir/h2.log" | head -n 1)
-    case $through in "directly at $pub.11:"*) ;; *) fail "the path was not straight to the host's router (${through:-none}); " ;; esac
+    if [ -n "$relayed" ]; then
+      through=$(grep -oE "through the relay \(it is seen there at [0-9.]+:[0-9]+\)" "$dir/h2.log" | head -n 1)
+      case $through in "through the relay (it is seen there at $pub.11:"*) ;; *) fail "the path was not through the relay from the host's router (${through:-none}); " ;; esac
+    else
+      through=$(grep -oE "directly at [0-9.]+:[0-9]+ \([^)]*\)" "$dir/h2.log" | head -n 1)
+      case $through in "directly at $pub.11:"*) ;; *) fail "the path was not straight to the host's router (${through:-none}); " ;; esac
+    fi
     held="code $code: $through, round 1 started $(seconds_between "$t0" "$t1") s after the code was given; "
     if [ "$case" = meetingdown ]; then
       kill -TERM "$(cat "$dir/mp.pid")"; wait "$(cat "$dir/mp.pid")" 2>/dev/null
@@ -351,6 +420,20 @@ run_online() { # NAME
     fi
     wait_for "$deadline" agreed 1 "$ROUNDS" 1 "$dir/h1.log" "$dir/h2.log" || fail "$(agreement 1 "$ROUNDS" 1 "$dir/h1.log" "$dir/h2.log")"
     held="${held}$ROUNDS rounds agreed; "
+    if [ -n "$relayed" ]; then
+      local carried sent
+      carried=$(relay_counter "$ns-turn" carried) sent=$(relay_counter "$ns-turn" sent)
+      [ "${carried:-0}" -gt 100 ] && [ "${sent:-0}" -gt 100 ] || fail "the relay's counters show little traffic (${carried:-0} in at its relayed ports, ${sent:-0} out to the joiner's router); "
+      grep -q "CHANNEL_BIND processed, success" "$dir/turn.log" || fail "the relay's log has no channel bound; "
+      held="${held}the relay took $carried datagrams in at its relayed ports and sent $sent to the joiner's router; "
+    fi
+    if [ "$case" = relaymangle ]; then
+      local mangled; mangled=$(relay_counter "$ns-turn" mangled)
+      [ "${mangled:-0}" -eq 1 ] || fail "the relay changed ${mangled:-0} datagrams, not one; "
+      grep -qE "Dropped (a datagram|[0-9]+ datagrams)" "$dir/h2.log" || fail "the joiner's seal dropped nothing; "
+      ! grep -q "player left" "$dir/h1.log" "$dir/h2.log" || fail "a player left; "
+      held="${held}one datagram changed by the relay, dropped by the joiner's seal, nobody left; "
+    fi
   fi
 
   local limited
@@ -577,7 +660,7 @@ run_moved() { # NAME
 
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
 run_case() { # NAME
-  case $1 in online|meetingdown|badcode) run_online "$1"; return ;; esac
+  case $1 in online|meetingdown|badcode|relayed|relaymangle) run_online "$1"; return ;; esac
   case $1 in ipv6only) run_ipv6only "$1"; return ;; esac
   case $1 in addrchange|natflush) run_moved "$1"; return ;; esac
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
@@ -743,6 +826,8 @@ describe() {
     online) echo "two home NATs, joined by code" ;;
     meetingdown) echo "meeting point stopped mid-battle" ;;
     badcode) echo "a wrong code, an expired one" ;;
+    relayed) echo "two random-port NATs: the relay" ;;
+    relaymangle) echo "a byte changed by the relay" ;;
     ipv6only) echo "IPv6 alone, three hosts" ;;
     addrchange) echo "a joiner's address changed" ;;
     natflush) echo "a joiner's NAT mapping flushed" ;;

@@ -149,13 +149,13 @@ internal sealed class CodeJoin
         if (!echo) side.SendSide(MeetingWire.Punch(token, echo: true), from);
         if (step != Step.Punching) return true;
         step = Step.Through;
-        bool relayed = Relay?.RelayedPeers.Contains(from) == true;
+        bool relayed = Relay != null && HostRegistration.SameEndPoint(from, Relay.Client.Server);
         online.JoinStep = relayed ? CodeJoinStep.Relaying : CodeJoinStep.Connecting;
         Through = new IPEndPoint(from.Address, from.Port);
         online.JoinedThrough = Through;
         if (relayed)
         {
-            log?.Info($"Reached the host of {BattleCode.Display(code)} through the relay (it is seen there at {from}) after {now - began:F0} ms; connecting.");
+            log?.Info($"Reached the host of {BattleCode.Display(code)} through the relay (it is seen there at {Relay!.Peer}) after {now - began:F0} ms; connecting.");
             return true;
         }
         string which = found.Host.Length > 0 && HostRegistration.SameEndPoint(found.Host[0], from) ? "its public address" : found.Host.Any(h => HostRegistration.SameEndPoint(h, from)) ? "its own network's address" : "an address its router chose";

@@ -5,9 +5,12 @@ using Zummit.Platform.Networking.Transport;
 namespace Zummit.Platform.Networking.Relay;
 
 /// <summary>
-/// A battle socket's way through a TURN relay: the allocation is made from the socket itself,
-/// and a peer whose datagrams came through the relay is answered through it too (a channel is
-/// bound to it as soon as it is heard), while every other address is still reached straight.
+/// A battle socket's way through a TURN relay to one peer (a joiner's host): the allocation is
+/// made from the socket itself, and the first peer heard through the relay is the one it carries
+/// to (a channel is bound to it at once). To the battle's connection that peer is at the relay's
+/// own address: what it sends there is wrapped for the peer, and what the peer sends comes from
+/// there, so no datagram needs another destination than the one the library gave it. Every other
+/// address is still reached straight.
 /// The relay's own requests leave on the endpoint's next update, never from inside the library's
 /// handling of a datagram.
 /// </summary>
@@ -15,9 +18,6 @@ public sealed class RelayPath : ITransportDetourPath
 {
     private readonly ITransportDetour endpoint;
     private readonly Queue<byte[]> outgoing = new();
-    private readonly HashSet<IPEndPoint> relayedPeers = new();
-    /// <summary>A battle joined through the relay has one host; a few more addresses cover its router changing its mind.</summary>
-    private const int MostPeers = 8;
 
     public RelayPath(ITransportDetour endpoint, IPEndPoint relay, string username, string password, Log? log)
     {
@@ -29,8 +29,8 @@ public sealed class RelayPath : ITransportDetourPath
 
     public TurnClient Client { get; }
 
-    /// <summary>Peers answered through the relay: those heard through it.</summary>
-    public IReadOnlyCollection<IPEndPoint> RelayedPeers => relayedPeers;
+    /// <summary>The peer carried to, as the relay sees it: the first one heard through it; null until then.</summary>
+    public IPEndPoint? Peer { get; private set; }
 
     /// <summary>Lets <paramref name="peer"/>'s address send to this device's relayed address.</summary>
     public void Permit(IPEndPoint peer)
@@ -56,7 +56,7 @@ public sealed class RelayPath : ITransportDetourPath
     public bool TryWrap(ReadOnlySpan<byte> datagram, IPEndPoint to, out byte[] wrapped, out IPEndPoint via)
     {
         via = Client.Server;
-        wrapped = relayedPeers.Contains(Plain(to)) ? Client.Wrap(datagram, Plain(to)) ?? [] : [];
+        wrapped = Peer != null && Plain(to).Equals(Client.Server) ? Client.Wrap(datagram, Peer) ?? [] : [];
         return wrapped.Length > 0;
     }
 
@@ -66,14 +66,14 @@ public sealed class RelayPath : ITransportDetourPath
         peer = null;
         if (!Plain(from).Equals(Client.Server)) return false;
         if (!Client.Receive(arrived, out var datagram, out var sender)) return true;
-        if (!relayedPeers.Contains(sender))
+        if (Peer == null)
         {
-            if (relayedPeers.Count == MostPeers) return true;
-            relayedPeers.Add(sender);
+            Peer = sender;
             Client.Permit(sender);
         }
+        else if (!sender.Equals(Peer)) return true;
         carried = datagram;
-        peer = sender;
+        peer = Client.Server;
         return true;
     }
 

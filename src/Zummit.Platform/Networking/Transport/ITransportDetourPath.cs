@@ -5,7 +5,7 @@ namespace Zummit.Platform.Networking.Transport;
 /// <summary>The other way an endpoint's datagrams take (see <see cref="ITransportDetour"/>).</summary>
 public interface ITransportDetourPath
 {
-    /// <summary>The bytes that carry <paramref name="datagram"/> to <paramref name="to"/> the other way, and where they go; false: it goes straight there.</summary>
+    /// <summary>The bytes that carry <paramref name="datagram"/> to <paramref name="to"/> the other way, and where they go (a relay's path keeps to <paramref name="to"/>, its own address); false: it goes straight there.</summary>
     bool TryWrap(ReadOnlySpan<byte> datagram, IPEndPoint to, out byte[] wrapped, out IPEndPoint via);
 
     /// <summary>

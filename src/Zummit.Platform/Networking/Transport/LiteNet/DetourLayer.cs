@@ -6,8 +6,9 @@ namespace Zummit.Platform.Networking.Transport.LiteNet;
 /// <summary>
 /// The outermost layer under the network library: a datagram on its way out is sealed and
 /// stripped by the layers below first, then handed to the endpoint's detour (a relay), which may
-/// wrap it and send it elsewhere; on its way in, the detour unwraps what came the other way before
-/// anything else sees it, so the library and the seal take it as from the peer that sent it. Raw
+/// wrap it; on its way in, the detour unwraps what came the other way before anything else sees
+/// it. A detour keeps to the address the library sends to (the relay's own, for a peer behind
+/// it): the library sends where it meant to, whatever a layer says. Raw
 /// datagrams (a relay's own requests) leave through here with nothing of the library's.
 /// </summary>
 internal sealed class DetourLayer(PacketLayerBase inner) : PacketLayerBase(inner.ExtraPacketSizeForLayer)
@@ -28,7 +29,6 @@ internal sealed class DetourLayer(PacketLayerBase inner) : PacketLayerBase(inner
             }
             carried.CopyTo(data, 0);
             length = carried.Length;
-            endPoint = peer;
         }
         if (length > 0) inner.ProcessInboundPacket(ref endPoint, ref data, ref length);
     }
@@ -42,12 +42,11 @@ internal sealed class DetourLayer(PacketLayerBase inner) : PacketLayerBase(inner
             length -= RawMark.Length;
             return;
         }
-        if (Path != null && Path.TryWrap(data.AsSpan(offset, length), endPoint, out var wrapped, out var via))
+        if (Path != null && Path.TryWrap(data.AsSpan(offset, length), endPoint, out var wrapped, out var via) && via.Equals(endPoint))
         {
             data = wrapped;
             offset = 0;
             length = wrapped.Length;
-            endPoint = via;
         }
     }
 }
