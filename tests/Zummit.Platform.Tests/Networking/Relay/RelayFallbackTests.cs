@@ -84,6 +84,8 @@ public sealed class RelayFallbackTests
         }, "host and joiner see both players");
 
         Assert.True(sawRelaying);
+        // To the joiner's connection the host is at the relay's own address: nothing of the battle could have gone straight.
+        Assert.Equal(relay.EndPoint, joiner.Online.JoinedThrough);
         Assert.Null(joiner.Online.JoinFailure);
         Assert.Contains(joiner.Manager.Device.Log.Entries, e => e.Text.StartsWith("Reached the host of " + BattleCode.Display(host.Online.HostCode!) + " through the relay", StringComparison.Ordinal));
         // The host answered the relayed address from its own socket: the relay saw the joiner's channel bound to the host's address and port.
