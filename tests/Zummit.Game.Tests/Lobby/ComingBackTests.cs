@@ -34,6 +34,32 @@ public sealed class ComingBackTests
     }
 
     [Fact]
+    public void A_player_who_comes_back_is_told_it_joins_at_the_next_deal_and_hears_the_result_of_the_round_it_sat_out()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var (host, _, b) = RoundOne(peers);
+        string ticket = b.Device.Settings.GetString(GameLobby.TicketKey)!;
+        b.Device.Shutdown();
+        peers.StepUntil(() => Match(host).boards.Count == 2, "the host dropped Phone B");
+        var back = peers.Add("Phone B");
+        back.Device.Settings.SetString(GameLobby.TicketKey, ticket);
+        JoinByAddress(peers, back);
+        peers.StepUntil(() => Match(host).Returning.Count == 1 && NetworkGameManager.Instance(back.Device)?.localBoard != null, "Phone B back in the game scene");
+
+        var banner = () => Match(back).display.message.message;
+        peers.StepUntil(() => banner().text == NetworkGameManager.ReturnedText && banner().alpha > 0f, "the word that it waits for the next deal", maxFrames: 300);
+
+        Match(host).Gameover();
+        peers.StepUntil(() => Match(host).menu.serverButton.activeSelf, "round 1's result on the host", maxFrames: 900);
+        var winners = Match(host).ScoreRows.Where(r => r.Winner).Select(r => r.Name).ToList();
+        int highest = Match(host).ScoreRows.Max(r => r.Score);
+        // Back after the round was announced, the device never heard its number: the line goes without it.
+        peers.StepUntil(() => banner().text == SatOutResult.Line(0, winners, highest), "the round's result in the banner", maxFrames: 300);
+        // The panel with a win or a loss is for those who played the round.
+        Assert.False(Match(back).menu.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void A_player_who_dropped_comes_back_with_its_ticket_and_is_dealt_in_at_the_next_round_with_its_wins()
     {
         using var peers = new MenuPeers(realGame: true);
