@@ -298,7 +298,7 @@ code_of() { grep -oE "the code [A-Z0-9]{3}-[A-Z0-9]{3}" "$1" | head -n 1 | awk '
 # byte changed.
 start_relay() { # CASEDIR HOST ADDRESS JOINERROUTER [MANGLE]
   local dir=$1 host=$2 address=$3 router=$4 mangle=""
-  [ -n "${5:-}" ] && mangle="ip daddr $router udp sport $TURN_PORT udp length > 100 @th,64,8 0x40 limit rate 1/hour burst 1 packets counter name \"mangled\" @th,400,8 set 0x5a"
+  [ -n "${5:-}" ] && mangle="ip daddr $router udp sport $TURN_PORT udp length > 100 @th,64,8 0x40 @th,400,8 != 0x5a limit rate 1/hour burst 1 packets counter name \"mangled\" @th,400,8 set 0x5a"
   head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \n' >"$dir/relay.secret"
   cat >"$dir/turnserver.conf" <<EOF
 listening-ip=$address
