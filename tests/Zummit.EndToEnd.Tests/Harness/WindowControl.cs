@@ -135,6 +135,22 @@ public sealed class WindowControl : IDisposable
         XSync(display, 0);
     }
 
+    /// <summary>Asks the window to close, as its close button does through a window manager: a WM_DELETE_WINDOW message the program answers in its own time.</summary>
+    public void RequestClose(IntPtr window)
+    {
+        var message = new ClientMessage
+        {
+            Type = 33,
+            Display = display,
+            Window = window,
+            MessageType = XInternAtom(display, "WM_PROTOCOLS", 0),
+            Format = 32,
+            Data0 = XInternAtom(display, "WM_DELETE_WINDOW", 0),
+        };
+        XSendEvent(display, window, 0, 0, ref message);
+        XSync(display, 0);
+    }
+
     /// <summary>What the screen shows in the rectangle, bottom row first as the game's images keep it.</summary>
     public Image Grab(int x, int y, int width, int height)
     {

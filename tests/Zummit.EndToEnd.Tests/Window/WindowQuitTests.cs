@@ -52,7 +52,7 @@ public sealed class WindowQuitTests() : WindowGameRuns("window-quit")
         switch (route)
         {
             case "close button":
-                XWindowClose.Request(display.Display, window);
+                using (var control = WindowControl.Open(display.Display)) control.RequestClose(window);
                 break;
             case "Ctrl+C":
                 game.InterruptFromTerminal();
