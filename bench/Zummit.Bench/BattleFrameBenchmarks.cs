@@ -24,8 +24,6 @@ namespace Zummit.Bench;
 [MemoryDiagnoser]
 public class BattleFrameBenchmarks
 {
-    private const int MaxFrames = 3000;
-
     private readonly SceneDrawing drawing = new();
     private readonly List<PixelRect> dirty = new();
     private HeadlessDevice host = null!;
@@ -35,21 +33,7 @@ public class BattleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessDevice(new DeviceOptions { Name = "host", ModelName = "Host", RandomSeed = 5 });
-        var device = host.Device;
-        // Announcements stay on this machine, on a port nobody else uses.
-        var network = new NetworkSettings { DiscoveryPort = FreeUdpPort(), Transport = new MemoryTransport() };
-        network.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
-        network.ApplyTo(device);
-        new LaunchScript { Start = ScriptedStart.Host, BattleSize = 4, Bots = 3, Autoplay = true }.ApplyTo(device);
-        bool started = false;
-        MatchEvents.Attach(device, line => started |= line.Contains("round 1 started", StringComparison.Ordinal));
-        ZummitGame.Install(device);
-        GameLobbySetup.Ensure(device);
-        device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
-        if (host.StepUntil(() => started, MaxFrames) < 0) throw new InvalidOperationException("The benchmark's battle did not start.");
-        // Into the round: every board has begun to play.
-        host.Step(60);
+        host = BotBattleHost.Start();
         Build(before);
     }
 
@@ -73,11 +57,4 @@ public class BattleFrameBenchmarks
 
     private static PixelRect Bounds(DrawCommand c) =>
         PixelRect.Around(Vector2.Min(Vector2.Min(c.A, c.B), Vector2.Min(c.C, c.D)), Vector2.Max(Vector2.Max(c.A, c.B), Vector2.Max(c.C, c.D)), 2);
-
-    private static int FreeUdpPort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
-    }
 }

@@ -25,7 +25,6 @@ namespace Zummit.Bench;
 public class ReportFloodBenchmarks
 {
     public const int ReportsPerFrame = 100;
-    private const int MaxFrames = 3000;
 
     private HeadlessDevice host = null!;
     private BoardData flooder = null!;
@@ -34,21 +33,8 @@ public class ReportFloodBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessDevice(new DeviceOptions { Name = "host", ModelName = "Host", RandomSeed = 5 });
-        var device = host.Device;
-        // Announcements stay on this machine, on a port nobody else uses.
-        var network = new NetworkSettings { DiscoveryPort = FreeUdpPort(), Transport = new MemoryTransport() };
-        network.SetBroadcastAddress(IPAddress.Parse("127.255.255.255"));
-        network.ApplyTo(device);
-        new LaunchScript { Start = ScriptedStart.Host, BattleSize = 4, Bots = 3, Autoplay = true }.ApplyTo(device);
-        bool started = false;
-        MatchEvents.Attach(device, line => started |= line.Contains("round 1 started", StringComparison.Ordinal));
-        ZummitGame.Install(device);
-        GameLobbySetup.Ensure(device);
-        device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
-        if (host.StepUntil(() => started, MaxFrames) < 0) throw new InvalidOperationException("The benchmark's battle did not start.");
-        host.Step(60);
-        var bot = BattleBots.Existing(device)!.Bots[0].Device;
+        host = BotBattleHost.Start();
+        var bot = BattleBots.Existing(host.Device)!.Bots[0].Device;
         flooder = NetworkGameManager.Instance(bot)!.localBoard!;
         oneColour = Enumerable.Repeat(2 * 0x9249249, BoardData.Rows).ToArray();
     }
@@ -59,7 +45,7 @@ public class ReportFloodBenchmarks
     [Benchmark(Baseline = true)]
     public void Quiet() => host.Step();
 
-    /// <summary>Reports of the board the host already holds: taken as they are, passed on to nobody.</summary>
+    /// <summary>Reports of the board the host already holds: nothing to check, the first passed on once, the rest to nobody.</summary>
     [Benchmark]
     public void RepeatedReports()
     {
@@ -73,12 +59,5 @@ public class ReportFloodBenchmarks
     {
         for (int i = 0; i < ReportsPerFrame; i++) flooder.CmdUpdateServerData(oneColour);
         host.Step();
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.LocalEndPoint!).Port;
     }
 }
