@@ -342,6 +342,11 @@ relay_counter() { # NS NAME -> packets
   ip netns exec "$1" nft list counter ip zummit_turn "$2" 2>/dev/null | grep -oE 'packets [0-9]+' | awk '{ print $2 }'
 }
 
+# Every case writes its result the same way, from its own locals (verdict, hosts, held, dir): each
+# runs in a subshell of its own, so a failure ends that case alone.
+finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
+fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
+
 # A public network with the meeting point at .5 and two home routers at .11 and .12; the host h1
 # at home behind the first, joiners h2 and h3 at home behind the second. Cases: online (joined by
 # code, 3 rounds), meetingdown (the meeting point stopped in round 1: the battle goes on, a new
@@ -353,8 +358,6 @@ run_online() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() pub home1 home2 code t0 t1 through
   mkdir -p "$dir"
-  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
-  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
 
   pub=$(pick_subnet) && home1=$(pick_subnet) && home2=$(pick_subnet) || fail "no free /24"
   make_bridge "$ns-pub" "$pub" && make_bridge "$ns-home1" "$home1" && make_bridge "$ns-home2" "$home2" || fail "no bridges"
@@ -515,8 +518,6 @@ run_ipv6only() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net t0 t1 heard
   mkdir -p "$dir"
-  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
-  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
   command -v python3 >/dev/null || { verdict=SKIP; held="python3 is missing to pick a free IPv6 prefix"; finish; exit 0; }
 
   net=$(pick_subnet6) || fail "no free IPv6 /64"
@@ -600,8 +601,6 @@ run_moved() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net home t0 t1 moves
   mkdir -p "$dir"
-  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
-  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
 
   net=$(pick_subnet) || fail "no free /24"
   make_bridge "$ns-br" "$net" || fail "no bridge"
@@ -666,8 +665,6 @@ run_case() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   mkdir -p "$dir/vde"
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
-  finish() { printf '%s\t%s\t%s\n' "$verdict" "${#hosts[@]}" "$held" >"$dir/result"; }
-  fail() { held="$held$1"; verdict=FAIL; finish; exit 0; }
 
   net=$(pick_subnet) || fail "no free /24"
   case $case in
