@@ -1,6 +1,7 @@
 using Zummit.Game.Board;
 using Zummit.Game.Rules;
 using Zummit.Game.Scenes;
+using Zummit.Game.Tests.Scenes;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Input;
 
@@ -19,11 +20,8 @@ public sealed class KeyPressEventsTests
     public KeyPressEventsTests()
     {
         headless.Backend.MousePresent = false;
-        DemoBoard.Open(headless.Device);
-        var demo = DemoBoard.Of(headless.Device)!;
-        Assert.InRange(headless.StepUntil(() => demo.isReady, 200), 1, 200);
+        parts = ReadyDemoBoard.Open(headless);
         headless.Step();
-        parts = demo.parts;
     }
 
     private BoardManager Board => parts.Board;

@@ -2,6 +2,7 @@ using Zummit.Game.Board;
 using Zummit.Game.Match;
 using Zummit.Game.Scenes;
 using Zummit.Game.Tests.Frontend;
+using Zummit.Game.Tests.Scenes;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Ui;
@@ -32,10 +33,7 @@ public sealed class SquareSymbolsTests
         {
             var headless = new HeadlessDevice(width: 540, height: 720);
             SquareSymbols.Set(headless.Device, on);
-            DemoBoard.Open(headless.Device);
-            var demo = DemoBoard.Of(headless.Device)!;
-            Assert.InRange(headless.StepUntil(() => demo.isReady, 200), 1, 200);
-            var board = demo.parts.Board;
+            var board = ReadyDemoBoard.Open(headless).Board;
             for (int x = 0; x < BoardManager.Size; x++)
                 for (int y = 0; y < BoardManager.Size; y++)
                 {

@@ -3,6 +3,7 @@ using Zummit.Game.Common;
 using Zummit.Game.Rules;
 using Zummit.Game.Scenes;
 using Zummit.Game.Single;
+using Zummit.Game.Tests.Scenes;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Input;
 
@@ -18,10 +19,7 @@ public sealed class UndoHistoryTests
     public UndoHistoryTests()
     {
         headless.Backend.MousePresent = false;
-        DemoBoard.Open(headless.Device);
-        var demo = DemoBoard.Of(headless.Device)!;
-        Assert.InRange(headless.StepUntil(() => demo.isReady, 200), 1, 200);
-        parts = demo.parts;
+        parts = ReadyDemoBoard.Open(headless);
         dealt = BoardModel.FromStrings([.. DemoBoard.DefaultRows]);
     }
 
