@@ -20,7 +20,8 @@ public sealed partial class Launched : IDisposable
     /// <summary>The compile profile the game keeps in its data folder (run through dotnet).</summary>
     private const string ProfileName = "start.jitprofile";
 
-    public Launched(string display, IReadOnlyList<string> command, IEnumerable<string> arguments, bool withDataDir = true)
+    public Launched(string display, IReadOnlyList<string> command, IEnumerable<string> arguments, bool withDataDir = true,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         dataDir = Directory.CreateTempSubdirectory("window-costs-").FullName;
         var info = new ProcessStartInfo(command[0])
@@ -43,6 +44,7 @@ public sealed partial class Launched : IDisposable
         }
         info.Environment["DISPLAY"] = display;
         info.Environment["ZUMMIT_BROADCAST"] = "127.255.255.255";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) => Take(e.Data);
         process.ErrorDataReceived += (_, e) => Take(e.Data);

@@ -15,6 +15,15 @@ public static class Program
     private const double FramesPerSecond = 30;
     private const string Native = "native", Jit = "JIT", Bare = "bare", BareJit = "bare (JIT)";
 
+    /// <summary>
+    /// The floor every ratio is set against: the bare window drawing on one renderer thread, as the
+    /// game does. The bare window with the renderer's own thread count stays beside it for reference.
+    /// </summary>
+    private const string Floor = "bare, one thread";
+
+    /// <summary>What the floor is started with: the software renderer's drawing on the window's own thread.</summary>
+    private static readonly Dictionary<string, string> OneThread = new() { ["LP_NUM_THREADS"] = "0" };
+
     private static string display = ":99";
     private static readonly Dictionary<string, string[]> commands = new();
     private static readonly Figures figures = new();
@@ -34,7 +43,7 @@ public static class Program
                 case "--runs": runs = int.Parse(value); break;
                 case "--native": commands[Native] = [value]; break;
                 case "--jit": commands[Jit] = ["dotnet", value]; break;
-                case "--bare": commands[Bare] = [value]; break;
+                case "--bare": commands[Bare] = [value]; commands[Floor] = [value]; break;
                 case "--bare-jit": commands[BareJit] = ["dotnet", value]; break;
                 case "--only": only = value.Split(',').ToHashSet(); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
@@ -62,7 +71,8 @@ public static class Program
     }
 
     private static Launched Launch(string program, params string[] args) =>
-        new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal));
+        new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal),
+            environment: program == Floor ? OneThread : null);
 
     /// <summary>Start, the first five seconds, then ten seconds of rest on the menu (or of the bare window's frames).</summary>
     private static void Menu(string program, bool isBare, bool retried = false)
@@ -179,9 +189,9 @@ public static class Program
 
     private static void Print(List<string> programs)
     {
-        var shown = programs.OrderBy(p => p switch { Native => 0, Jit => 1, Bare => 2, _ => 3 }).ToList();
+        var shown = programs.OrderBy(p => p switch { Native => 0, Jit => 1, Floor => 2, Bare => 3, _ => 4 }).ToList();
         Console.WriteLine();
-        Console.WriteLine("| Figure | " + string.Join(" | ", shown) + " | native ÷ bare | JIT ÷ bare | goal (native; JIT) |");
+        Console.WriteLine("| Figure | " + string.Join(" | ", shown) + " | native ÷ floor | JIT ÷ floor | goal (native; JIT) |");
         Console.WriteLine("|---|" + string.Concat(shown.Select(_ => "---|")) + "---|---|---|");
         foreach (var figure in Figures.Order)
         {
@@ -193,7 +203,7 @@ public static class Program
     private static string Ratio(string program, string figure)
     {
         if (Goals.For(figure, program == Native) is not { } goal) return "";
-        double mine = figures.Median(program, figure), bare = figures.Median(Bare, Goals.BareFigure(figure));
+        double mine = figures.Median(program, figure), bare = figures.Median(Floor, Goals.BareFigure(figure));
         if (double.IsNaN(mine) || double.IsNaN(bare)) return "–";
         bool met = goal.PlusMiB > 0 ? mine <= bare + goal.PlusMiB : mine <= goal.Factor * bare;
         string value = goal.PlusMiB > 0 ? $"{mine - bare:+0.0;-0.0} MiB" : $"{mine / bare:F3} ×";
