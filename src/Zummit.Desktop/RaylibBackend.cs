@@ -40,7 +40,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Opens the window and shows it filled with <paramref name="background"/> at once, before anything slow is loaded.</summary>
     public static RaylibBackend OpenWindow(int width, int height, string title, Zummit.Platform.Color background)
     {
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
+        if (DisplayProbe.Problem(out IntPtr probed) is { } problem) throw new InvalidOperationException("The window could not be opened: " + problem + ".");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         SoftwareRendererThreads.LimitWhenUnset();
         // Always run: left to itself the library would stop the whole loop while the window is minimised,
@@ -48,7 +48,15 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         TypingLocale.Apply();
         StartUpTimes.Process?.Mark("window about to open");
-        Raylib.InitWindow(width, height, title);
+        try
+        {
+            WindowOpening.Run(() => Raylib.InitWindow(width, height, title));
+        }
+        finally
+        {
+            // The window's own connection keeps the display from resetting from now on.
+            DisplayProbe.Release(probed);
+        }
         StartUpTimes.Process?.Mark("window open");
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         // Escape belongs to the game (it leaves a panel or quits), not to the library.

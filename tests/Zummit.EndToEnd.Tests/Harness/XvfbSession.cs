@@ -32,8 +32,12 @@ public sealed class XvfbSession : IDisposable
         return null;
     }
 
-    /// <summary>Starts a display, or skips the test with the reason when Xvfb is not installed.</summary>
-    public static XvfbSession StartOrSkip(string screen = "1024x768x24")
+    /// <summary>
+    /// Starts a display, or skips the test with the reason when Xvfb is not installed. A display
+    /// that <paramref name="endsWithLastClient"/> ends as soon as no client is connected to it any
+    /// more, as a virtual display that resets would be gone for a moment.
+    /// </summary>
+    public static XvfbSession StartOrSkip(string screen = "1024x768x24", bool endsWithLastClient = false)
     {
         string? xvfb = FindXvfb();
         Skip.If(xvfb == null, "Xvfb is not installed (apt-get install xvfb); window tests need a virtual display.");
@@ -43,7 +47,7 @@ public sealed class XvfbSession : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", endsWithLastClient ? "-terminate" : "-noreset" })
             info.ArgumentList.Add(arg);
         var process = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         process.ErrorDataReceived += (_, _) => { };
