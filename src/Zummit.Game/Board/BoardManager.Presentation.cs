@@ -29,7 +29,6 @@ public sealed partial class BoardManager
     public Camera viewCamera = null!;
     /// <summary>World position of the lower-left corner of cell (0, 0).</summary>
     public Vector3 boardOffset;
-    public bool initialingBoardElement;
 
     protected override void Start()
     {
@@ -87,7 +86,8 @@ public sealed partial class BoardManager
     /// <summary>One row of pieces per frame, bottom row first; the first row at once.</summary>
     public IEnumerator DisplayInitialBoardElement()
     {
-        initialingBoardElement = true;
+        Enter(BoardPhase.Building);
+        gameboardColorMap.ClearSelection();
         score = 0;
         bar.UpdateScore(0);
         // The old board goes whole, pieces still shrinking from a clear included.
@@ -102,7 +102,6 @@ public sealed partial class BoardManager
                 piece.name = SquareLook.PieceName(color);
                 piece.transform.localPosition = new Vector3(x, y, 0f);
                 gameboardColorMap[x, y] = color;
-                gameboardSelectedMap[x, y] = false;
                 gameboardSquare[x, y] = piece.GetComponent<SquareControl>();
             }
             yield return Wait.EndOfFrame;
@@ -110,10 +109,10 @@ public sealed partial class BoardManager
         }
         while (y < Size);
 
-        isMoving = false;
-        isNoMove = false;
+        // The endpoint reports the build while it still runs, with the old board's end forgotten.
+        ForgetOldBoardsEnd();
         data?.CmdBoardIsCreated();
-        initialingBoardElement = false;
+        Enter(BoardPhase.Idle);
         history?.Dealt();
     }
 

@@ -6,9 +6,6 @@ namespace Zummit.Game.Board;
 // A board put back whole, as undo, redo and a resumed game do: no entry row by row, no waits.
 public sealed partial class BoardManager
 {
-    /// <summary>Whether the board is still: no clear and no build runs, so it may be replaced now.</summary>
-    public bool IsStill => !isMoving && !initialingBoardElement;
-
     /// <summary>
     /// Shows <paramref name="board"/> at once: its squares, nothing selected, its score on the bar,
     /// and tells the endpoint its rows and score as after a move.
@@ -16,13 +13,12 @@ public sealed partial class BoardManager
     public void ShowBoard(BoardModel board)
     {
         if (boardBody.childCount > 0) Device.Scenes.DestroyChildren(boardBody);
-        isSelected = false;
+        gameboardColorMap.ClearSelection();
         for (int x = 0; x < Size; x++)
             for (int y = 0; y < Size; y++)
             {
                 int color = board[x, y];
                 gameboardColorMap[x, y] = color;
-                gameboardSelectedMap[x, y] = false;
                 gameboardSquare[x, y] = null;
                 if (color == 0) continue;
                 var piece = squareTemplates[SquareLook.InPlay(color) - 1].Instantiate(Device, boardBody);
@@ -32,16 +28,15 @@ public sealed partial class BoardManager
             }
         score = board.Score;
         bar.ShowScoreAtOnce(score);
-        isNoMove = CheckNoMove();
+        Enter(CheckNoMove() ? BoardPhase.NoMove : BoardPhase.Idle);
         ReportBoard();
     }
 
     /// <summary>The board as it stands now, with its score.</summary>
     public BoardModel Snapshot()
     {
-        var model = new BoardModel();
-        model.LoadColors(gameboardColorMap);
-        model.Score = score;
+        var model = gameboardColorMap.Clone();
+        model.ClearSelection();
         return model;
     }
 }

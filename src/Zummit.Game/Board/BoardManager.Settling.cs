@@ -1,17 +1,26 @@
 using System.Collections;
-using Zummit.Game.Rules;
 using Zummit.Platform.Timing;
 
 namespace Zummit.Game.Board;
 
 // After a clear the board settles: squares fall into the emptied cells, then emptied columns close
-// from the right, and finally the board tells whether any move is left.
+// from the right, and finally the board tells whether any move is left. The model worked the move
+// out when the clear started; these apply its falls and slides and show them with the board's waits.
 public sealed partial class BoardManager
 {
-    /// <summary>Pulls every square down over the empty cells below it and waits until the longest fall is over.</summary>
+    /// <summary>Starts the falls of the move being shown and waits until the longest fall is over.</summary>
     public IEnumerator CalculatMoveDownSquare()
     {
-        int maxDown = gameboardColorMap.Fall(Mover);
+        int maxDown = move.LongestFall;
+        gameboardColorMap.ApplyFalls(move);
+        for (int i = 0; i < move.FallCount; i++)
+        {
+            var (x, fromY, toY) = move.FallAt(i);
+            var piece = gameboardSquare[x, fromY];
+            piece?.MoveDownTo(fromY - toY);
+            gameboardSquare[x, toY] = piece;
+            gameboardSquare[x, fromY] = null;
+        }
         if (maxDown == 0) yield break;
 
         // One frame more than the longest fall's wobble and drop.
@@ -23,12 +32,24 @@ public sealed partial class BoardManager
         }
     }
 
-    /// <summary>Closes every empty column by sliding the columns to its right left, and waits until the slides are over.</summary>
+    /// <summary>Starts the slides that close the emptied columns and waits until they are over.</summary>
     public IEnumerator CalculatMoveLeftSquare()
     {
         int maxLeft = 0;
         yield return Wait.EndOfFrame;
-        maxLeft = gameboardColorMap.CloseColumns(Mover);
+        gameboardColorMap.ApplySlides(move);
+        for (int i = 0; i < move.SlideCount; i++)
+        {
+            var (fromX, toX) = move.SlideAt(i);
+            for (int k = 0; k < Size; k++)
+            {
+                var piece = gameboardSquare[fromX, k];
+                piece?.MoveLeftTo(fromX - toX);
+                gameboardSquare[toX, k] = piece;
+                gameboardSquare[fromX, k] = null;
+            }
+        }
+        maxLeft = move.LongestSlide;
         if (maxLeft == 0) yield break;
 
         maxLeft = 5 * maxLeft;
@@ -43,33 +64,5 @@ public sealed partial class BoardManager
     public bool CheckNoMove()
     {
         return !gameboardColorMap.HasMove();
-    }
-
-    private PieceMover? mover;
-    private PieceMover Mover => mover ??= new PieceMover(this);
-
-    /// <summary>Moves the pieces after the squares the rules moved, and starts their animations.</summary>
-    private sealed class PieceMover(BoardManager board) : IBoardMoveListener
-    {
-        public void Removed(int x, int y) { }
-
-        public void Fell(int x, int fromY, int toY)
-        {
-            var piece = board.gameboardSquare[x, fromY];
-            piece?.MoveDownTo(fromY - toY);
-            board.gameboardSquare[x, toY] = piece;
-            board.gameboardSquare[x, fromY] = null;
-        }
-
-        public void Slid(int fromX, int toX)
-        {
-            for (int k = 0; k < Size; k++)
-            {
-                var piece = board.gameboardSquare[fromX, k];
-                piece?.MoveLeftTo(fromX - toX);
-                board.gameboardSquare[toX, k] = piece;
-                board.gameboardSquare[fromX, k] = null;
-            }
-        }
     }
 }

@@ -31,53 +31,38 @@ public sealed partial class BoardManager : Component, IHudBoard
     /// <summary>This player's endpoint; it attaches itself once it has found the board.</summary>
     public IBoardEndpoint? data;
     /// <summary>
-    /// Colour of each cell [x, y], 0 for an empty cell: the board's own state, held by the rules
-    /// model itself, so every question about the board is asked of what it shows and a reader takes
-    /// a copy in one short copy.
+    /// Colour of each cell [x, y], 0 for an empty cell, and the selected group: the board's own
+    /// state, held by the rules model itself, so every question about the board is asked of what it
+    /// shows, a move is played by it and a reader takes a copy in one short copy.
     /// </summary>
     public readonly BoardModel gameboardColorMap = new();
-    /// <summary>Cells of the selected group [x, y].</summary>
-    public readonly bool[,] gameboardSelectedMap = new bool[Size, Size];
+    /// <summary>Cells of the selected group [x, y], read from the model.</summary>
+    public CellSelection gameboardSelectedMap => new(gameboardColorMap);
     /// <summary>The piece shown in each cell [x, y], none for an empty cell.</summary>
     public readonly SquareControl?[,] gameboardSquare = new SquareControl?[Size, Size];
-    public int score;
+    /// <summary>The board's running score, kept by the model with its cells.</summary>
+    public int score
+    {
+        get => gameboardColorMap.Score;
+        set => gameboardColorMap.Score = value;
+    }
     public ToolBar bar = null!;
     /// <summary>The match, whose boards the test control counts in the log; a board alone has none.</summary>
     public IMatchBoards? matchBoards;
-    /// <summary>Touches are taken; the HUD switches them with its options button, off while the option menu is open or the round has stopped.</summary>
-    public bool isTouchEnable;
-    /// <summary>A clear runs: set by its first step, cleared after its last message.</summary>
-    public bool isMoving;
-    /// <summary>The board has no two equal neighbours left; it takes no more touches.</summary>
-    public bool isNoMove;
-    /// <summary>No round is being played: before the round starts and after it stops.</summary>
-    public bool isGameNotStarted = true;
     /// <summary>Squares removed so far by the running clear; the points are 5 times its square.</summary>
     public int numberOfDestory;
-    /// <summary>A group is selected and waits for the touch that clears it.</summary>
-    public bool isSelected;
     /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
     public Vector3 touchedPosition;
     /// <summary>Keeps the steps of a single game for undo; none in a battle.</summary>
     public IBoardHistory? history;
-
-    /// <summary>
-    /// Whether the board takes a touch now: it is in play and touches are on. The person's input,
-    /// the players that touch for someone and the hint all ask this, so none of them acts on a board
-    /// the others would leave alone.
-    /// </summary>
-    public bool TakesTouch => InPlay && isTouchEnable;
-
-    /// <summary>A round is on, a move is left and the board is still: no clear runs and no deal is being built.</summary>
-    public bool InPlay => !isGameNotStarted && !isNoMove && IsStill;
 
     /// <summary>A touch on cell (x, y): select its group, or clear the group it lies in.</summary>
     public void Touched(int x, int y)
     {
         if (isSelected)
         {
-            isSelected = false;
-            if (gameboardSelectedMap[x, y])
+            Enter(BoardPhase.Idle);
+            if (gameboardColorMap.IsSelected(x, y))
             {
                 RunCoroutine(TouchDestroyAction());
                 return;
@@ -87,32 +72,26 @@ public sealed partial class BoardManager : Component, IHudBoard
 
         int color = gameboardColorMap[x, y];
         if (color == 0) return;
-        gameboardSelectedMap[x, y] = true;
+        gameboardColorMap.Select(x, y);
         if (SelectNearSquare(x, y, color) < 1)
         {
             // A lone square is no group: nothing is selected and nothing sounds.
-            gameboardSelectedMap[x, y] = false;
+            gameboardColorMap.Deselect(x, y);
             return;
         }
         SoundControl.share(Device)?.Play(SoundControl.TouchEffect);
-        isSelected = true;
+        Enter(BoardPhase.Selected);
         gameboardSquare[x, y]?.Selected();
     }
 
     /// <summary>Selects the unselected cells of <paramref name="color"/> joined to (x, y) side by side; returns how many.</summary>
     public int SelectNearSquare(int x, int y, int color)
     {
-        UInt128 taken = UInt128.Zero;
-        for (int cx = 0; cx < Size; cx++)
-            for (int cy = 0; cy < Size; cy++)
-                if (gameboardSelectedMap[cx, cy]) taken |= BoardModel.Bit(BoardModel.Cell(cx, cy));
         Span<byte> group = stackalloc byte[BoardModel.CellCount];
-        int count = 0;
-        gameboardColorMap.TakeNeighbours(x, y, color, ref taken, group, ref count);
+        int count = gameboardColorMap.SelectNeighbours(x, y, color, group);
         for (int i = 0; i < count; i++)
         {
             var (gx, gy) = BoardModel.CellAt(group[i]);
-            gameboardSelectedMap[gx, gy] = true;
             gameboardSquare[gx, gy]?.Selected();
         }
         return count;
@@ -120,32 +99,33 @@ public sealed partial class BoardManager : Component, IHudBoard
 
     public void boardUnSelected()
     {
+        gameboardColorMap.ClearSelection();
         for (int x = 0; x < Size; x++)
             for (int y = 0; y < Size; y++)
-            {
-                gameboardSelectedMap[x, y] = false;
                 gameboardSquare[x, y]?.UnSelected();
-            }
     }
 
-    /// <summary>Clears the selected group one square per frame, scores it, settles the board and reports it.</summary>
+    /// <summary>
+    /// Clears the selected group: the model works the whole move out at once into its record, and
+    /// the board then shows the record, changing the model with each step: one square removed per
+    /// frame, the points, the falls, the slides, and the settled board reported.
+    /// </summary>
     public IEnumerator TouchDestroyAction()
     {
         numberOfDestory = 0;
-        isMoving = true;
-        for (int x = 0; x < Size; x++)
-            for (int y = 0; y < Size; y++)
-            {
-                if (!gameboardSelectedMap[x, y]) continue;
-                numberOfDestory++;
-                gameboardColorMap[x, y] = 0;
-                gameboardSelectedMap[x, y] = false;
-                gameboardSquare[x, y]?.Delete();
-                gameboardSquare[x, y] = null;
-                yield return Wait.EndOfFrame;
-            }
+        Enter(BoardPhase.Clearing);
+        gameboardColorMap.PlanSelection(move);
+        for (int i = 0; i < move.RemovedCount; i++)
+        {
+            var (x, y) = move.RemovedAt(i);
+            numberOfDestory++;
+            gameboardColorMap.ApplyRemoval(move, i);
+            gameboardSquare[x, y]?.Delete();
+            gameboardSquare[x, y] = null;
+            yield return Wait.EndOfFrame;
+        }
 
-        int earned = BoardModel.Points(numberOfDestory);
+        int earned = move.Points;
         gameUI.ShowEarnedScore(earned, touchedPosition);
         score += earned;
         bar.UpdateScore(score);
@@ -154,11 +134,11 @@ public sealed partial class BoardManager : Component, IHudBoard
         yield return CalculatMoveDownSquare();
         yield return CalculatMoveLeftSquare();
 
-        isNoMove = CheckNoMove();
+        if (!move.MoveLeft && phase == BoardPhase.Clearing) Enter(BoardPhase.ClearingLast);
         ReportBoard();
         MatchEvents.share(Device)?.Move(score, gameboardColorMap);
         history?.Moved();
-        if (isNoMove)
+        if (!move.MoveLeft)
         {
             yield return Wait.EndOfFrame;
             data?.CmdBoardIsNoMove();
@@ -166,6 +146,9 @@ public sealed partial class BoardManager : Component, IHudBoard
         }
         isMoving = false;
     }
+
+    // The move being shown, written again for every move.
+    private readonly MoveRecord move = new();
 
     /// <summary>The settled board goes to the endpoint cell by cell, then the score, then the rows are sent.</summary>
     private void ReportBoard()

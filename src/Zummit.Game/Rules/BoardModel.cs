@@ -50,6 +50,7 @@ public sealed partial class BoardModel
     public void CopyFrom(BoardModel other)
     {
         cells = other.cells;
+        selected = other.selected;
         Score = other.Score;
     }
 

@@ -1,0 +1,83 @@
+namespace Zummit.Game.Board;
+
+// The board's phase and the flags read from it. The match manager's round gate (isGameNotStarted)
+// and the HUD's touch switch (isTouchEnable) are not the board's phase: their owners write them,
+// and they hold across phases (a round stops while a clear runs and waits for it; the next deal is
+// built before the round opens).
+public sealed partial class BoardManager
+{
+    private BoardPhase phase = BoardPhase.NotStarted;
+    // A board being built still counts as ended until the build is over, as its old board had.
+    private bool endedBeforeBuild;
+
+    /// <summary>What the board is doing now.</summary>
+    public BoardPhase Phase => phase;
+
+    /// <summary>No round is being played: before the round starts and after it stops. Written by the match.</summary>
+    public bool isGameNotStarted = true;
+
+    /// <summary>Touches are taken; the HUD switches them with its options button, off while the option menu is open or the round has stopped.</summary>
+    public bool isTouchEnable;
+
+    /// <summary>A clear runs: from its first step until after its last message.</summary>
+    public bool isMoving
+    {
+        get => phase is BoardPhase.Clearing or BoardPhase.ClearingLast;
+        set
+        {
+            if (value == isMoving) return;
+            if (value) Enter(phase == BoardPhase.NoMove ? BoardPhase.ClearingLast : BoardPhase.Clearing);
+            else Enter(phase == BoardPhase.ClearingLast ? BoardPhase.NoMove : BoardPhase.Idle);
+        }
+    }
+
+    /// <summary>The board has no two equal neighbours left; it takes no more touches until the next board is built.</summary>
+    public bool isNoMove
+    {
+        get => phase is BoardPhase.NoMove or BoardPhase.ClearingLast || (phase == BoardPhase.Building && endedBeforeBuild);
+        set
+        {
+            if (value == isNoMove) return;
+            if (phase == BoardPhase.Building) endedBeforeBuild = value;
+            else if (value) Enter(phase == BoardPhase.Clearing ? BoardPhase.ClearingLast : BoardPhase.NoMove);
+            else Enter(phase == BoardPhase.ClearingLast ? BoardPhase.Clearing : BoardPhase.Idle);
+        }
+    }
+
+    /// <summary>A group is selected and waits for the touch that clears it.</summary>
+    public bool isSelected => phase == BoardPhase.Selected;
+
+    /// <summary>A board build is running.</summary>
+    public bool initialingBoardElement
+    {
+        get => phase == BoardPhase.Building;
+        set
+        {
+            if (value == initialingBoardElement) return;
+            if (value) Enter(BoardPhase.Building);
+            else Enter(endedBeforeBuild ? BoardPhase.NoMove : BoardPhase.Idle);
+        }
+    }
+
+    /// <summary>
+    /// Whether the board takes a touch now: it is in play and touches are on. The person's input,
+    /// the players that touch for someone and the hint all ask this, so none of them acts on a board
+    /// the others would leave alone.
+    /// </summary>
+    public bool TakesTouch => InPlay && isTouchEnable;
+
+    /// <summary>A round is on, a move is left and the board is still: no clear runs and no deal is being built.</summary>
+    public bool InPlay => !isGameNotStarted && phase is BoardPhase.NotStarted or BoardPhase.Idle or BoardPhase.Selected;
+
+    /// <summary>Whether the board is still: no clear and no build runs, so it may be replaced now.</summary>
+    public bool IsStill => phase is not (BoardPhase.Building or BoardPhase.Clearing or BoardPhase.ClearingLast);
+
+    private void ForgetOldBoardsEnd() => endedBeforeBuild = false;
+
+    // The one place the phase changes. Entering a build remembers whether the old board had ended.
+    private void Enter(BoardPhase next)
+    {
+        if (next == BoardPhase.Building && phase != BoardPhase.Building) endedBeforeBuild = isNoMove;
+        phase = next;
+    }
+}
