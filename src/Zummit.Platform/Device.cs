@@ -34,6 +34,7 @@ public sealed class Device
         Random = new UniformRandom(options.RandomSeed);
         ModelName = FitModelName(options.ModelName ?? Platform.ModelName.Detect());
         ModelNameChosen = options.ModelNameChosen;
+        DesktopReducesMotion = options.DesktopReducesMotion;
     }
 
     /// <summary>
@@ -68,6 +69,9 @@ public sealed class Device
 
     /// <summary>Whether the player chose the model name at start, so it wins over a name stored in Options.</summary>
     public bool ModelNameChosen { get; }
+
+    /// <summary>Whether the desktop asks its programs for less motion on the screen.</summary>
+    public bool DesktopReducesMotion { get; }
 
     /// <summary>Whether a missing collaborator also throws, besides being logged; test devices set it so a wiring fault fails the test.</summary>
     public bool FailOnMissingCollaborator { get; set; }

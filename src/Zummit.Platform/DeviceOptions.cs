@@ -15,6 +15,9 @@ public sealed record DeviceOptions
     /// <summary>The model name was chosen by the player at start (<c>--name</c>): it wins over a name stored in Options.</summary>
     public bool ModelNameChosen { get; init; }
 
+    /// <summary>The desktop asks its programs for less motion on the screen (its animations are turned off).</summary>
+    public bool DesktopReducesMotion { get; init; }
+
     /// <summary>Seed of the device's random numbers; null seeds from the system.</summary>
     public int? RandomSeed { get; init; }
 }

@@ -73,7 +73,7 @@ public static class GameLauncher
         times?.Mark("window shown with its backdrop");
         using (backend)
         {
-            var device = new Device(backend, Options(settings));
+            var device = new Device(backend, Options(settings) with { DesktopReducesMotion = Screen.DesktopMotion.Reduced() });
             AddLogSinks(device, Console.Error, settings, place);
             times?.Mark("device made");
             backend.Attach(device, fonts);

@@ -2,6 +2,7 @@ using Zummit.Game.Board;
 using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
+using Zummit.Game.Screen;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -77,17 +78,26 @@ public static class MainMenuPanels
         var option = panel.AddComponent<MenuOption>();
         MenuWidgets.Label(device, "Caption", t, "Options", 0f, 170f, 48f, bold: true);
         var sound = MenuWidgets.Button(device, "Sound", t, "Sound ON", option.ChangeSoundState, 0f, 40f, MenuWidgets.Blue);
-        var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, 0f, -70f, MenuWidgets.Purple);
+        var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, -118f, -70f, MenuWidgets.Purple, 224f, fontSize: 32f);
         option.soundLabal = MenuWidgets.LabelOf(sound);
         option.musicLabel = MenuWidgets.LabelOf(music);
         option.noDeviceLabel = MenuWidgets.Label(device, "No Audio Device", t, MenuOption.NoDeviceText, 0f, 110f, 28f, MenuWidgets.Yellow);
         option.noDeviceLabel.gameObject.SetActive(false);
+        AddMotionSwitch(device, panel);
         AddSymbolSwitch(device, panel);
         AddNameField(device, panel);
         AddRouterSwitch(device, panel);
         AddMeetingPointField(device, panel);
         MenuWidgets.Button(device, "Back", t, "Back", gui.HideOptionMenu, 0f, BackY, MenuWidgets.Slate, 300f);
         return panel;
+    }
+
+    // Beside the music switch: the menu's beams stand still.
+    private static void AddMotionSwitch(Device device, GameObject panel)
+    {
+        var motion = panel.AddComponent<MotionOption>();
+        var button = MenuWidgets.Button(device, "Motion", panel.transform, ReducedMotion.OffText, motion.ChangeMotionState, 118f, -70f, MenuWidgets.Slate, 224f, fontSize: 22f);
+        motion.label = MenuWidgets.LabelOf(button);
     }
 
     // Below the sound and music switches: shapes on the squares.

@@ -6,7 +6,8 @@ namespace Zummit.Game.Screen;
 
 /// <summary>
 /// Scrolls the texture of a line-shaped decoration by 0.01 of its width each frame, wrapping
-/// before the visible part of the texture would run off its end.
+/// before the visible part of the texture would run off its end. Where less motion is asked for
+/// it stands still, so the menu changes nothing and rests as a still board does.
 /// </summary>
 public sealed class Beam : Component
 {
@@ -27,7 +28,7 @@ public sealed class Beam : Component
 
     protected override void Update()
     {
-        if (material == null) return;
+        if (material == null || ReducedMotion.On(Device)) return;
         offset.X += 0.01f;
         if (offset.X > 1f - textureScale) offset.X = 0f;
         material.mainTextureOffset = offset;

@@ -40,4 +40,34 @@ public sealed partial class WindowRestTests() : WindowGameRuns("window-rest")
         Assert.Equal(150, FrameStats.Of(game).Frames);
         Assert.Contains(game.Output, l => l.Contains("0 rests, 0 of them ended by the window's events; 0 frames run on waking"));
     }
+
+    [SkippableTheory]
+    [InlineData("option")]
+    [InlineData("desktop")]
+    public void The_menu_whose_beams_stand_still_rests_as_a_board_does(string askedBy)
+    {
+        using var display = XvfbSession.StartOrSkip();
+        string data = DataDir("still-" + askedBy);
+        var environment = new Dictionary<string, string>();
+        if (askedBy == "option")
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"), """{ "ints": { "ReduceMotion": 1 }, "texts": {} }""");
+        }
+        else
+        {
+            string config = Path.Combine(Folder, "config");
+            Directory.CreateDirectory(Path.Combine(config, "gtk-3.0"));
+            File.WriteAllText(Path.Combine(config, "gtk-3.0", "settings.ini"), "[Settings]\ngtk-enable-animations=false\n");
+            environment["XDG_CONFIG_HOME"] = config;
+        }
+        const int budget = 240;
+        var game = RunToEnd(["--data-dir", data, "--frames", budget.ToString(), .. FreePorts()], display, RunTimeout, environment);
+
+        Assert.Equal(budget, FrameStats.Of(game).Frames);
+        var match = game.Output.Select(l => RestLine().Match(l)).FirstOrDefault(m => m.Success);
+        Assert.True(match != null, $"no rest count:\n{game.OutputText}");
+        // The menu is drawn and still within a few seconds; most of the rest is spent resting.
+        Assert.InRange(int.Parse(match.Groups[3].Value), 100, budget);
+    }
 }
