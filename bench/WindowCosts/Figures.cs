@@ -7,12 +7,13 @@ public sealed class Figures
     public const string Cpu5 = "CPU in the first 5 s (ms)";
     public const string Rss5 = "resident memory at 5 s (MiB)";
     public const string IdleMenu = "CPU over 10 s idle on the main menu (ms)";
+    public const string IdleStillMenu = "CPU over 10 s idle on the main menu, Reduce motion on (ms)";
     public const string IdleBoard = "CPU over 10 s idle on a dealt board (ms)";
     public const string Moves = "CPU over 10 s, 25 moves clicked (ms)";
     public const string MovesMade = "moves made in those 10 s";
     public const string BattleFrame = "CPU per frame, host window with 4 live boards (ms)";
 
-    public static readonly string[] Order = [FirstFrame, Cpu5, Rss5, IdleMenu, IdleBoard, Moves, MovesMade, BattleFrame];
+    public static readonly string[] Order = [FirstFrame, Cpu5, Rss5, IdleMenu, IdleStillMenu, IdleBoard, Moves, MovesMade, BattleFrame];
 
     private readonly Dictionary<(string Program, string Figure), List<double>> samples = new();
 

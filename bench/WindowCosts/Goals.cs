@@ -10,14 +10,14 @@ public static class Goals
         Figures.Rss5 => (1.0, native ? 12 : 40),
         Figures.IdleMenu => (0.5, 0),
         // The boards' figures are set against the floor's idle ten seconds.
-        Figures.IdleBoard => (0.02, 0),
+        Figures.IdleStillMenu or Figures.IdleBoard => (0.02, 0),
         Figures.Moves => (0.5, 0),
         Figures.BattleFrame => (1.0, 0),
         _ => null,
     };
 
     /// <summary>The floor's figure that another figure is set against.</summary>
-    public static string BareFigure(string figure) => figure is Figures.IdleBoard or Figures.Moves ? Figures.IdleMenu : figure;
+    public static string BareFigure(string figure) => figure is Figures.IdleStillMenu or Figures.IdleBoard or Figures.Moves ? Figures.IdleMenu : figure;
 
     public static string Describe((double Factor, double PlusMiB) goal) =>
         goal.PlusMiB > 0 ? $"≤ bare + {goal.PlusMiB:F0} MiB" : $"≤ {goal.Factor:0.##} ×";

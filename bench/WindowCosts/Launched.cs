@@ -21,9 +21,11 @@ public sealed partial class Launched : IDisposable
     private const string ProfileName = "start.jitprofile";
 
     public Launched(string display, IReadOnlyList<string> command, IEnumerable<string> arguments, bool withDataDir = true,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, string? settings = null)
     {
         dataDir = Directory.CreateTempSubdirectory("window-costs-").FullName;
+        // A settings store the game starts with, as a player's choices in Options would leave it.
+        if (settings != null) File.WriteAllText(Path.Combine(dataDir, "settings.json"), settings);
         var info = new ProcessStartInfo(command[0])
         {
             UseShellExecute = false,

@@ -61,6 +61,7 @@ public static class Program
                 bool isBare = program.StartsWith(Bare, StringComparison.Ordinal);
                 if (only.Contains("menu") || isBare) Menu(program, isBare);
                 if (isBare) continue;
+                if (only.Contains("menu")) IdleStillMenu(program);
                 if (only.Contains("board")) IdleBoard(program);
                 if (only.Contains("moves")) Moves(program);
                 if (only.Contains("battle")) Battle(program);
@@ -70,9 +71,28 @@ public static class Program
         return 0;
     }
 
-    private static Launched Launch(string program, params string[] args) =>
+    private static Launched Launch(string program, params string[] args) => Launch(program, null, args);
+
+    private static Launched Launch(string program, string? settings, params string[] args) =>
         new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal),
-            environment: program == Floor ? OneThread : null);
+            environment: program == Floor ? OneThread : null, settings: settings);
+
+    /// <summary>The settings of a player who turned Reduce motion on in Options.</summary>
+    private const string ReduceMotionSettings = """{ "ints": { "ReduceMotion": 1 }, "texts": {} }""";
+
+    /// <summary>Ten seconds left alone on the menu with Reduce motion on, from 5 s after the start.</summary>
+    private static void IdleStillMenu(string program)
+    {
+        using var p = Launch(program, ReduceMotionSettings);
+        p.SleepUntil(5);
+        double c0 = ProcessCosts.CpuMilliseconds(p.Pid);
+        p.SleepUntil(15);
+        double idle = ProcessCosts.CpuMilliseconds(p.Pid) - c0;
+        if (double.IsNaN(idle)) { Fail(program, "still menu", p); return; }
+        p.Stop();
+        figures.Add(program, Figures.IdleStillMenu, idle);
+        Console.Error.WriteLine($"  {program} still menu: idle {idle:F0} ms");
+    }
 
     /// <summary>Start, the first five seconds, then ten seconds of rest on the menu (or of the bare window's frames).</summary>
     private static void Menu(string program, bool isBare, bool retried = false)
