@@ -13,6 +13,15 @@ public sealed partial class BoardManager
     /// <summary>What the board is doing now.</summary>
     public BoardPhase Phase => phase;
 
+    /// <summary>A dealt board begins to be built: the game before it is over.</summary>
+    public event Action? BuildStarted;
+    /// <summary>A dealt board is all there, in the frame its build ends.</summary>
+    public event Action? Built;
+    /// <summary>A move has settled and been reported, in its report's frame.</summary>
+    public event Action? Moved;
+    /// <summary>The board has no move left and stands still.</summary>
+    public event Action? Ended;
+
     /// <summary>No round is being played: before the round starts and after it stops. Written by the match.</summary>
     public bool isGameNotStarted = true;
 
@@ -78,6 +87,8 @@ public sealed partial class BoardManager
     private void Enter(BoardPhase next)
     {
         if (next == BoardPhase.Building && phase != BoardPhase.Building) endedBeforeBuild = isNoMove;
+        var before = phase;
         phase = next;
+        if (next == BoardPhase.NoMove && before != BoardPhase.NoMove) Ended?.Invoke();
     }
 }

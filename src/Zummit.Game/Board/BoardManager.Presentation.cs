@@ -87,6 +87,7 @@ public sealed partial class BoardManager
     public IEnumerator DisplayInitialBoardElement()
     {
         Enter(BoardPhase.Building);
+        BuildStarted?.Invoke();
         gameboardColorMap.ClearSelection();
         score = 0;
         bar.UpdateScore(0);
@@ -114,6 +115,7 @@ public sealed partial class BoardManager
         data?.CmdBoardIsCreated();
         Enter(BoardPhase.Idle);
         history?.Dealt();
+        Built?.Invoke();
     }
 
     public void UpdateWinTimes(int number) => bar.UpdateWinTimes(number);

@@ -138,6 +138,7 @@ public sealed partial class BoardManager : Component, IHudBoard
         ReportBoard();
         MatchEvents.share(Device)?.Move(score, gameboardColorMap);
         history?.Moved();
+        Moved?.Invoke();
         if (!move.MoveLeft)
         {
             yield return Wait.EndOfFrame;

@@ -29,7 +29,6 @@ public sealed class BestFound : Component
 
     private Searcher? searcher;
     private int? shown;
-    private bool building;
 
     /// <summary>The best score found on this game's board, fixed once the game is over; null until a first search game is done.</summary>
     public int? Best => shown ?? searcher?.Best;
@@ -37,24 +36,41 @@ public sealed class BestFound : Component
     /// <summary>Whether a worker is searching now.</summary>
     public bool Searching => searcher is { Stopped: false };
 
-    protected override void Update()
+    /// <summary>Searches every board <paramref name="dealt"/> deals, from its build until it has no move left.</summary>
+    public void Follow(BoardManager dealt)
     {
-        bool wasBuilding = building;
-        building = board.initialingBoardElement;
-        if (building && !wasBuilding) Stop(keep: false);
-        if (wasBuilding && !building && match is { numberOfPlayer: 1 })
-        {
-            var dealt = new BoardModel();
-            dealt.LoadColors(board.gameboardColorMap);
-            searcher = new Searcher(dealt);
-            searcher.Start();
-        }
-        if (searcher != null && board.isNoMove && !board.isMoving) Stop(keep: true);
+        board = dealt;
+        board.BuildStarted += OnBuildStarted;
+        board.Built += OnBuilt;
+        board.Ended += OnEnded;
     }
+
+    protected override bool WantsFrameCalls => false;
+
+    private void OnBuildStarted() => Stop(keep: false);
+
+    private void OnBuilt()
+    {
+        if (match is not { numberOfPlayer: 1 }) return;
+        var dealt = new BoardModel();
+        dealt.LoadColors(board.gameboardColorMap);
+        searcher = new Searcher(dealt);
+        searcher.Start();
+    }
+
+    // The game is over: what was found by then is the one shown.
+    private void OnEnded() => Stop(keep: true);
 
     protected override void OnApplicationQuit() => Stop(keep: false);
 
-    protected override void OnDestroy() => Stop(keep: false);
+    protected override void OnDestroy()
+    {
+        Stop(keep: false);
+        if (board is null) return;
+        board.BuildStarted -= OnBuildStarted;
+        board.Built -= OnBuilt;
+        board.Ended -= OnEnded;
+    }
 
     private void Stop(bool keep)
     {

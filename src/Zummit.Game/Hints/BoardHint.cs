@@ -26,7 +26,20 @@ public sealed class BoardHint : Component
     public bool used;
 
     private readonly BoardThinker thinker = new();
-    private bool building;
+
+    /// <summary>Gives hints on <paramref name="played"/>; each new deal is a new game, with no hint used yet.</summary>
+    public void Follow(BoardManager played)
+    {
+        board = played;
+        board.BuildStarted += OnBuildStarted;
+    }
+
+    private void OnBuildStarted() => used = false;
+
+    protected override void OnDestroy()
+    {
+        if (board is not null) board.BuildStarted -= OnBuildStarted;
+    }
 
     /// <summary>A single game whose board takes a touch now.</summary>
     public bool Available =>
@@ -44,10 +57,6 @@ public sealed class BoardHint : Component
 
     protected override void Update()
     {
-        // A new board is a new game: no hint used yet.
-        if (board.initialingBoardElement && !building) used = false;
-        building = board.initialingBoardElement;
-
         bool available = Available;
         if (button.activeSelf != available) button.SetActive(available);
         if (available && Device.Input.GetKeyDown(Key.H)) OnClickHint();

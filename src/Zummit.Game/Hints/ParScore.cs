@@ -13,6 +13,7 @@ namespace Zummit.Game.Hints;
 /// </summary>
 public sealed class ParScore : Component
 {
+    /// <summary>The board whose deals get a par; <see cref="Follow"/> hands it in.</summary>
     public BoardManager board = null!;
     /// <summary>The scene's match, handed in by its builder: only a single game (one player) is given a par.</summary>
     public IMatchMenu? match;
@@ -21,7 +22,6 @@ public sealed class ParScore : Component
     private readonly HardPlayer hard = new();
     private Task<int>? playing;
     private Task? busy;
-    private bool building;
 
     /// <summary>The par of the board being played, once worked out.</summary>
     public int? Par => playing is { IsCompletedSuccessfully: true } done ? done.GetAwaiter().GetResult() : null;
@@ -29,21 +29,33 @@ public sealed class ParScore : Component
     // The game-over panel shows the par in the frame it is worked out.
     protected override bool KeepsAwake => playing is { IsCompleted: false };
 
-    protected override void Update()
+    /// <summary>Works out the par of every board <paramref name="dealt"/> deals, from its build on.</summary>
+    public void Follow(BoardManager dealt)
     {
-        bool wasBuilding = building;
-        building = board.initialingBoardElement;
-        if (building && !wasBuilding) playing = null;
-        // The build has just ended: the dealt board is all there.
-        if (wasBuilding && !building && match is { numberOfPlayer: 1 })
-        {
-            var dealt = new BoardModel();
-            dealt.LoadColors(board.gameboardColorMap);
-            // A par still being worked out for an earlier board keeps its player; this one gets its own.
-            var player = busy is { IsCompleted: false } ? new HardPlayer() : hard;
-            playing = Task.Run(() => PlayOut(player, dealt));
-            if (player == hard) busy = playing;
-        }
+        board = dealt;
+        board.BuildStarted += OnBuildStarted;
+        board.Built += OnBuilt;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (board is null) return;
+        board.BuildStarted -= OnBuildStarted;
+        board.Built -= OnBuilt;
+    }
+
+    private void OnBuildStarted() => playing = null;
+
+    // The dealt board is all there.
+    private void OnBuilt()
+    {
+        if (match is not { numberOfPlayer: 1 }) return;
+        var dealt = new BoardModel();
+        dealt.LoadColors(board.gameboardColorMap);
+        // A par still being worked out for an earlier board keeps its player; this one gets its own.
+        var player = busy is { IsCompleted: false } ? new HardPlayer() : hard;
+        playing = Task.Run(() => PlayOut(player, dealt));
+        if (player == hard) busy = playing;
     }
 
     /// <summary>The Hard player's score on <paramref name="board"/>, played to its end.</summary>

@@ -23,7 +23,7 @@ public static class SingleGameExtras
         var bar = gui.bar.gameObject;
         var host = UiBuild.Node(bar, "Single Game Extras");
         var hint = host.AddComponent<BoardHint>();
-        hint.board = parts.Board;
+        hint.Follow(parts.Board);
         hint.match = match;
         // On the right of the bar, where a battle shows its win badge: a single game never has one.
         hint.button = UiBuild.Button(bar, "Hint Button", new Vector3(0f, 0f, 0f), HintWidth, HintHeight, HudLook.Secondary, HintText, hint.OnClickHint, 3).gameObject;
@@ -37,11 +37,11 @@ public static class SingleGameExtras
         hint.button.SetActive(false);
 
         var par = host.AddComponent<ParScore>();
-        par.board = parts.Board;
+        par.Follow(parts.Board);
         par.match = match;
 
         var best = host.AddComponent<BestFound>();
-        best.board = parts.Board;
+        best.Follow(parts.Board);
         best.match = match;
 
         var menu = parts.Menu;

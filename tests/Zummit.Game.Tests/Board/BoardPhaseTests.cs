@@ -64,4 +64,31 @@ public sealed class BoardPhaseTests
         Assert.Equal(after, fx.Board.Phase);
         Assert.True(!fx.Board.isMoving && fx.Board.isNoMove == ended);
     }
+
+    [Fact]
+    public void The_board_tells_its_build_its_moves_and_its_end_in_the_frames_they_happen()
+    {
+        var fx = new BoardFixture();
+        var heard = new List<string>();
+        fx.Board.BuildStarted += () => heard.Add($"build started @{fx.Frame}");
+        fx.Board.Built += () => heard.Add($"built @{fx.Frame} {fx.Board.Phase}");
+        fx.Board.Moved += () => heard.Add($"moved @{fx.Frame} score {fx.Board.score}");
+        fx.Board.Ended += () => heard.Add($"ended @{fx.Frame} {fx.Board.Phase}");
+        int dealt = fx.Frame;
+
+        fx.Deal(LastPair);
+        fx.Touch(0, 9);
+        fx.Touch(0, 9);
+        int touched = fx.Frame;
+        fx.SettleMove();
+
+        // The build asked for between frames makes its ten frame waits in the next ten frames; the
+        // report comes after the two removals, the score's wait and column closing's one wait; the
+        // end two frames after it.
+        int report = touched + 2 + 1 + 1 - 1;
+        Assert.Equal(
+            [$"build started @{dealt}", $"built @{dealt + 10} Idle", $"moved @{report} score 20", $"ended @{report + 2} NoMove"],
+            heard);
+        Assert.Equal($"CmdBoardIsNoMove @{report + 1}", fx.Endpoint.Calls[^1]);
+    }
 }
