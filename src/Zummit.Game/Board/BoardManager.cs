@@ -53,6 +53,11 @@ public sealed partial class BoardManager : Component, IHudBoard
     public int numberOfDestory;
     /// <summary>Pixels of the last touch that began; the earned points rise from there.</summary>
     public Vector3 touchedPosition;
+    /// <summary>
+    /// The group the last clear took, named by its first square in column order, and the frame the
+    /// clear began in: what a replay keeps of a move.
+    /// </summary>
+    public (int X, int Y, int Frame) lastClear;
     /// <summary>Keeps the steps of a single game for undo; none in a battle.</summary>
     public IBoardHistory? history;
 
@@ -113,6 +118,7 @@ public sealed partial class BoardManager : Component, IHudBoard
     public IEnumerator TouchDestroyAction()
     {
         numberOfDestory = 0;
+        lastClear = FirstSelected();
         Enter(BoardPhase.Clearing);
         gameboardColorMap.PlanSelection(move);
         for (int i = 0; i < move.RemovedCount; i++)
@@ -150,6 +156,14 @@ public sealed partial class BoardManager : Component, IHudBoard
 
     // The move being shown, written again for every move.
     private readonly MoveRecord move = new();
+
+    private (int X, int Y, int Frame) FirstSelected()
+    {
+        for (int x = 0; x < Size; x++)
+            for (int y = 0; y < Size; y++)
+                if (gameboardSelectedMap[x, y]) return (x, y, Device.Time.frameCount);
+        return (0, 0, Device.Time.frameCount);
+    }
 
     /// <summary>The settled board goes to the endpoint cell by cell, then the score, then the rows are sent.</summary>
     private void ReportBoard()

@@ -21,6 +21,7 @@ public sealed class MoveReplay
     private readonly BoardModel[] boards = new BoardModel[BoardModel.MaxMoves + 1];
     private readonly BoardMove[] moves = new BoardMove[(BoardModel.MaxMoves + 1) * BoardModel.MaxMoves];
     private readonly HashSet<Visit> dead = new();
+    private readonly BoardMove[] path = new BoardMove[BoardModel.MaxMoves];
     // Squares of each colour still to be removed to reach the report.
     private readonly int[] removable = new int[Colors];
     private BoardModel target = null!;
@@ -38,6 +39,9 @@ public sealed class MoveReplay
 
     /// <summary>Moves the last search that succeeded found between the two boards.</summary>
     public int LastMoves { get; private set; }
+
+    /// <summary>The moves the last search that succeeded found, in the order they are played.</summary>
+    public ReadOnlySpan<BoardMove> LastPath => path.AsSpan(0, LastMoves);
 
     /// <summary>Whether the last search stopped at its bound rather than ruling the report out.</summary>
     public bool LastGaveUp => exhausted;
@@ -114,7 +118,11 @@ public sealed class MoveReplay
                 }
             }
             removable[move.Color] = left + move.Size;
-            if (found) return true;
+            if (found)
+            {
+                path[depth] = move;
+                return true;
+            }
             if (exhausted) return false;
         }
         return false;

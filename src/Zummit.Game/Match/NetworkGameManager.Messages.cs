@@ -41,6 +41,12 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
 
     // What each device does when the server's remote calls arrive.
 
+    /// <summary>A round's "Round - N" came: its boards are dealt and play opens, on this device.</summary>
+    public event Action<int>? RoundShown;
+
+    /// <summary>A round's highest score came, every final score before it, on this device; the next deal may follow at once.</summary>
+    public event Action<int>? RoundResultShown;
+
     private void ShowStartMessage(int number)
     {
         NewRoundOnScoreboard();
@@ -51,6 +57,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         boardManager.isGameNotStarted = localBoard is not { isCreatedGameBoardCommandSent: true };
         display.ShowOptionButton(true);
         MatchEvents.share(Device)?.RoundStarted(number);
+        RoundShown?.Invoke(number);
     }
 
     /// <summary>This device's player came in after the round was dealt (it came back): the round's end is not its own.</summary>
@@ -74,6 +81,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
 
     private void UpdateGameoverMenu(int highestScore)
     {
+        RoundResultShown?.Invoke(highestScore);
         if (SitsOutThisRound)
         {
             StartCoroutine(SatOutResultSequence(highestScore));

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Zummit.Game.Common;
 using Zummit.Game.Hud;
 using Zummit.Game.Match;
+using Zummit.Game.Replays;
 using Zummit.Game.Single;
 using Zummit.Platform;
 using Zummit.Platform.Networking;
@@ -40,6 +42,8 @@ public static class MatchSceneBuilder
         parts.Menu.match = manager;
         if (parts.Menu.GetComponent<RoundScoreboard>() is { } scoreboard) scoreboard.result = manager;
         parts.Board.matchBoards = manager;
+        // Every round of a battle is kept to watch again; a single game keeps its own.
+        if (!GameConfig.share(device).IsSingleGame) go.AddComponent<BattleRecorder>().match = manager;
         return manager;
     }
 

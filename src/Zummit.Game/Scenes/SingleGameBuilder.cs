@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Hud;
+using Zummit.Game.Lobby;
+using Zummit.Game.Replays;
 using Zummit.Game.Single;
 using Zummit.Platform.Ui;
 
@@ -45,7 +47,13 @@ public static class SingleGameBuilder
         history.DealKept += keeper.OnDeal;
         history.Changed += keeper.OnStepsChanged;
 
-        AddCard(parts);
+        var card = AddCard(parts);
+        var recorder = board.gameObject.AddComponent<SingleGameRecorder>();
+        recorder.board = board;
+        recorder.history = history;
+        recorder.session = keeper.session;
+        recorder.playerName = () => PlayerName.Of(parts.Device);
+        card.Entered += recorder.OnEntered;
         return history;
     }
 
@@ -55,7 +63,7 @@ public static class SingleGameBuilder
 
     // Above the game-over panel, over the board, clear of the score: the board's number, the
     // replay button and the ten best scores in two columns of five.
-    private static void AddCard(GameSceneParts parts)
+    private static SingleGameCard AddCard(GameSceneParts parts)
     {
         var go = UiBuild.Node(parts.Gui.gameOverMenu, CardName, new Vector3(0f, CardY, 0f));
         UiBuild.Sprite(go, "Rim", Vector3.Zero, CardWidth + 8f, CardHeight + 8f, HudLook.PanelRim, Depth);
@@ -75,5 +83,6 @@ public static class SingleGameBuilder
             card.lines[i] = UiBuild.Label(go, "Score " + (i + 1), at, 18f, HudLook.Text, Depth + 2);
             card.lines[i].width = 240f;
         }
+        return card;
     }
 }

@@ -32,13 +32,17 @@ public sealed class SingleGameCard : Component
     /// <summary>The day a finished game is entered with.</summary>
     public Func<DateOnly> today = () => DateOnly.FromDateTime(DateTime.Now);
 
+    /// <summary>Raised once the finished game has been entered: its place in the table (-1 when it is not there) and the day it was entered with.</summary>
+    public event Action<int, DateOnly>? Entered;
+
     protected override bool WantsFrameCalls => false;
 
     protected override void OnEnable()
     {
         var table = new HighScoreTable(Device.Settings);
         bool known = GameConfig.share(Device).IsHighestScoreKnown;
-        markedPlace = known && board.score > 0 ? table.Add(board.score, today()) : -1;
+        var day = today();
+        markedPlace = known && board.score > 0 ? table.Add(board.score, day) : -1;
         boardLabel.text = BoardText + session.CurrentBoard.ToString(CultureInfo.InvariantCulture);
         var entries = table.Entries;
         for (int i = 0; i < lines.Length; i++)
@@ -47,6 +51,7 @@ public sealed class SingleGameCard : Component
             lines[i].color = i == markedPlace ? markedColor : lineColor;
             lines[i].bold = i == markedPlace;
         }
+        Entered?.Invoke(markedPlace, day);
     }
 
     /// <summary>Deals the same board again: the next round of this single game plays it.</summary>

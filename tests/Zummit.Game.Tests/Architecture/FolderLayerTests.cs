@@ -22,6 +22,7 @@ public sealed class FolderLayerTests
         ["Board"],
         ["Match"],
         ["Single", "Hints"],
+        ["Replays"],
         ["Lobby"],
         ["Online"],
         ["Frontend"],
