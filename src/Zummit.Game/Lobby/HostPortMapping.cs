@@ -7,7 +7,7 @@ namespace Zummit.Game.Lobby;
 
 /// <summary>
 /// While this device hosts a battle, its router is asked to pass the battle's port in from
-/// outside (NAT-PMP), so players elsewhere can join at the address it shows; the mapping is
+/// outside (by PCP or NAT-PMP at the default router, and by UPnP), so players elsewhere can join at the address it shows; the mapping is
 /// removed when the battle ends or the game quits. A router that does not answer is told in one
 /// line, and the battle goes on. The settings key <see cref="Key"/> set to 0 (Options) turns it
 /// off; a device whose announcements are kept to one address (loopback, as every test run is)
@@ -21,7 +21,13 @@ public sealed class HostPortMapping : Component
     /// <summary>Where the router is asked; the machine's first default router unless a test sets another.</summary>
     public Func<IPEndPoint?> findRouter = () => Gateways.FirstIPv4() is { } router ? new IPEndPoint(router, NatPmpMessages.RouterPort) : null;
 
-    private RouterPortMapping? mapping;
+    /// <summary>Where the UPnP search is sent; the SSDP multicast group unless a test sets a router of its own, or null for none.</summary>
+    public Func<IPEndPoint?> findUpnpSearch = () => SsdpSearch.Multicast;
+
+    /// <summary>The longest a quitting game waits for the router to hear that the port closes.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(1.5);
+
+    private IPortMapping? mapping;
 
     /// <summary>Where others can join from outside, once the router has opened the port; null before or without.</summary>
     public IPEndPoint? PublicEndPoint => mapping?.PublicEndPoint;
@@ -33,12 +39,14 @@ public sealed class HostPortMapping : Component
     {
         End();
         if (!IsOn || !IPAddress.Broadcast.Equals(NetworkSettings.For(Device).BroadcastAddress)) return;
-        if (findRouter() is not { } router)
+        var router = findRouter();
+        var search = findUpnpSearch();
+        if (router == null && search == null)
         {
             Device.Log.Info($"No router to open port {port} on: players elsewhere can join only where it is forwarded.");
             return;
         }
-        mapping = new RouterPortMapping(router, port, Device.Time.time);
+        mapping = new RouterPortMappings(router, search, port, Device.Time.time);
     }
 
     protected override void Update()
@@ -49,22 +57,27 @@ public sealed class HostPortMapping : Component
         {
             case true:
                 Device.Log.Info($"Others can join at {mapping.PublicEndPoint}");
+                Device.Log.Info($"The router at {mapping.RouterAddress} opened the battle's port by {mapping.Protocol}.");
                 break;
             case false:
-                Device.Log.Info($"The router at {mapping.Router.Address} did not open the battle's port ({mapping.Failure}): players elsewhere can join only where it is forwarded.");
+                Device.Log.Info($"The router at {mapping.RouterAddress?.ToString() ?? "(none found)"} did not open the battle's port ({mapping.Failure}): players elsewhere can join only where it is forwarded.");
                 mapping = null;
                 break;
         }
     }
 
     /// <summary>The battle is over: the router is told to close the port again.</summary>
-    public void End()
+    public void End() => Close();
+
+    private Task Close()
     {
-        mapping?.Stop();
+        var closing = mapping?.Stop() ?? Task.CompletedTask;
         mapping = null;
+        return closing;
     }
 
     protected override void OnDestroy() => End();
 
-    protected override void OnApplicationQuit() => End();
+    /// <summary>A game that quits waits a moment for the router to hear it, or the mapping would outlive the battle until its lease ends.</summary>
+    protected override void OnApplicationQuit() => Close().Wait(QuitWait);
 }

@@ -19,6 +19,7 @@ public sealed class HostPortMappingTests
         if (everyNetwork) NetworkSettings.For(host.Device).SetBroadcastAddress(IPAddress.Broadcast);
         host.Device.Settings.SetInt(HostPortMapping.Key, setting);
         host.Lobby.GetComponent<HostPortMapping>()!.findRouter = () => router.EndPoint;
+        host.Lobby.GetComponent<HostPortMapping>()!.findUpnpSearch = () => null;
         host.HostBattle(2);
         for (int i = 0; i < 30; i++)
         {

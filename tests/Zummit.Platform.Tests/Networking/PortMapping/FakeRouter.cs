@@ -4,7 +4,10 @@ using System.Net.Sockets;
 
 namespace Zummit.Platform.Tests.Networking.PortMapping;
 
-/// <summary>A NAT-PMP router that maps every UDP port to one 10000 above it, for <see cref="lifetime"/> seconds.</summary>
+/// <summary>
+/// A NAT-PMP router that maps every UDP port to one 10000 above it, for <see cref="lifetime"/>
+/// seconds, and answers a request of a later version (PCP's) that it speaks only version 0.
+/// </summary>
 internal sealed class FakeRouter : IDisposable
 {
     private readonly Socket socket = new(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
@@ -26,6 +29,9 @@ internal sealed class FakeRouter : IDisposable
             var request = buffer[..length];
             Heard.Add(request);
             if (silent) continue;
+            if (length >= 2 && request[0] != 0)
+                socket.SendTo([0, (byte)(128 + request[1]), 0, 1, 0, 0, 0, 1], from);
+            else
             if (request is [0, 0])
                 socket.SendTo([0, 128, 0, 0, 0, 0, 0, 1, 198, 51, 100, 7], from);
             else if (length == 12 && request[1] == 1)

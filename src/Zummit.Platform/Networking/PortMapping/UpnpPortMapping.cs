@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Zummit.Platform.Networking.PortMapping;
+
+/// <summary>
+/// Asks a router by UPnP to pass a hosted battle's UDP port in from outside: a search (SSDP) for a
+/// port-mapping service, the description from the router that answered (only from that address,
+/// and only when it is on one of this machine's own networks), its public address, then the
+/// mapping, renewed at half its lease and removed when the battle stops. The talking happens off
+/// the frame; <see cref="Update"/> only looks at how far it has come.
+/// </summary>
+public sealed class UpnpPortMapping : IPortMapping
+{
+    public const int LeaseSeconds = 3600;
+    public const string Description = "Zummit battle";
+    /// <summary>Seconds the search listens for a router, sending again at 0.5 and 1.5 s.</summary>
+    public const double SearchSeconds = 3;
+    private static readonly TimeSpan HttpWait = TimeSpan.FromSeconds(3);
+
+    private readonly IPEndPoint searchTarget;
+    private readonly int internalPort;
+    private readonly CancellationTokenSource stopping = new();
+    private readonly HttpClient http;
+    private Task<Outcome> flow;
+    private Task<Outcome>? renewal;
+    private Found? found;
+    private double renewAt = double.PositiveInfinity;
+    private bool stopped;
+    private bool? news;
+
+    private sealed record Found(IPAddress Router, IPAddress Client, string Service, Uri Control, IPAddress PublicAddress, int Lease);
+
+    private sealed record Outcome(Found? Found, string? Failure);
+
+    /// <param name="searchTarget">Where the search is sent: the SSDP multicast group, or a router of a test's own.</param>
+    /// <param name="internalPort">The battle's UDP port on this machine; the same public port is asked for.</param>
+    public UpnpPortMapping(IPEndPoint searchTarget, int internalPort)
+    {
+        this.searchTarget = searchTarget;
+        this.internalPort = internalPort;
+        http = new HttpClient(new SocketsHttpHandler
+        {
+            UseProxy = false,
+            AllowAutoRedirect = false,
+            UseCookies = false,
+            ConnectTimeout = HttpWait,
+            MaxResponseHeadersLength = 16,
+        })
+        {
+            Timeout = HttpWait,
+            MaxResponseContentBufferSize = UpnpXml.LongestDocument,
+        };
+        flow = Task.Run(() => Map(stopping.Token));
+    }
+
+    public string Protocol => "UPnP";
+
+    public IPAddress? RouterAddress => found?.Router;
+
+    public IPEndPoint? PublicEndPoint { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    public bool? TakeNews()
+    {
+        var taken = news;
+        news = null;
+        return taken;
+    }
+
+    public void Update(double now)
+    {
+        if (stopped || Failed) return;
+        if (PublicEndPoint == null)
+        {
+            if (!flow.IsCompleted) return;
+            var outcome = flow.IsCompletedSuccessfully ? flow.GetAwaiter().GetResult() : new Outcome(null, "the router's answer could not be read");
+            if (outcome.Found is not { } made)
+            {
+                Failed = true;
+                Failure = outcome.Failure;
+                news = false;
+                return;
+            }
+            found = made;
+            PublicEndPoint = new IPEndPoint(made.PublicAddress, internalPort);
+            news = true;
+            renewAt = made.Lease > 0 ? now + made.Lease / 2.0 : double.PositiveInfinity;
+            return;
+        }
+        if (renewal is { IsCompleted: true } done)
+        {
+            // A renewal that did not go through is tried again a minute on; the mapping may still hold.
+            var outcome = done.IsCompletedSuccessfully ? done.GetAwaiter().GetResult() : null;
+            renewAt = outcome?.Found is { Lease: > 0 } renewed ? now + renewed.Lease / 2.0 : outcome?.Found != null ? double.PositiveInfinity : now + 60;
+            renewal = null;
+        }
+        if (renewal == null && now >= renewAt)
+        {
+            renewAt = double.PositiveInfinity;
+            var current = found!;
+            renewal = Task.Run(() => AddMapping(current, current.Lease, stopping.Token));
+        }
+    }
+
+    private async Task<Outcome> Map(CancellationToken token)
+    {
+        try
+        {
+            var (router, service, location, refusals) = await Search(token);
+            if (router == null) return new Outcome(null, refusals ?? "no UPnP router answered");
+            var description = await http.GetStringAsync(location, token);
+            if (UpnpDescription.FindControl(description, location, router) is not { } control)
+                return new Outcome(null, "the UPnP router at " + router + " has no port-mapping service of its own");
+            var client = AddressTowards(router);
+            var answer = await Call(control.Control, control.Service, "GetExternalIPAddress", [], token);
+            if (!IPAddress.TryParse(UpnpSoap.Value(answer, "NewExternalIPAddress"), out var external)
+                || external.AddressFamily != AddressFamily.InterNetwork || external.Equals(IPAddress.Any))
+                return new Outcome(null, "the UPnP router at " + router + " has no public address");
+            var found = new Found(router, client, control.Service, control.Control, external, LeaseSeconds);
+            return await AddMapping(found, LeaseSeconds, token);
+        }
+        catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
+        {
+            return new Outcome(null, "the UPnP router sent more than any router's description or answer holds");
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or SocketException or InvalidOperationException)
+        {
+            return new Outcome(null, "the UPnP router did not answer (" + e.GetType().Name + ")");
+        }
+    }
+
+    /// <summary>The first router that answers the search as one should; the reasons others were passed over.</summary>
+    private async Task<(IPAddress? Router, string Service, Uri Location, string? Refusals)> Search(CancellationToken token)
+    {
+        using var socket = new Socket(searchTarget.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        socket.Bind(new IPEndPoint(IPAddress.Any, 0));
+        if (searchTarget.Address.Equals(SsdpSearch.Multicast.Address))
+            socket.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.MulticastTimeToLive, 2);
+        var buffer = new byte[SsdpSearch.LongestAnswer + 1];
+        string? refusals = null;
+        var started = DateTime.UtcNow;
+        double[] sendAt = [0, 0.5, 1.5];
+        int sent = 0;
+        while (true)
+        {
+            double elapsed = (DateTime.UtcNow - started).TotalSeconds;
+            if (elapsed >= SearchSeconds) return (null, "", null!, refusals);
+            if (sent < sendAt.Length && elapsed >= sendAt[sent])
+            {
+                foreach (var service in SsdpSearch.Services) await socket.SendToAsync(SsdpSearch.Request(service), SocketFlags.None, searchTarget, token);
+                sent++;
+            }
+            double until = Math.Min(SearchSeconds, sent < sendAt.Length ? sendAt[sent] : SearchSeconds) - elapsed;
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
+            wait.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.01, until)));
+            SocketReceiveFromResult received;
+            try
+            {
+                received = await socket.ReceiveFromAsync(buffer, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), wait.Token);
+            }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                continue;
+            }
+            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+            {
+                continue;
+            }
+            var from = ((IPEndPoint)received.RemoteEndPoint).Address;
+            if (from.IsIPv4MappedToIPv6) from = from.MapToIPv4();
+            var answer = buffer.AsSpan(0, received.ReceivedBytes);
+            if (SsdpSearch.ReadAnswer(answer, from) is not { } read)
+            {
+                if (Encoding.ASCII.GetString(answer).Contains("LOCATION", StringComparison.OrdinalIgnoreCase))
+                    refusals = "the UPnP answer from " + from + " pointed elsewhere or was not for a router";
+                continue;
+            }
+            if (!LocalNetworks.Contains(from))
+            {
+                refusals = "the UPnP answer came from " + from + ", not from this machine's own network";
+                continue;
+            }
+            return (from, read.Service, read.Location, null);
+        }
+    }
+
+    private async Task<Outcome> AddMapping(Found found, int lease, CancellationToken token)
+    {
+        var answer = await Call(found.Control, found.Service, "AddPortMapping",
+        [
+            ("NewRemoteHost", ""),
+            ("NewExternalPort", internalPort.ToString(CultureInfo.InvariantCulture)),
+            ("NewProtocol", "UDP"),
+            ("NewInternalPort", internalPort.ToString(CultureInfo.InvariantCulture)),
+            ("NewInternalClient", found.Client.ToString()),
+            ("NewEnabled", "1"),
+            ("NewPortMappingDescription", Description),
+            ("NewLeaseDuration", lease.ToString(CultureInfo.InvariantCulture)),
+        ], token);
+        switch (UpnpSoap.ErrorCode(answer))
+        {
+            case null when answer.Contains("AddPortMappingResponse", StringComparison.Ordinal):
+                return new Outcome(found with { Lease = lease }, null);
+            case UpnpSoap.OnlyPermanentLeases when lease != 0:
+                return await AddMapping(found, 0, token);
+            case { } code:
+                return new Outcome(null, "the UPnP router at " + found.Router + " refused to map the port (error " + code + ")");
+            default:
+                return new Outcome(null, "the UPnP router at " + found.Router + " gave no answer to the mapping");
+        }
+    }
+
+    private async Task<string> Call(Uri control, string service, string action, (string, string)[] arguments, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, control)
+        {
+            Content = new StringContent(UpnpSoap.Envelope(service, action, arguments), Encoding.UTF8, "text/xml"),
+        };
+        request.Headers.TryAddWithoutValidation("SOAPAction", "\"" + service + "#" + action + "\"");
+        using var response = await http.SendAsync(request, token);
+        return await response.Content.ReadAsStringAsync(token);
+    }
+
+    /// <summary>This machine's address on the way to <paramref name="router"/>: the one the mapping points at.</summary>
+    private static IPAddress AddressTowards(IPAddress router)
+    {
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Connect(new IPEndPoint(router, 9));
+        return ((IPEndPoint)probe.LocalEndPoint!).Address;
+    }
+
+    public Task Stop()
+    {
+        if (stopped) return Task.CompletedTask;
+        stopped = true;
+        stopping.Cancel();
+        if (found == null || PublicEndPoint == null)
+        {
+            http.Dispose();
+            return Task.CompletedTask;
+        }
+        var mapped = found;
+        return Task.Run(async () =>
+        {
+            try
+            {
+                await Call(mapped.Control, mapped.Service, "DeletePortMapping",
+                    [("NewRemoteHost", ""), ("NewExternalPort", internalPort.ToString(CultureInfo.InvariantCulture)), ("NewProtocol", "UDP")], CancellationToken.None);
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException)
+            {
+                // The router went away first; a leased mapping ends with its lease.
+            }
+            finally
+            {
+                http.Dispose();
+            }
+        });
+    }
+
+    public void Dispose() => Stop();
+}
