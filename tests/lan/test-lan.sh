@@ -24,7 +24,8 @@ readonly MEETING_PORT=28997
 readonly TURN_PORT=3478 TURN_PORTS=49152-49407
 readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode relayed relaymangle"
 readonly LINK_CASES="ipv6only addrchange natflush"
-CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES}
+readonly ROUTER_CASES="miniupnpd miniupnpdupnp"
+CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES $ROUTER_CASES}
 
 if [ "$(id -u)" -ne 0 ]; then
   echo "test LAN: skipped, it needs root to make network namespaces"
@@ -655,6 +656,126 @@ run_moved() { # NAME
   finish
 }
 
+# ---- a router that opens the host's port -----------------------------------------------------------
+
+# A home router running miniupnpd (nftables), h1 hosting at home behind it, h2 outside on the public
+# network joining by the address h1's lobby shows. miniupnpd maps nothing while it believes its
+# outside address is behind another NAT; it learns otherwise by STUN from a server that can answer
+# from a second address and port (coturn on .5 and .6 here, RFC 5780), which tells it nothing in
+# front filters. "miniupnpd" lets it speak PCP and NAT-PMP (PCP is asked first), "miniupnpdupnp"
+# UPnP alone, so the host's PCP request is refused by ICMP and UPnP is asked next. The mapping
+# must be gone from the router's rules once h1 has quit.
+run_miniupnpd() { # NAME
+  local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() pub home shown natpmp=yes t0 t1
+  mkdir -p "$dir"
+  [ "$case" = miniupnpdupnp ] && natpmp=no
+  command -v miniupnpd >/dev/null || { verdict=SKIP; held="miniupnpd (the Debian package) is not installed"; finish; exit 0; }
+  command -v turnserver >/dev/null || { verdict=SKIP; held="coturn is not installed (miniupnpd's STUN check needs it)"; finish; exit 0; }
+
+  pub=$(pick_subnet) || fail "no free /24"
+  home=$(pick_subnet) || fail "no free home /24"
+  make_bridge "$ns-pub" "$pub" && make_bridge "$ns-home" "$home" || fail "no bridges"
+  new_ns "$ns-s" && guard_host "$ns-s" && link_veth "$ns-s" eth0 "$ns-pub" ps "$pub.5" \
+    && ip -n "$ns-s" addr add "$pub.6/24" dev eth0 || fail "no STUN server host"
+  new_ns "$ns-h2" && guard_host "$ns-h2" && link_veth "$ns-h2" eth0 "$ns-pub" p2 "$pub.12" || fail "h2 not built"
+  new_ns "$ns-r" && guard_host "$ns-r" && link_veth "$ns-r" eth0 "$ns-pub" pr "$pub.2" || fail "no router"
+  ip -n "$ns-r" link add eth1 type veth peer name hr netns "$ns-home" && ip -n "$ns-home" link set hr master br0 up \
+    && ip -n "$ns-r" addr add "$home.254/24" dev eth1 && ip -n "$ns-r" link set eth1 up \
+    && ip netns exec "$ns-r" sysctl -qw net.ipv4.ip_forward=1 || fail "no router's home side"
+  home_host "$ns-h1" "$ns-home" "$home.11" "$home" || fail "h1 not built"
+  hosts=("$ns-h1" "$ns-h2" "$ns-r" "$ns-s")
+  logs=("$dir/h1.log" "$dir/h2.log")
+  # The tables and chains miniupnpd fills (its defaults), in a home NAT whose forwarding lets in
+  # only answers and what miniupnpd opens.
+  ip netns exec "$ns-r" nft -f - <<EOF || fail "no router rules"
+table inet filter {
+  chain forward {
+    type filter hook forward priority 0; policy drop;
+    ct state established,related accept
+    iifname "eth1" oifname "eth0" accept
+    jump miniupnpd
+  }
+  chain miniupnpd { }
+  chain prerouting { type nat hook prerouting priority -100; policy accept; jump prerouting_miniupnpd; }
+  chain postrouting { type nat hook postrouting priority 100; policy accept; jump postrouting_miniupnpd; oifname "eth0" masquerade; }
+  chain prerouting_miniupnpd { }
+  chain postrouting_miniupnpd { }
+}
+EOF
+  cat >"$dir/stun.conf" <<EOF
+listening-ip=$pub.5
+listening-ip=$pub.6
+listening-port=$TURN_PORT
+stun-only
+no-tcp
+no-tls
+no-dtls
+no-cli
+log-file=$dir/stun.log
+simple-log
+verbose
+pidfile=$dir/stun.pid
+userdb=$dir/stundb
+EOF
+  ip netns exec "$ns-s" turnserver -c "$dir/stun.conf" >"$dir/stun.out" 2>&1 &
+  wait_line "$deadline" "UDP listener opened on: $pub.6:$TURN_PORT" "$dir/stun.log" >/dev/null || fail "the STUN server did not start; "
+  cat >"$dir/miniupnpd.conf" <<EOF
+ext_ifname=eth0
+listening_ip=eth1
+http_port=0
+enable_natpmp=$natpmp
+enable_upnp=yes
+secure_mode=yes
+ext_perform_stun=yes
+ext_stun_host=$pub.5
+ext_stun_port=$TURN_PORT
+lease_file=$dir/upnp.leases
+uuid=$(cat /proc/sys/kernel/random/uuid)
+allow 1024-65535 $home.0/24 1024-65535
+deny 0-65535 0.0.0.0/0 0-65535
+EOF
+  ip netns exec "$ns-r" miniupnpd -f "$dir/miniupnpd.conf" -d -P "$dir/miniupnpd.pid" >"$dir/miniupnpd.log" 2>&1 &
+  wait_line "$deadline" "HTTP listening on port" "$dir/miniupnpd.log" >/dev/null || fail "miniupnpd did not start; "
+  grep -q "Port forwarding is now enabled" "$dir/miniupnpd.log" \
+    || fail "miniupnpd kept port forwarding off: $(grep -m1 -E 'STUN: ext interface' "$dir/miniupnpd.log"); "
+  held="miniupnpd enabled port forwarding after STUN; "
+
+  t0=$(now_tenths)
+  start_game "$dir" "$ns-h1" h1 --host 2
+  t1=$(wait_line "$deadline" "Others can join at [0-9.]+:[0-9]+" "$dir/h1.log") \
+    || fail "h1's router did not open its port: $(grep -m1 'did not open' "$dir/h1.log"); "
+  shown=$(grep -oE "Others can join at [0-9.]+:[0-9]+" "$dir/h1.log" | head -n 1 | awk '{ print $5 }')
+  held="${held}h1 showed \"Others can join at $shown\" $(seconds_between "$t0" "$t1") s after starting ($(grep -oE 'by (PCP|NAT-PMP|UPnP)' "$dir/h1.log" | head -n 1)); "
+  [ "$shown" = "$pub.2:$GAME_PORT" ] || fail "that is not the router's outside address; "
+  if [ "$case" = miniupnpdupnp ]; then
+    grep -q "port by UPnP" "$dir/h1.log" || fail "the port was not opened by UPnP; "
+  else
+    grep -q "port by PCP" "$dir/h1.log" || fail "the port was not opened by PCP; "
+  fi
+  ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd | grep -q "dport $GAME_PORT" || fail "no mapping in the router's rules; "
+
+  start_game "$dir" "$ns-h2" h2 --join "$shown"
+  wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
+  held="${held}h2 outside joined by it, $ROUNDS rounds agreed; "
+
+  kill -TERM "$(cat "$dir/h1.pid")"
+  local quit=$(( $(date +%s) + 20 ))
+  while kill -0 "$(cat "$dir/h1.pid")" 2>/dev/null; do
+    [ "$(date +%s)" -ge "$quit" ] && fail "h1 did not quit; "
+    sleep 0.2
+  done
+  ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd | grep -q "dport $GAME_PORT" && fail "the mapping outlived the host; "
+  held="${held}the mapping was gone once h1 quit; "
+
+  local limited
+  limited=$(limited_total "${hosts[@]}")
+  [ "$limited" -eq 0 ] || fail "$limited datagrams to 240.0.0.0/4; "
+  held="${held}0 to 240.0.0.0/4"
+  verdict=PASS
+  finish
+}
+
 # ---- one case ------------------------------------------------------------------------------------
 
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
@@ -662,6 +783,7 @@ run_case() { # NAME
   case $1 in online|meetingdown|badcode|relayed|relaymangle) run_online "$1"; return ;; esac
   case $1 in ipv6only) run_ipv6only "$1"; return ;; esac
   case $1 in addrchange|natflush) run_moved "$1"; return ;; esac
+  case $1 in miniupnpd|miniupnpdupnp) run_miniupnpd "$1"; return ;; esac
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   mkdir -p "$dir/vde"
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() i net net2
@@ -828,6 +950,8 @@ describe() {
     ipv6only) echo "IPv6 alone, three hosts" ;;
     addrchange) echo "a joiner's address changed" ;;
     natflush) echo "a joiner's NAT mapping flushed" ;;
+    miniupnpd) echo "miniupnpd opens the port (PCP)" ;;
+    miniupnpdupnp) echo "miniupnpd opens the port (UPnP)" ;;
   esac
 }
 

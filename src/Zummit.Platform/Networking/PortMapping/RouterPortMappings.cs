@@ -3,18 +3,20 @@ using System.Net;
 namespace Zummit.Platform.Networking.PortMapping;
 
 /// <summary>
-/// Every way this game asks a router to open a battle's port, at once: PCP at the default router
-/// (NAT-PMP instead when the router answers in that older version, or says nothing to PCP) and a
-/// UPnP search beside it. The first that maps the port is kept and the others are stopped; it has
-/// failed when every one has.
+/// Every way this game asks a router to open a battle's port, one after the other: PCP at the
+/// default router, NAT-PMP when the router answers in that older version or says nothing to PCP,
+/// then a UPnP search when neither mapped it. One at a time, because a router that speaks several
+/// keeps one mapping of a port for all of them: a second way's removal would close the first's.
+/// It has failed when every way has.
 /// </summary>
 public sealed class RouterPortMappings : IPortMapping
 {
     private readonly IPEndPoint? router;
+    private readonly IPEndPoint? upnpSearch;
     private readonly int internalPort;
-    private readonly List<IPortMapping> asking = new();
     private readonly List<string> failures = new();
-    private IPortMapping? chosen;
+    private IPortMapping? asking;
+    private bool mapped;
     private bool? news;
     private bool stopped;
 
@@ -23,17 +25,20 @@ public sealed class RouterPortMappings : IPortMapping
     public RouterPortMappings(IPEndPoint? router, IPEndPoint? upnpSearch, int internalPort, double now)
     {
         this.router = router;
+        this.upnpSearch = upnpSearch;
         this.internalPort = internalPort;
-        if (router != null) asking.Add(new PcpPortMapping(router, internalPort, now));
-        if (upnpSearch != null) asking.Add(new UpnpPortMapping(upnpSearch, internalPort));
-        if (asking.Count == 0) Fail("no router to ask");
+        asking = router != null ? new PcpPortMapping(router, internalPort, now) : Upnp();
+        if (asking == null) Fail("no router to ask");
     }
 
-    public string Protocol => chosen?.Protocol ?? string.Join(", ", asking.Select(m => m.Protocol));
+    private UpnpPortMapping? Upnp() => upnpSearch != null ? new UpnpPortMapping(upnpSearch, internalPort) : null;
 
-    public IPAddress? RouterAddress => chosen?.RouterAddress ?? router?.Address;
+    /// <summary>The way that is asking now, or that mapped the port.</summary>
+    public string Protocol => asking?.Protocol ?? "none";
 
-    public IPEndPoint? PublicEndPoint => chosen?.PublicEndPoint;
+    public IPAddress? RouterAddress => asking?.RouterAddress ?? router?.Address;
+
+    public IPEndPoint? PublicEndPoint => mapped ? asking?.PublicEndPoint : null;
 
     public bool Failed { get; private set; }
 
@@ -48,44 +53,29 @@ public sealed class RouterPortMappings : IPortMapping
 
     public void Update(double now)
     {
-        if (stopped || Failed) return;
-        if (chosen != null)
+        if (stopped || Failed || asking == null) return;
+        asking.Update(now);
+        switch (asking.TakeNews())
         {
-            chosen.Update(now);
-            chosen.TakeNews();
-            return;
+            case true when !mapped:
+                mapped = true;
+                news = true;
+                break;
+            case false:
+                failures.Add(asking.Protocol + ": " + asking.Failure);
+                asking.Stop();
+                asking = Next(asking, now);
+                if (asking == null) Fail(string.Join("; ", failures));
+                else asking.Update(now);
+                break;
         }
-        for (int i = 0; i < asking.Count; i++)
-        {
-            var mapping = asking[i];
-            mapping.Update(now);
-            if (mapping.TakeNews() is not { } made) continue;
-            if (made)
-            {
-                Choose(mapping);
-                return;
-            }
-            failures.Add(mapping.Protocol + ": " + mapping.Failure);
-            asking.RemoveAt(i--);
-            mapping.Stop();
-            if (mapping is PcpPortMapping pcp && (pcp.SpeaksOlderVersion || pcp.Failure == "no router answered"))
-            {
-                var older = new RouterPortMapping(pcp.Router, internalPort, now);
-                asking.Insert(++i, older);
-                older.Update(now);
-            }
-        }
-        if (asking.Count == 0) Fail(string.Join("; ", failures));
     }
 
-    private void Choose(IPortMapping mapping)
+    private IPortMapping? Next(IPortMapping failed, double now)
     {
-        chosen = mapping;
-        foreach (var other in asking)
-            if (other != mapping) other.Stop();
-        asking.Clear();
-        asking.Add(mapping);
-        news = true;
+        if (failed is PcpPortMapping pcp && (pcp.SpeaksOlderVersion || pcp.Failure == "no router answered"))
+            return new RouterPortMapping(pcp.Router, internalPort, now);
+        return failed is UpnpPortMapping ? null : Upnp();
     }
 
     private void Fail(string why)
@@ -99,7 +89,7 @@ public sealed class RouterPortMappings : IPortMapping
     {
         if (stopped) return Task.CompletedTask;
         stopped = true;
-        return Task.WhenAll(asking.Select(m => m.Stop()).ToArray());
+        return asking?.Stop() ?? Task.CompletedTask;
     }
 
     public void Dispose() => Stop();

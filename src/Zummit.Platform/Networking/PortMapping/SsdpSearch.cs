@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Net;
 using System.Text;
 
@@ -9,10 +10,11 @@ namespace Zummit.Platform.Networking.PortMapping;
 /// </summary>
 public static class SsdpSearch
 {
-    public static readonly IPEndPoint Multicast = new(IPAddress.Parse("239.255.255.250"), 1900);
+    /// <summary>The group every UPnP device listens to for searches.</summary>
+    public static IPEndPoint Multicast => new(IPAddress.Parse("239.255.255.250"), 1900);
 
     /// <summary>The services that map ports, the most capable first.</summary>
-    public static readonly string[] Services =
+    public static readonly ImmutableArray<string> Services =
     [
         "urn:schemas-upnp-org:service:WANIPConnection:2",
         "urn:schemas-upnp-org:service:WANIPConnection:1",
@@ -49,7 +51,7 @@ public static class SsdpSearch
             if (name.Equals("ST", StringComparison.OrdinalIgnoreCase)) service = value;
             else if (name.Equals("LOCATION", StringComparison.OrdinalIgnoreCase)) location = value;
         }
-        if (service == null || Array.IndexOf(Services, service) < 0 || location == null) return null;
+        if (service == null || !Services.Contains(service) || location == null) return null;
         if (!Uri.TryCreate(location, UriKind.Absolute, out var uri) || !IsServedBy(uri, from)) return null;
         return (service, uri);
     }

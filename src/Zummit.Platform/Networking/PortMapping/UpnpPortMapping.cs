@@ -27,6 +27,8 @@ public sealed class UpnpPortMapping : IPortMapping
     private Task<Outcome> flow;
     private Task<Outcome>? renewal;
     private Found? found;
+    /// <summary>Set from the moment a mapping is asked for until the router refuses it: what a stop must remove, even mid-request.</summary>
+    private volatile Found? asked;
     private double renewAt = double.PositiveInfinity;
     private bool stopped;
     private bool? news;
@@ -192,6 +194,7 @@ public sealed class UpnpPortMapping : IPortMapping
 
     private async Task<Outcome> AddMapping(Found found, int lease, CancellationToken token)
     {
+        asked = found;
         var answer = await Call(found.Control, found.Service, "AddPortMapping",
         [
             ("NewRemoteHost", ""),
@@ -210,6 +213,7 @@ public sealed class UpnpPortMapping : IPortMapping
             case UpnpSoap.OnlyPermanentLeases when lease != 0:
                 return await AddMapping(found, 0, token);
             case { } code:
+                asked = null;
                 return new Outcome(null, "the UPnP router at " + found.Router + " refused to map the port (error " + code + ")");
             default:
                 return new Outcome(null, "the UPnP router at " + found.Router + " gave no answer to the mapping");
@@ -240,20 +244,18 @@ public sealed class UpnpPortMapping : IPortMapping
         if (stopped) return Task.CompletedTask;
         stopped = true;
         stopping.Cancel();
-        if (found == null || PublicEndPoint == null)
-        {
-            http.Dispose();
-            return Task.CompletedTask;
-        }
-        var mapped = found;
+        var asking = renewal ?? flow;
         return Task.Run(async () =>
         {
             try
             {
+                // Once cancelled the request that is out ends at once; what it asked for may have been made all the same.
+                await asking.WaitAsync(HttpWait).ContinueWith(_ => { }, TaskScheduler.Default);
+                if (asked is not { } mapped) return;
                 await Call(mapped.Control, mapped.Service, "DeletePortMapping",
                     [("NewRemoteHost", ""), ("NewExternalPort", internalPort.ToString(CultureInfo.InvariantCulture)), ("NewProtocol", "UDP")], CancellationToken.None);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException or InvalidOperationException)
             {
                 // The router went away first; a leased mapping ends with its lease.
             }

@@ -10,7 +10,7 @@ public static class UpnpXml
 {
     public const int LongestDocument = 64 * 1024;
 
-    private static readonly XmlReaderSettings Settings = new()
+    private static XmlReaderSettings Settings => new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
         XmlResolver = null,
