@@ -47,6 +47,8 @@ public sealed partial class BoardManager : Component, IHudBoard
         set => gameboardColorMap.Score = value;
     }
     public ToolBar bar = null!;
+    /// <summary>The scene's sound player, handed in by the builder; a board without one is silent.</summary>
+    public SoundControl? sound;
     /// <summary>The match, whose boards the test control counts in the log; a board alone has none.</summary>
     public IMatchBoards? matchBoards;
     /// <summary>Squares removed so far by the running clear; the points are 5 times its square.</summary>
@@ -84,7 +86,7 @@ public sealed partial class BoardManager : Component, IHudBoard
             gameboardColorMap.Deselect(x, y);
             return;
         }
-        SoundControl.share(Device)?.Play(SoundControl.TouchEffect);
+        sound?.Play(SoundControl.TouchEffect);
         Enter(BoardPhase.Selected);
         gameboardSquare[x, y]?.Selected();
     }

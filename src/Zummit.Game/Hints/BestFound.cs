@@ -51,7 +51,7 @@ public sealed class BestFound : Component
 
     private void OnBuilt()
     {
-        if (match is not { numberOfPlayer: 1 }) return;
+        if (match is not { Players: 1 }) return;
         var dealt = new BoardModel();
         dealt.LoadColors(board.gameboardColorMap);
         searcher = new Searcher(dealt);

@@ -43,7 +43,7 @@ public sealed class BoardHint : Component
 
     /// <summary>A single game whose board takes a touch now.</summary>
     public bool Available =>
-        match is { numberOfPlayer: 1 } && board.TakesTouch;
+        match is { Players: 1 } && board.TakesTouch;
 
     /// <summary>The button's and the key's action.</summary>
     public void OnClickHint()

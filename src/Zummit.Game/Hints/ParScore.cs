@@ -49,7 +49,7 @@ public sealed class ParScore : Component
     // The dealt board is all there.
     private void OnBuilt()
     {
-        if (match is not { numberOfPlayer: 1 }) return;
+        if (match is not { Players: 1 }) return;
         var dealt = new BoardModel();
         dealt.LoadColors(board.gameboardColorMap);
         // A par still being worked out for an earlier board keeps its player; this one gets its own.

@@ -39,7 +39,7 @@ public sealed class SingleGameNotes : Component
     protected override void Update()
     {
         bool shown = menu.gameObject.activeInHierarchy && menu.winStateLabel.gameObject.activeSelf
-            && match is { numberOfPlayer: 1 };
+            && match is { Players: 1 };
         Show(parLabel, shown, par.Par is { } score ? ParText(score) : ParPending);
         int? found = par.Par != null ? best.Best : null;
         Show(bestLabel, shown && found != null, found is { } b ? BestText(b) : "");

@@ -32,6 +32,8 @@ public sealed class GameGUIManager : Component
     public Action? leaveThroughLobby;
     /// <summary>The match the next-game button asks for a new round; a scene without a match has none.</summary>
     public IMatchMenu? match;
+    /// <summary>The device's settings holder: whether this device was set up for a single game.</summary>
+    public GameConfig config = null!;
     public float heightOfUI;
     public float widthOfUI;
 
@@ -44,8 +46,9 @@ public sealed class GameGUIManager : Component
             root.manualWidth = WideScreenDesignWidth;
             gameOverMenu.GetComponent<GameoverMenu>()!.iPadResolution = true;
         }
+        // The device's calls are made when the HUD wakes, not when the scene is built: they wake at once then.
         var deviceCall = DeviceCallManager.share(Device);
-        if (GameConfig.share(Device).numberOfPlayer == 1) deviceCall.ShowBannerAd(0);
+        if (config.numberOfPlayer == 1) deviceCall.ShowBannerAd(0);
         // Full-screen slot 1 is prepared for every game, single or battle.
         deviceCall.LoadFullScreenAd(1);
     }
@@ -115,7 +118,7 @@ public sealed class GameGUIManager : Component
     /// <summary>Leaves the game through the lobby, which stops the host or the client.</summary>
     public void ExitGame()
     {
-        if (GameConfig.share(Device).numberOfPlayer == 1) DeviceCallManager.share(Device).RemoveBannerAd(0);
+        if (config.numberOfPlayer == 1) DeviceCallManager.share(Device).RemoveBannerAd(0);
         leaveThroughLobby?.Invoke();
     }
 

@@ -41,6 +41,8 @@ public sealed class GameoverMenu : Component
     public bool iPadResolution;
     /// <summary>The match whose size the panel follows; without one, the configured size counts.</summary>
     public IMatchMenu? match;
+    /// <summary>The device's settings holder, whose configured size counts when there is no match.</summary>
+    public GameConfig config = null!;
     /// <summary>A battle's result line: a win in the winner's colour, a loss in a colour of its own.</summary>
     public Color winColor = Color.white;
     public Color loseColor = Color.white;
@@ -105,5 +107,5 @@ public sealed class GameoverMenu : Component
 
     /// <summary>The match's number of players; 1 is a single game. Without a match the configured size counts.</summary>
     private int NumberOfPlayer() =>
-        match?.numberOfPlayer ?? GameConfig.share(Device).numberOfPlayer;
+        match?.Players ?? config.numberOfPlayer;
 }

@@ -19,7 +19,7 @@ public sealed class RoundGoesOnNote : Component
 
     protected override void OnEnable()
     {
-        int players = gui.match?.numberOfPlayer is > 0 and var n ? n : GameConfig.share(Device).numberOfPlayer;
+        int players = gui.match?.Players ?? gui.config.numberOfPlayer;
         line.gameObject.SetActive(players > 1);
     }
 }

@@ -64,7 +64,7 @@ public sealed class RoundScoreboard : Component
 
     protected override void OnEnable()
     {
-        battle = (menu.match?.numberOfPlayer ?? 1) > 1;
+        battle = (menu.match?.Players ?? 1) > 1;
         Layout();
         table.SetActive(false);
         aloneLabel.gameObject.SetActive(false);

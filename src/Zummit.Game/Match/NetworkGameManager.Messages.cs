@@ -129,11 +129,11 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         // whatever the host says, and keeps no record for it.
         bool single = numberOfPlayer == 1 && isServer;
         // A record that could not be read is not beaten by any score: the file keeps it untouched.
-        bool recordKnown = !single || GameConfig.share(Device).IsHighestScoreKnown;
+        bool recordKnown = !single || config.IsHighestScoreKnown;
         bool isNewRecord = single && recordKnown && ownScore > highestScore;
         if (isNewRecord)
         {
-            GameConfig.share(Device).SavedHighestScore = ownScore;
+            config.SavedHighestScore = ownScore;
             highestScore = ownScore;
         }
         if (recordKnown) menu.DisplayHighestSocre(highestScore);

@@ -34,6 +34,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public const float StopSettleSeconds = 1.0f;
 
     public BoardManager boardManager = null!;
+    /// <summary>The device's settings holder: the match size the host chose and the stored record.</summary>
+    public GameConfig config = null!;
     /// <summary>Where a single game's board comes from, so that it can be dealt again by its number.</summary>
     public ISingleGameDeal singleGames = null!;
     public Template otherBoardTemplate = null!;
@@ -58,6 +60,9 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
 
     /// <summary>The live match manager of a device, or none outside the game scene.</summary>
     public static NetworkGameManager? Instance(Device device) => device.Shared.Get<NetworkGameManager>();
+
+    /// <inheritdoc/>
+    public int Players => numberOfPlayer > 0 ? numberOfPlayer : config.numberOfPlayer;
 
     /// <summary>Endpoints the server still counts in this match.</summary>
     public int boardCount => boards.Count;
@@ -136,7 +141,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     private IEnumerator GameInitializationSequence()
     {
         float timeout = 0f;
-        while (boards.Count != GameConfig.share(Device).numberOfPlayer && timeout < WaitLimit)
+        while (boards.Count != config.numberOfPlayer && timeout < WaitLimit)
         {
             yield return null;
             timeout += Device.Time.deltaTime;
@@ -214,7 +219,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         int highestScore;
         if (numberOfPlayer == 1)
         {
-            highestScore = GameConfig.share(Device).SavedHighestScore;
+            highestScore = config.SavedHighestScore;
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zummit.Game.Board;
+using Zummit.Game.Common;
 using Zummit.Game.Hud;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
@@ -21,14 +22,16 @@ public static class GameHudBuilder
     public const float OptionButtonSize = 60f;
 
     /// <summary>Builds the HUD and hands <paramref name="board"/> its HUD controller and top bar.</summary>
-    public static GameGUIManager Build(Device device, BoardManager board)
+    public static GameGUIManager Build(Device device, BoardManager board, GameConfig? config = null)
     {
+        config ??= GameConfig.share(device);
         var rootObject = new GameObject(device, RootName);
         var root = rootObject.AddComponent<UiRoot>();
         root.manualWidth = DesignWidth;
         var gui = rootObject.AddComponent<GameGUIManager>();
         gui.root = root;
         gui.board = board;
+        gui.config = config;
         gui.leaveThroughLobby = () => GameLobby.share(device)?.ExitGame();
 
         gui.bar = TopBar(rootObject, root, gui);

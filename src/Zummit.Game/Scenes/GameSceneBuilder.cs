@@ -23,15 +23,17 @@ public static class GameSceneBuilder
 
     public static GameSceneParts Build(Device device)
     {
+        var config = GameConfig.share(device);
         var camera = SceneCamera.Build(device, CameraPosition, CameraSize, HudLook.Background);
         var sound = SoundControlBuilder.Build(device);
         var board = BuildBoard(device);
         board.viewCamera = camera;
-        var gui = GameHudBuilder.Build(device, board);
-        var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound };
+        board.sound = sound;
+        var gui = GameHudBuilder.Build(device, board, config);
+        var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound, Config = config };
         KeyboardPlayBuilder.AddTo(parts);
         // A battle has no undo: every player's moves stand.
-        if (GameConfig.share(device).IsSingleGame) SingleGameBuilder.AddTo(parts);
+        if (config.IsSingleGame) SingleGameBuilder.AddTo(parts);
         return parts;
     }
 

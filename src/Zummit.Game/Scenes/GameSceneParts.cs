@@ -18,6 +18,8 @@ public sealed class GameSceneParts
     public required BoardManager Board { get; init; }
     public required GameGUIManager Gui { get; init; }
     public required SoundControl Sound { get; init; }
+    /// <summary>The device's settings holder, looked up once by the builder and handed to whoever reads it.</summary>
+    public required GameConfig Config { get; init; }
 
     public UiRoot UiRoot => Gui.root;
     public GameoverMenu Menu => Gui.gameOverMenu.GetComponent<GameoverMenu>()!;

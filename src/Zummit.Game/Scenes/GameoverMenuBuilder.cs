@@ -24,6 +24,7 @@ public static class GameoverMenuBuilder
     {
         var go = UiBuild.Panel(parent, ObjectName, Width, Height, Depth);
         var menu = go.AddComponent<GameoverMenu>();
+        menu.config = gui.config;
 
         var top = UiBuild.Node(go, "Top Menu", new Vector3(0f, GameoverMenu.HostTopY, 0f));
         menu.topMenu = top;

@@ -33,6 +33,7 @@ public static class MatchSceneBuilder
         go.AddComponent<NetworkIdentity>();
         var manager = go.AddComponent<NetworkGameManager>();
         manager.boardManager = parts.Board;
+        manager.config = parts.Config;
         manager.singleGames = SingleGameSession.share(device);
         manager.otherBoardTemplate = RemoteBoardDisplayTemplate.Create();
         manager.otherBoardLocation = location;

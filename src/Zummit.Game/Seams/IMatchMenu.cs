@@ -9,6 +9,12 @@ public interface IMatchMenu
     /// <summary>Players in this match; 0 until the match has gathered its players.</summary>
     int numberOfPlayer { get; }
 
+    /// <summary>
+    /// Players of this game, the one answer to "single game or battle" (1 is a single game): the
+    /// match's count once it has gathered its players, the size this device was set up for before.
+    /// </summary>
+    int Players => numberOfPlayer;
+
     /// <summary>Deals the next round; acts on the host only.</summary>
     void StartNewGame();
 }

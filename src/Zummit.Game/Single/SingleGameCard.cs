@@ -40,7 +40,7 @@ public sealed class SingleGameCard : Component
     protected override void OnEnable()
     {
         var table = new HighScoreTable(Device.Settings);
-        bool known = GameConfig.share(Device).IsHighestScoreKnown;
+        bool known = gui.config.IsHighestScoreKnown;
         var day = today();
         markedPlace = known && board.score > 0 ? table.Add(board.score, day) : -1;
         boardLabel.text = BoardText + session.CurrentBoard.ToString(CultureInfo.InvariantCulture);

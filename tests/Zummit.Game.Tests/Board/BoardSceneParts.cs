@@ -40,7 +40,9 @@ public sealed record BoardSceneParts(Camera Camera, BoardManager Board, ToolBar 
         board.bar = bar;
         board.boardBody = new GameObject(d, "Body", boardObject.transform).transform;
         board.squareTemplates = SquareControl.CreateTemplates();
+        board.sound = sound;
         gui.board = board;
+        gui.config = GameConfig.share(d);
         return new BoardSceneParts(camera, board, bar, gui, sound);
     });
 
