@@ -107,6 +107,12 @@ public static class ZummitCommandLine
             HelpName = "HOST[:PORT]",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var watch = new Option<string?>("--watch")
+        {
+            Description = "Watch a battle without playing in it: the first one heard, the one at HOST[:PORT] or the one with a battle code, as --join finds it",
+            HelpName = "HOST[:PORT]",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
         // The range depends on --host, so the command's own check finishes it.
         var bots = new Option<int>("--bots")
         {
@@ -160,6 +166,11 @@ public static class ZummitCommandLine
             string? text = r.GetValueOrDefault<string?>();
             if (text != null && !BattleAddress.TryParse(text, out _)) r.AddError($"--join takes HOST or HOST:PORT (an IPv4 address, an IPv6 address in brackets or a host name, a port from 1 to {IPEndPoint.MaxPort}), not \"{text}\".");
         });
+        watch.Validators.Add(r =>
+        {
+            string? text = r.GetValueOrDefault<string?>();
+            if (text != null && !BattleAddress.TryParse(text, out _)) r.AddError($"--watch takes HOST or HOST:PORT (an IPv4 address, an IPv6 address in brackets or a host name, a port from 1 to {IPEndPoint.MaxPort}), not \"{text}\".");
+        });
         meeting.Validators.Add(r =>
         {
             string? text = r.GetValueOrDefault<string?>();
@@ -179,7 +190,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile, writeIcon,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, watch, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile, writeIcon,
         };
         root.Validators.Add(r =>
         {
@@ -187,8 +198,8 @@ public static class ZummitCommandLine
             if (!Reads(r, frames) || !Reads(r, board) || !Reads(r, host) || !Reads(r, bots) || !Reads(r, botLevel)) return;
             if (r.GetResult(broadcast) == null && !IsIPv4(BroadcastFrom(environment)))
                 r.AddError($"${BroadcastVariable} takes an IPv4 address, not \"{BroadcastFrom(environment)}\".");
-            int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
-            if (starts > 1) r.AddError("Choose at most one of --single, --host, --join and --demo-board.");
+            int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetResult(watch) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
+            if (starts > 1) r.AddError("Choose at most one of --single, --host, --join, --watch and --demo-board.");
             if (r.GetValue(meetingPoint) && (starts > 0 || r.GetValue(headless) || r.GetValue(frames) != null))
                 r.AddError("--meeting-point runs alone: no game, no window (--port may go with it).");
             bool relayGiven = r.GetValue(relay) != null, secretGiven = r.GetValue(relaySecretFile) != null;
@@ -210,13 +221,15 @@ public static class ZummitCommandLine
                 return 0;
             }
             int? battle = result.GetValue(host);
-            bool joining = result.GetResult(join) != null;
+            bool watching = result.GetResult(watch) != null;
+            bool joining = result.GetResult(join) != null || watching;
             var script = new LaunchScript
             {
                 Start = result.GetValue(single) || result.GetValue(board) != null ? ScriptedStart.Single : battle != null ? ScriptedStart.Host : joining ? ScriptedStart.Join : ScriptedStart.None,
                 BattleSize = battle ?? 0,
                 Board = result.GetValue(board),
-                JoinAddress = joining ? result.GetValue(join) : null,
+                JoinAddress = watching ? result.GetValue(watch) : joining ? result.GetValue(join) : null,
+                Watch = watching,
                 QuitWhenJoinFails = joining && result.GetValue(headless),
                 Autoplay = result.GetValue(autoplay),
                 Bots = result.GetValue(bots),

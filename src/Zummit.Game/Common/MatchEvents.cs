@@ -41,6 +41,12 @@ public sealed class MatchEvents
 
     public void Joining(string address) => Write("joining " + Word(address));
 
+    /// <summary>How many watch the battle, on the host whenever it changes.</summary>
+    public void Watchers(int count) => Write("watchers count=" + Number(count));
+
+    /// <summary>This device watches the battle it joined: it has no board of its own.</summary>
+    public void Watching() => Write("watching");
+
     public void RoundStarted(int number)
     {
         Round = number;

@@ -26,14 +26,15 @@ public sealed partial class MainMenuGUI : IJoinAnswerMenu
         JoinBattle();
     }
 
-    /// <summary>Opens the join screen and joins <paramref name="address"/> as if typed there.</summary>
-    public void JoinAddress(string address)
+    /// <summary>Opens the join screen and joins <paramref name="address"/> as if typed there; to watch, as if Watch were pressed.</summary>
+    public void JoinAddress(string address, bool watch = false)
     {
         JoinBattle();
         if (!addressMenu.activeSelf) return;
         var join = addressMenu.GetComponent<AddressJoin>();
         if (join == null) return;
         join.field.text = address;
-        join.JoinTyped();
+        if (watch) join.WatchTyped();
+        else join.JoinTyped();
     }
 }

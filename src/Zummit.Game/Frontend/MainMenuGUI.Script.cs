@@ -16,14 +16,14 @@ public sealed partial class MainMenuGUI
         Play(players);
     }
 
-    /// <summary>Opens the game list and joins the first battle that shows up in it.</summary>
-    public void JoinFirstBattle()
+    /// <summary>Opens the game list and joins the first battle that shows up in it (to watch it, with <paramref name="watch"/>).</summary>
+    public void JoinFirstBattle(bool watch = false)
     {
         JoinBattle();
-        if (addressMenu.activeSelf) StartCoroutine(JoinFirstHeard());
+        if (addressMenu.activeSelf) StartCoroutine(JoinFirstHeard(watch));
     }
 
-    private IEnumerator JoinFirstHeard()
+    private IEnumerator JoinFirstHeard(bool watch)
     {
         NetworkGamename? first;
         while ((first = FirstListed()) == null)
@@ -32,7 +32,8 @@ public sealed partial class MainMenuGUI
             if (!addressMenu.activeSelf) yield break;
             yield return null;
         }
-        first.Join();
+        if (watch) first.Watch();
+        else first.Join();
     }
 
     private NetworkGamename? FirstListed()

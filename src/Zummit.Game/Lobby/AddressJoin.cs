@@ -47,9 +47,13 @@ public sealed class AddressJoin : Component
     /// <summary>The Join button and Enter in the field.</summary>
     public void JoinTyped() => Join(field.text);
 
-    public void Join(string typed)
+    /// <summary>The Watch button: the same join, as a device that only watches the battle.</summary>
+    public void WatchTyped() => Join(field.text, watch: true);
+
+    public void Join(string typed, bool watch = false)
     {
         if (joining) return;
+        if (GameLobby.share(Device) is { isNetworkActive: false } lobby) lobby.isWatching = watch;
         typed = typed.Trim();
         if (BattleCode.TryParse(typed, out string code))
         {

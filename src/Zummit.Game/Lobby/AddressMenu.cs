@@ -42,11 +42,11 @@ public sealed class AddressMenu : Component
     }
 
     /// <summary>Shows how full the battle of the host at <paramref name="ipAddress"/> is on its entry, once it is listed.</summary>
-    public void ShowPlayers(string ipAddress, int present, int size)
+    public void ShowPlayers(string ipAddress, int present, int size, int watching = 0)
     {
         foreach (var child in nameLabelPosition.Children)
             if (!child.gameObject.IsDestroyed && child.gameObject.GetComponent<NetworkGamename>() is { } game && game.ipAddress == ipAddress)
-                game.DisplayPlayers(present, size);
+                game.DisplayPlayers(present, size, watching);
     }
 
     public void ClearName()

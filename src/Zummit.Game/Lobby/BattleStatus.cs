@@ -68,26 +68,38 @@ public sealed class BattleStatus : NetworkDiscovery
         var lobby = GameLobby.share(Device);
         if (lobby == null || !lobby.serverActive || lobby.inPlayScene) return null;
         int present = lobby.lobbySlots.Count(p => p != null && !p.gameObject.IsDestroyed);
-        return present.ToString(CultureInfo.InvariantCulture) + "/" + lobby.maxPlayers.ToString(CultureInfo.InvariantCulture);
+        string status = present.ToString(CultureInfo.InvariantCulture) + "/" + lobby.maxPlayers.ToString(CultureInfo.InvariantCulture);
+        // The watchers' count is added only while somebody watches, so a battle nobody watches is told as it always was.
+        return lobby.watcherCount > 0 ? status + "+" + lobby.watcherCount.ToString(CultureInfo.InvariantCulture) : status;
     }
 
     protected override void OnReceivedBroadcast(string fromAddress, string data)
     {
         base.OnReceivedBroadcast(fromAddress, data);
-        if (!TryRead(data, out int present, out int size)) return;
+        if (!TryRead(data, out int present, out int size, out int watching)) return;
         if (owner.menu == null || owner.menu.IsDestroyed) return;
-        owner.menu.GetComponent<AddressMenu>()?.ShowPlayers(fromAddress, present, size);
+        owner.menu.GetComponent<AddressMenu>()?.ShowPlayers(fromAddress, present, size, watching);
     }
 
     /// <summary>"players/size", both from 0 to 5, the size at least 1; anything else is nobody's status.</summary>
-    public static bool TryRead(string data, out int present, out int size)
+    public static bool TryRead(string data, out int present, out int size) =>
+        TryRead(data, out present, out size, out int watching) && watching == 0;
+
+    /// <summary>
+    /// "players/size", or "players/size+watchers" while 1 to 8 watch: a listener of an older build
+    /// reads no number from the second form and shows nothing, rather than a wrong count.
+    /// </summary>
+    public static bool TryRead(string data, out int present, out int size, out int watching)
     {
-        present = size = 0;
-        var parts = data.Split('/');
+        present = size = watching = 0;
+        int plus = data.IndexOf('+');
+        string players = plus < 0 ? data : data[..plus];
+        var parts = players.Split('/');
         var style = NumberStyles.None;
         return parts.Length == 2
             && int.TryParse(parts[0], style, CultureInfo.InvariantCulture, out present)
             && int.TryParse(parts[1], style, CultureInfo.InvariantCulture, out size)
-            && size is >= 1 and <= GameLobby.SlotCount && present >= 0 && present <= size;
+            && size is >= 1 and <= GameLobby.SlotCount && present >= 0 && present <= size
+            && (plus < 0 || (int.TryParse(data.AsSpan(plus + 1), style, CultureInfo.InvariantCulture, out watching) && watching is >= 1 and <= GameLobby.WatcherPlaces));
     }
 }

@@ -46,6 +46,9 @@ public partial class GameLobby
         base.Awake();
         RegisterServerHandler(ReturnMessage, ServerHandleReturn);
         RegisterClientHandler(TicketMessage, ClientHandleTicket);
+        RegisterWatchMessages();
+        // Room for the largest battle's other players, one coming back and every watcher.
+        maxConnections = SlotCount + WatcherPlaces;
     }
 
     // Host side.
@@ -71,6 +74,7 @@ public partial class GameLobby
     {
         shownTickets.Remove(conn);
         letBack.Remove(conn);
+        ForgetWatcher(conn);
         if (SeatOf(conn) is { } seat)
         {
             if (inPlayScene)
@@ -92,7 +96,7 @@ public partial class GameLobby
 
     protected override bool OnServerHoldConnection(NetworkConnection conn)
     {
-        bool held = base.OnServerHoldConnection(conn);
+        bool held = base.OnServerHoldConnection(conn) || PastThePlayersPlaces(conn);
         if (held)
         {
             shownTickets[conn] = null;
@@ -118,6 +122,13 @@ public partial class GameLobby
             waited += Device.Time.deltaTime;
         }
         if (!conn.isConnected || !shownTickets.Remove(conn, out var token)) yield break;
+        // Let in past the players' places while the battle gathers: it did not come to watch.
+        if (!inPlayScene)
+        {
+            Device.Log.Info($"Refused {conn}: the battle is full.");
+            SendToClient(conn, AddPlayerFailedMessage, _ => { });
+            yield break;
+        }
         if (token == null || !seats.TryGetValue(token, out var seat))
         {
             RefuseReturn(conn, "it has no seat in this battle");
@@ -189,6 +200,11 @@ public partial class GameLobby
     {
         base.OnClientConnect(conn);
         if (serverActive) return;
+        if (isWatching)
+        {
+            SendToServer(WatchMessage, _ => { });
+            return;
+        }
         string[] ticket = (Device.Settings.GetString(TicketKey) ?? "").Split(' ');
         bool ours = ticket.Length == 3 && ticket[0] == networkAddress && ticket[1] == joinedPort.ToString(System.Globalization.CultureInfo.InvariantCulture);
         SendToServer(ReturnMessage, w => w.WriteString(ours ? ticket[2] : ""));

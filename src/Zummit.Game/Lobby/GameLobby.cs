@@ -89,6 +89,9 @@ public partial class GameLobby : NetworkLobbyManager
         seats.Clear();
         shownTickets.Clear();
         letBack.Clear();
+        watchers.Clear();
+        refusedWatchers.Clear();
+        watcherCount = 0;
     }
 
     public override void OnLobbyStartServer() => lobbySlots = new NetworkLobbyPlayer?[SlotCount];

@@ -47,6 +47,11 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
     protected override void Start()
     {
         base.Start();
+        if (isLocalPlayer && GameLobby.share(Device) is { isWatching: true, serverActive: false } watching)
+        {
+            watching.HandedAPlace();
+            return;
+        }
         if (isLocalPlayer)
         {
             CmdUpdatePlayerName(PlayerName.Of(Device));

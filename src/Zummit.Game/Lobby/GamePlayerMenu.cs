@@ -52,6 +52,24 @@ public sealed class GamePlayerMenu : Component
         message.text = "Require " + number + " Players";
     }
 
+    /// <summary>How many watch, under the heading; empty while nobody does.</summary>
+    public UiLabel? watchersLabel;
+
+    public void ShowWatchers(int count)
+    {
+        if (watchersLabel != null) watchersLabel.text = WatchersText(count);
+    }
+
+    /// <summary>"1 watching", "3 watching"; the empty text for nobody.</summary>
+    public static string WatchersText(int count) => count <= 0 ? "" : count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " watching";
+
+    /// <summary>A watcher's heading: it stores the battle's size as a player's slot would, and says the device only watches.</summary>
+    public void CreateWatchingTitle(int number)
+    {
+        GameConfig.share(Device).numberOfPlayer = number;
+        message.text = "Watching a battle of " + number;
+    }
+
     public UiLabel AddPlayer()
     {
         var line = nameLabelTemplate.Instantiate(Device);
@@ -91,6 +109,7 @@ public sealed class GamePlayerMenu : Component
 
     public void ExitMenu()
     {
+        ShowWatchers(0);
         numberOfPlayer = 0;
         players.Clear();
         Device.Scenes.DestroyChildren(namePosition);

@@ -17,13 +17,29 @@ public sealed class NetworkGamename : Component
     /// <summary>The entry's button: listening stops at once, the join follows a moment later.</summary>
     public void Join()
     {
+        watch = false;
         AddressDiscovery.share(Device).StopAddress();
         Invoke(nameof(DelayJoin), DelayJoin, JoinDelay);
     }
 
+    /// <summary>The entry's Watch button: the same join, as a device that only watches the battle.</summary>
+    public void Watch()
+    {
+        watch = true;
+        AddressDiscovery.share(Device).StopAddress();
+        Invoke(nameof(DelayJoin), DelayJoin, JoinDelay);
+    }
+
+    private bool watch;
+
     public void DelayJoin()
     {
-        GameLobby.share(Device)?.Join(ipAddress);
+        var lobby = GameLobby.share(Device);
+        if (lobby != null && !lobby.isNetworkActive)
+        {
+            if (watch) lobby.Watch(ipAddress);
+            else lobby.Join(ipAddress);
+        }
         mainMenu.DisableAddressMenu();
     }
 
@@ -32,8 +48,12 @@ public sealed class NetworkGamename : Component
     /// <summary>How full the battle is, beside the name ("· 2 / 3"); the entry shows nothing there until the host has told.</summary>
     public UiLabel? playersLabel;
 
-    public void DisplayPlayers(int present, int size)
+    /// <summary>How many watch, under the count of players; empty while nobody does.</summary>
+    public UiLabel? watchersLabel;
+
+    public void DisplayPlayers(int present, int size, int watching = 0)
     {
         if (playersLabel != null) playersLabel.text = "\u00b7 " + present + " / " + size;
+        if (watchersLabel != null) watchersLabel.text = GamePlayerMenu.WatchersText(watching);
     }
 }

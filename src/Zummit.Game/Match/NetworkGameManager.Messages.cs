@@ -152,6 +152,13 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         {
             // The other players' last moves reach their displays 0.1 s after their rows: by now they are all shown.
             ReportBoards(events);
+            // A watcher played no board: the scoreboard is its result, and it has nothing to report.
+            if (isWatching)
+            {
+                yield return Wait.Seconds(0.3f);
+                menu.ShowButton();
+                yield break;
+            }
             // Everybody on the highest score wins: a tie has several winners.
             bool isWin = ownScore >= highestScore;
             menu.DisplayWinstate(isWin);

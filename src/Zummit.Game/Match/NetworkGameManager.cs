@@ -51,6 +51,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public bool acceptsTestControl;
     /// <summary>Server only: the round is open for play, from its start message until its result.</summary>
     public bool isRoundStarted;
+    /// <summary>This device only watches the battle: it has no board of its own and reports no result.</summary>
+    public bool isWatching;
     public readonly List<BoardData> boards = new();
     public BoardData? localBoard;
     private int numberOfOtherBoard;
@@ -88,6 +90,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         }
         if (isClient)
         {
+            if (isWatching) MatchEvents.share(Device)?.Watching();
             ShowWelcomeMessage();
             if (!isServer) StartCoroutine(SayWhenBack());
         }

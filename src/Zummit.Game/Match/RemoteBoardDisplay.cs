@@ -107,6 +107,17 @@ public sealed class RemoteBoardDisplay : Component
         targetScore = number;
     }
 
+    /// <summary>Counts up to <paramref name="number"/> as <see cref="UpdateScore"/> does; a lower score (a new round, a replay stepped back) shows at once.</summary>
+    public void ShowScore(int number)
+    {
+        if (number < currentScore || number == 0)
+        {
+            currentScore = number;
+            score.text = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        targetScore = number;
+    }
+
     /// <summary>The player has left: the squares stay, the score and message say so.</summary>
     public void Disconnected()
     {

@@ -18,6 +18,9 @@ public sealed record LaunchScript
     /// <summary>Where <see cref="ScriptedStart.Join"/> goes ("host" or "host:port"); null joins the first battle heard.</summary>
     public string? JoinAddress { get; init; }
 
+    /// <summary>The scripted join only watches the battle: the device gets no board.</summary>
+    public bool Watch { get; init; }
+
     /// <summary>A scripted join that finds no battle ends the run with a failure (headless runs, where nobody reads a panel).</summary>
     public bool QuitWhenJoinFails { get; init; }
 

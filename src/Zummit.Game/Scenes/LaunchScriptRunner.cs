@@ -46,8 +46,8 @@ public sealed class LaunchScriptRunner : Component
                 for (int i = 0; i < script.Bots; i++) bots.Add();
                 break;
             case ScriptedStart.Join:
-                if (script.JoinAddress != null) menu.JoinAddress(script.JoinAddress);
-                else menu.JoinFirstBattle();
+                if (script.JoinAddress != null) menu.JoinAddress(script.JoinAddress, script.Watch);
+                else menu.JoinFirstBattle(script.Watch);
                 if (script.QuitWhenJoinFails) yield return WatchJoin(menu);
                 break;
         }
@@ -78,6 +78,7 @@ public sealed class LaunchScriptRunner : Component
     }
 
     private bool Joined() => Device.Scenes.ActiveScene == ZummitGame.GameScene ||
+        GameLobby.share(Device) is { isWatching: true, isClientConnected: true } ||
         Device.Scenes.Objects.Any(o => !o.IsDestroyed && o.GetComponent<GameLobbyPlayer>() is { isLocalPlayer: true });
 
     private void Fail(bool reported)

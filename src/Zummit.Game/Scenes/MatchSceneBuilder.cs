@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Common;
 using Zummit.Game.Hud;
+using Zummit.Game.Lobby;
 using Zummit.Game.Match;
 using Zummit.Game.Replays;
 using Zummit.Game.Single;
@@ -43,6 +44,7 @@ public static class MatchSceneBuilder
         parts.Menu.match = manager;
         if (parts.Menu.GetComponent<RoundScoreboard>() is { } scoreboard) scoreboard.result = manager;
         parts.Board.matchBoards = manager;
+        manager.isWatching = GameLobby.share(device) is { isWatching: true, serverActive: false };
         // Every round of a battle is kept to watch again; a single game keeps its own.
         if (!GameConfig.share(device).IsSingleGame) go.AddComponent<BattleRecorder>().match = manager;
         return manager;

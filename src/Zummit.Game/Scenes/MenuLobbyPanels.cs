@@ -35,6 +35,7 @@ public static class MenuLobbyPanels
     public const float AddressRowY = -369f;
     public const float AddressBackY = -435f;
     public const float AddressRowHeight = 62f;
+    public const float WatchAddressX = 232f;
 
     /// <summary>What the field takes, written small along its top edge: the five entries above leave no room for a line of its own.</summary>
     public const string AddressLabelText = "Address or battle code";
@@ -59,6 +60,8 @@ public static class MenuLobbyPanels
         field.box = MainMenuPanels.FieldBox(box, face);
         join.field = field;
         MenuWidgets.Button(device, "Join Address", t, "Join", join.JoinTyped, 200f, AddressRowY, MenuWidgets.Green, 150f, AddressRowHeight, 36f);
+        // Under Join, beside the back button: the same address joined only to watch.
+        MenuWidgets.Button(device, "Watch Address", t, "Watch", join.WatchTyped, WatchAddressX, AddressBackY, MenuWidgets.Slate, 140f, 60f, 32f);
     }
 
     /// <summary>Says why a join by address came to nothing; Back returns to the join screen.</summary>
@@ -81,7 +84,10 @@ public static class MenuLobbyPanels
         // The name's box ends a little before the count of players starts, so a long name cut to fit never runs into it.
         entry.nameLabel = MenuWidgets.Label(d, "Name", go.transform, "", -40f, 0f, 36f, bold: true, width: 300f);
         entry.nameLabel.cutToFit = true;
-        entry.playersLabel = MenuWidgets.Label(d, "Players", go.transform, "", 170f, 0f, 30f, width: 110f);
+        entry.playersLabel = MenuWidgets.Label(d, "Players", go.transform, "", 170f, 6f, 30f, width: 110f);
+        entry.watchersLabel = MenuWidgets.Label(d, "Watchers", go.transform, "", 170f, -24f, 18f, MenuWidgets.Muted, width: 110f);
+        // Beside the entry, which joins to play: the same battle joined only to watch it.
+        MenuWidgets.Button(d, "Watch", go.transform, "Watch", entry.Watch, 278f, 0f, MenuWidgets.Slate, 84f, 80f, 24f);
         return go;
     });
 
@@ -93,6 +99,8 @@ public static class MenuLobbyPanels
         var menu = panel.AddComponent<GamePlayerMenu>();
         menu.message = MenuWidgets.Label(device, "Heading", t, "Waiting for players", 0f, 220f, 44f, bold: true);
         var hint = MenuWidgets.Label(device, "Hint", t, "The battle starts when everyone is here.", 0f, 172f, 26f, MenuWidgets.Muted);
+        // Beside the back button: the five name lines fill the card above it.
+        menu.watchersLabel = MenuWidgets.Label(device, "Watchers", t, "", 248f, MainMenuPanels.BackY - 35f, 24f, MenuWidgets.Muted, width: 130f);
         AddCodeLine(device, panel, hint);
         // Lines go downwards 100 units apart from here: five fit above the back button.
         menu.namePosition = MenuWidgets.Node(device, "Names", t, 0f, 100f).transform;

@@ -24,6 +24,7 @@ public static class ZummitGame
         {
             var parts = GameSceneBuilder.Build(d);
             var match = MatchSceneBuilder.Build(parts);
+            WatchSceneBuilder.AddTo(parts, match);
             SingleGameExtras.Build(parts, match);
             if (BotProfile.For(d) is { } bot) bot.AttachTo(parts.Board, parts.Gui);
             else if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);

@@ -38,4 +38,22 @@ public sealed class BattleStatusTests
         bool ok = BattleStatus.TryRead(data, out int p, out int s);
         Assert.Equal((read, present, size), (ok, ok ? p : 0, ok ? s : 0));
     }
+
+    [Theory]
+    [InlineData("2/3", true, 2, 3, 0)]
+    [InlineData("2/3+1", true, 2, 3, 1)]
+    [InlineData("0/5+8", true, 0, 5, 8)]
+    [InlineData("2/3+0", false, 0, 0, 0)]
+    [InlineData("2/3+9", false, 0, 0, 0)]
+    [InlineData("2/3+", false, 0, 0, 0)]
+    [InlineData("2/3+-1", false, 0, 0, 0)]
+    [InlineData("4/3+1", false, 0, 0, 0)]
+    [InlineData("2/3/4", false, 0, 0, 0)]
+    public void How_many_watch_is_read_beside_the_players_and_only_within_the_watchers_places(string data, bool read, int present, int size, int watching)
+    {
+        bool ok = BattleStatus.TryRead(data, out int p, out int s, out int w);
+        Assert.Equal((read, present, size, watching), (ok, ok ? p : 0, ok ? s : 0, ok ? w : 0));
+        // A listener that knows no watchers reads the players only where nobody watches.
+        Assert.Equal(read && watching == 0, BattleStatus.TryRead(data, out _, out _));
+    }
 }
