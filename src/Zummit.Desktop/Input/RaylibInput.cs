@@ -27,6 +27,8 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         (KeyboardKey.R, Key.R),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.B, Key.B),
     ];
 
     private readonly MouseTouch mouse = new();

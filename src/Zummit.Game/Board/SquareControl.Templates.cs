@@ -35,15 +35,30 @@ public sealed partial class SquareControl
             return go;
         });
 
+    /// <summary>The shape on the back of the tile, which a selected square shows.</summary>
+    public const string BackSymbolName = "Symbol Back";
+
     // On the tile's face, towards the camera: the piece lies turned a quarter about x, its child turns back.
+    // A selected square rests turned over, so the back carries the shape too, inked for the paler face.
     private static void AddSymbol(Zummit.Platform.Device device, GameObject piece, int color)
     {
         var symbol = new GameObject(device, SquareSymbols.ObjectName, piece.transform);
         symbol.transform.localPosition = new System.Numerics.Vector3(0f, SquareLook.TileSize.Y * 0.6f, 0f);
         symbol.transform.localEulerAngles = new System.Numerics.Vector3(90f, 0f, 0f);
+        Draw(device, symbol, color, SquareSymbols.Ink(color), "");
+
+        var back = new GameObject(device, BackSymbolName, piece.transform);
+        var turned = System.Numerics.Quaternion.Inverse(EulerMath.FromEuler(BackUp));
+        back.transform.localPosition = System.Numerics.Vector3.Transform(-System.Numerics.Vector3.UnitZ, turned) * (SquareLook.TileSize.Y * 0.6f);
+        back.transform.localRotation = turned;
+        Draw(device, back, color, SquareSymbols.Ink(SquareLook.SelectedFace(color)), "-Selected");
+    }
+
+    private static void Draw(Zummit.Platform.Device device, GameObject symbol, int color, Zummit.Platform.Color ink, string look)
+    {
         var sprite = symbol.AddComponent<SpriteRenderer>();
         sprite.sprite = SquareSymbols.Picture(device, color);
         sprite.size = new System.Numerics.Vector2(0.56f, 0.56f);
-        sprite.material = new Material(sprite.sprite, SquareSymbols.Ink(color), sprite.sprite);
+        sprite.material = new Material(sprite.sprite + look, ink, sprite.sprite);
     }
 }

@@ -50,9 +50,12 @@ public static class SquareLook
         var c = BaseColor(color);
         return new Material("Square-" + InPlay(color) + "-Selected", Mix(c, Color.white, 0.35f))
         {
-            backColor = Mix(c, Color.white, 0.6f),
+            backColor = SelectedFace(color),
         };
     }
+
+    /// <summary>What a selected square shows at rest: the back of its tile, a pale version of its colour.</summary>
+    public static Color SelectedFace(int color) => Mix(BaseColor(color), Color.white, 0.6f);
 
     private static Color Mix(Color from, Color to, float amount) => new(
         from.r + (to.r - from.r) * amount,

@@ -34,9 +34,11 @@ public static class SquareSymbols
     }
 
     /// <summary>The shape's ink: dark on the light colours, white on the dark ones.</summary>
-    public static Color Ink(int color)
+    public static Color Ink(int color) => Ink(SquareLook.BaseColor(color));
+
+    /// <summary>The ink for a shape on <paramref name="c"/>.</summary>
+    public static Color Ink(Color c)
     {
-        var c = SquareLook.BaseColor(color);
         return c.r * 0.3f + c.g * 0.59f + c.b * 0.11f > 0.5f ? new Color(0.05f, 0.07f, 0.12f, 0.8f) : new Color(1f, 1f, 1f, 0.9f);
     }
 

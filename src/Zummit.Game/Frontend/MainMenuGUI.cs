@@ -46,6 +46,8 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     public UiLabel? settingsNotice;
     /// <summary>On the main panel, back from a single game left while it was played: it is kept for "Go On".</summary>
     public UiLabel? keptNotice;
+    /// <summary>The page of rules, over the menu while it is read.</summary>
+    public HowToPlay? howToPlay;
 
     /// <summary>The menu that is on screen, or none: set once the main panel shows, cleared when the controller goes.</summary>
     public static MainMenuGUI? share(Device device) => device.Shared.Get<MainMenuGUI>();
@@ -73,7 +75,8 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
 
     protected override void Update()
     {
-        if (Device.Input.GetKeyDown(Key.Escape)) Device.Quit();
+        // Escape closes the page of rules first; only from the menu itself does it quit.
+        if (Device.Input.GetKeyDown(Key.Escape) && howToPlay?.HoldsEscape != true) Device.Quit();
     }
 
     protected override void OnDestroy()
@@ -94,8 +97,11 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
         settingsNotice?.gameObject.SetActive(config.TakeReadProblemNotice());
         keptNotice?.gameObject.SetActive(Single.SingleGameSession.share(Device).TakeKeptNotice());
         mainMenu.SetActive(true);
+        howToPlay?.OfferToNewPlayer();
         Invoke(nameof(ShowFullScreenAd), ShowFullScreenAd, ShowAdDelay);
     }
+
+    public void ShowHowToPlay() => howToPlay?.Open();
 
     public void ShowFullScreenAd() => Facade().ShowFullScreenAd(1);
 

@@ -28,6 +28,8 @@ public sealed class GameGUIManager : Component
     public FlyingScore flyingLabel = null!;
     public MessageLabel message = null!;
     public IHudBoard board = null!;
+    /// <summary>The page of rules, over the game while it is read.</summary>
+    public IRulesPage? howToPlay;
     /// <summary>Leaves the game through the device's lobby; a scene without one has nothing to leave.</summary>
     public Action? leaveThroughLobby;
     /// <summary>The match the next-game button asks for a new round; a scene without a match has none.</summary>

@@ -25,7 +25,7 @@ public sealed class HudKeys : Component
                 if (press.key == Key.U || (press.control && press.key == Key.Z)) history.Undo();
                 else if (press.key == Key.R || (press.control && press.key == Key.Y)) history.Redo();
             }
-        if (!input.GetKeyDown(Key.Escape)) return;
+        if (!input.GetKeyDown(Key.Escape) || gui.howToPlay?.HoldsEscape == true) return;
         if (gui.optionMenu.activeSelf) gui.OnClickOptionMenuReturn();
         else if (gui.bar.optionButton.activeSelf) gui.OnClickOptionButton();
     }

@@ -37,9 +37,13 @@ public static class GameHudBuilder
         gui.bar = TopBar(rootObject, root, gui);
         gui.flyingLabel = Flying(rootObject);
         gui.message = Banner(rootObject);
-        gui.gameOverMenu = GameoverMenuBuilder.Build(rootObject, gui).gameObject;
+        var gameOver = GameoverMenuBuilder.Build(rootObject, gui);
+        gui.gameOverMenu = gameOver.gameObject;
         gui.stopMenu = UiBuild.Node(rootObject, "Stop Menu", active: false);
         gui.optionMenu = OptionMenuBuilder.Build(rootObject, gui);
+        var howToPlay = HowToPlayBuilder.Build(device, rootObject.transform);
+        howToPlay.gui = gui;
+        gui.howToPlay = howToPlay;
 
         board.gameUI = gui;
         board.bar = gui.bar;

@@ -24,6 +24,7 @@ public static class KeyboardPlayBuilder
         var glow = board.gameObject.AddComponent<GroupGlow>();
         glow.board = board;
         glow.cursor = cursor;
+        board.gameObject.AddComponent<GroupOutline>().board = board;
 
         var info = gui.bar.gameObject.AddComponent<SelectionInfo>();
         info.board = board;

@@ -19,6 +19,7 @@ public static class MainMenuPanels
     public const float BackY = -350f;
     public const float NameRowY = -265f;
     public const float NameRowHeight = 60f;
+    public const float HowToPlayRowY = -426f;
 
     public static GameObject Main(Device device, Transform ui, MainMenuGUI gui)
     {
@@ -33,6 +34,8 @@ public static class MainMenuPanels
         gui.reviewButton = MenuWidgets.Button(device, "Review", t, "Rate Us", gui.WriteReview, 118f, -235f, MenuWidgets.Yellow, 224f, 70f, 32f).gameObject;
         AddPrivacy(device, panel);
         AddPromotion(device, panel);
+        // At the card's foot, last in the keys' reading order, so the buttons above keep their places and order.
+        MenuWidgets.Button(device, "How To Play", t, HowToPlay.ButtonText, gui.ShowHowToPlay, 0f, HowToPlayRowY, MenuWidgets.Green, 300f, 52f, 28f);
         // Between the link buttons and "Also by us", the three that hand links to the system.
         var linkNote = panel.AddComponent<LinkNotOpenedNote>();
         linkNote.label = MenuWidgets.Label(device, "Link Not Opened", t, LinkNotOpenedNote.Text, 0f, -290f, 24f, MenuWidgets.Yellow);

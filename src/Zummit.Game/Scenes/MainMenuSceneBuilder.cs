@@ -84,5 +84,7 @@ public static class MainMenuSceneBuilder
             "This battle is full", "or has already started.", gui.BackFromCannotJoinMenu);
         gui.joinAnswerMenu = MenuLobbyPanels.JoinAnswer(device, ui, gui);
         HighScorePanelBuilder.Build(device, ui, gui);
+        gui.howToPlay = HowToPlayBuilder.Build(device, ui);
+        gui.howToPlay.panelsRoot = ui;
     }
 }

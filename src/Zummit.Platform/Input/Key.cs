@@ -8,4 +8,8 @@ public enum Key
     Up, Down, Left, Right, Tab, U, R, Z, Y,
     // The hint of a single game.
     H,
+    // How to Play, in every scene.
+    F1,
+    // The game-over card put aside to see the board, and brought back.
+    B,
 }

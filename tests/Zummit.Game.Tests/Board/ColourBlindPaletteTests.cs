@@ -21,7 +21,7 @@ public sealed class ColourBlindPaletteTests
 
     public static TheoryData<string> Sights => new() { "normal", "protanopia", "deuteranopia", "tritanopia" };
 
-    private static double[,] Matrix(string sight) => sight switch
+    internal static double[,] Matrix(string sight) => sight switch
     {
         "protanopia" => Protanopia,
         "deuteranopia" => Deuteranopia,
@@ -67,14 +67,14 @@ public sealed class ColourBlindPaletteTests
 
     private static double Linear(double c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
 
-    private static (double R, double G, double B) Simulate(Color c, double[,] m)
+    internal static (double R, double G, double B) Simulate(Color c, double[,] m)
     {
         double r = Linear(c.r), g = Linear(c.g), b = Linear(c.b);
         double Row(int i) => Math.Clamp(m[i, 0] * r + m[i, 1] * g + m[i, 2] * b, 0, 1);
         return (Row(0), Row(1), Row(2));
     }
 
-    private static (double L, double A, double B) Lab((double R, double G, double B) c)
+    internal static (double L, double A, double B) Lab((double R, double G, double B) c)
     {
         double x = 0.4124564 * c.R + 0.3575761 * c.G + 0.1804375 * c.B;
         double y = 0.2126729 * c.R + 0.7151522 * c.G + 0.0721750 * c.B;
@@ -86,7 +86,7 @@ public sealed class ColourBlindPaletteTests
 
     private static double Radians(double degrees) => degrees * Math.PI / 180;
 
-    private static double DeltaE2000((double L, double A, double B) one, (double L, double A, double B) two)
+    internal static double DeltaE2000((double L, double A, double B) one, (double L, double A, double B) two)
     {
         double c1 = Math.Sqrt(one.A * one.A + one.B * one.B), c2 = Math.Sqrt(two.A * two.A + two.B * two.B);
         double cMean = (c1 + c2) / 2, g = 0.5 * (1 - Math.Sqrt(Math.Pow(cMean, 7) / (Math.Pow(cMean, 7) + Math.Pow(25, 7))));

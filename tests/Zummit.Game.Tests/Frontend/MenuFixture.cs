@@ -23,7 +23,7 @@ public sealed class MenuFixture : IDisposable
     public static readonly string[] PanelNames =
         ["main", "option", "address", "noNetwork", "player", "disconnected", "cannotJoin", "battle"];
 
-    public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false, string? dataFolder = null)
+    public MenuFixture(bool networkWorks = true, bool disconnected = false, bool withLobby = false, bool slot1Loaded = false, string? dataFolder = null, bool offerHowToPlay = false)
     {
         Headless = new HeadlessDevice(new DeviceOptions { ModelName = "Menu Tester", DataFolder = dataFolder });
         // Announcements go to 127.255.255.255 on a port of this fixture's own.
@@ -40,6 +40,7 @@ public sealed class MenuFixture : IDisposable
             Assert.Same(Lobby, GameLobby.share(Device));
         }
         if (slot1Loaded) DeviceCallManager.share(Device).LoadFullScreenAd(1);
+        if (offerHowToPlay) HowToPlayOffer.Give(Device);
         ZummitGame.Install(Device);
         Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
     }
