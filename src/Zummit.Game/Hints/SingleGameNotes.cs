@@ -7,9 +7,9 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Hints;
 
 /// <summary>
-/// Two lines of the game-over panel of a single game, under its result: the par ("Par 3,850"),
+/// Two lines of the game-over panel of a single game, under its result: the par ("Par 3850"),
 /// what the Hard player scores on the same board, with the best score the background search found
-/// beside it once it has found one ("Par 3,850 · best found 4,120"), and "Hint used" when the game
+/// beside it once it has found one ("Par 3850 · best found 4120"), and "Hint used" when the game
 /// asked for a hint. They show with the result line and go with the panel.
 /// </summary>
 public sealed class SingleGameNotes : Component
@@ -30,11 +30,12 @@ public sealed class SingleGameNotes : Component
     /// <summary>Room between the par and the best found, either side of the line's middle.</summary>
     public const float BestGap = 8f;
 
-    /// <summary>"Par 3,850".</summary>
-    public static string ParText(int score) => "Par " + score.ToString("N0", CultureInfo.InvariantCulture);
+    // Scores are written as the game-over panel writes the highest score: plain digits, "3850".
+    /// <summary>"Par 3850".</summary>
+    public static string ParText(int score) => "Par " + score.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>"· best found 4,120", read after the par.</summary>
-    public static string BestText(int score) => "· best found " + score.ToString("N0", CultureInfo.InvariantCulture);
+    /// <summary>"· best found 4120", read after the par.</summary>
+    public static string BestText(int score) => "· best found " + score.ToString(CultureInfo.InvariantCulture);
 
     protected override void Update()
     {

@@ -41,6 +41,7 @@ public static class GameHudBuilder
         gui.gameOverMenu = gameOver.gameObject;
         gui.stopMenu = UiBuild.Node(rootObject, "Stop Menu", active: false);
         gui.optionMenu = OptionMenuBuilder.Build(rootObject, gui);
+        AddCardAside(rootObject, gui, gameOver);
         var howToPlay = HowToPlayBuilder.Build(device, rootObject.transform);
         howToPlay.gui = gui;
         gui.howToPlay = howToPlay;
@@ -78,6 +79,19 @@ public static class GameHudBuilder
         win.top = UiBuild.Sprite(go, "Top", new Vector3(0f, 38f, 0f), 34f, 14f, HudLook.Gold, 3).gameObject;
         win.numberLabel = UiBuild.Label(go, "Number", Vector3.Zero, 30f, HudLook.Background, 4, bold: true);
         return win;
+    }
+
+    // Its own object beside the card, so that it stays on screen while the card is aside.
+    private static void AddCardAside(GameObject parent, GameGUIManager gui, GameoverMenu menu)
+    {
+        var go = UiBuild.Node(parent, CardAside.ObjectName);
+        var aside = go.AddComponent<CardAside>();
+        aside.gui = gui;
+        aside.menu = menu;
+        aside.button = UiBuild.Button(go, "Button", Vector3.Zero, 260f, 56f, HudLook.Secondary, CardAside.SeeBoardText, aside.Toggle, 26);
+        aside.label = aside.button.gameObject.GetComponentInChildren<UiLabel>()!;
+        aside.label.fontSize = 26f;
+        aside.button.gameObject.SetActive(false);
     }
 
     private static FlyingScore Flying(GameObject parent)

@@ -46,7 +46,7 @@ public sealed class BestFoundTests
     }
 
     [Theory]
-    [InlineData(4120, "· best found 4,120")]
+    [InlineData(4120, "· best found 4120")]
     [InlineData(985, "· best found 985")]
-    public void The_best_found_reads_with_a_thousands_comma(int score, string text) => Assert.Equal(text, SingleGameNotes.BestText(score));
+    public void The_best_found_reads_in_plain_digits_as_the_highest_score_does(int score, string text) => Assert.Equal(text, SingleGameNotes.BestText(score));
 }

@@ -79,7 +79,7 @@ public sealed class SingleGameHintTests
     [Theory]
     [InlineData(0, "Par 0")]
     [InlineData(985, "Par 985")]
-    [InlineData(3850, "Par 3,850")]
-    [InlineData(12500, "Par 12,500")]
+    [InlineData(3850, "Par 3850")]
+    [InlineData(12500, "Par 12500")]
     public void The_par_reads_with_a_thousands_comma(int score, string text) => Assert.Equal(text, SingleGameNotes.ParText(score));
 }
