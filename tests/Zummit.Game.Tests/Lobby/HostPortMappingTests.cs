@@ -50,6 +50,36 @@ public sealed class HostPortMappingTests
         Assert.Equal([NatPmpMessages.MapUdpRequest(port, 0, 0)], router.Heard);
     }
 
+    [Fact]
+    public void A_router_that_speaks_only_UPnP_opens_the_port_and_closes_it_when_the_game_quits()
+    {
+        using var peers = new MenuPeers();
+        using var router = new FakeUpnpRouter();
+        var host = peers.Add("Host Phone");
+        NetworkSettings.For(host.Device).SetBroadcastAddress(IPAddress.Broadcast);
+        var opener = host.Lobby.GetComponent<HostPortMapping>()!;
+        opener.findRouter = () => null;
+        opener.findUpnpSearch = () => router.SearchEndPoint;
+        host.HostBattle(2);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (opener.PublicEndPoint == null && DateTime.UtcNow < until)
+        {
+            peers.Step();
+            Thread.Sleep(5);
+        }
+
+        int port = peers.GamePort;
+        var hint = host.Gui!.playerMenu.transform.Find("Hint")!.gameObject.GetComponent<Zummit.Platform.Ui.UiLabel>()!;
+        peers.Step();
+        Assert.Equal($"Others can join at 198.51.100.9:{port}", hint.text);
+        Assert.Contains(host.Device.Log.Entries, e => e.Text == "The router at 127.0.0.1 opened the battle's port by UPnP.");
+
+        // Quitting waits a moment for the router to hear it.
+        host.Device.Shutdown();
+        Assert.Contains("<u:DeletePortMapping ", router.Calls.Last());
+        Assert.Equal(port.ToString(System.Globalization.CultureInfo.InvariantCulture), UpnpSoap.Value(router.Calls.Last(), "NewExternalPort"));
+    }
+
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]

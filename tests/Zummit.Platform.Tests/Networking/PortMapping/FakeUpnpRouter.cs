@@ -25,9 +25,11 @@ internal sealed class FakeUpnpRouter : IDisposable
     /// <summary>The description's address, given the router's HTTP port and the other server's.</summary>
     public Func<int, int, string> location = (port, _) => $"http://127.0.0.1:{port}/rootDesc.xml";
     /// <summary>The description, given the same two ports; null for one of an ordinary router.</summary>
-    public Func<int, int, string>? description;
+    public Func<int, int, string>? description { get; set; }
     /// <summary>The UPnP error the first mapping request is refused with; null to map it.</summary>
     public int? firstRefusal;
+    /// <summary>When set, each mapping request is answered only once this is.</summary>
+    public ManualResetEventSlim? holdMapping { get; set; }
 
     public FakeUpnpRouter()
     {
@@ -78,6 +80,7 @@ internal sealed class FakeUpnpRouter : IDisposable
             return ("200 OK", description?.Invoke(HttpPort, ElsewherePort) ?? OrdinaryDescription(service, "/ctl/IPConn"));
         if (method != "POST" || path != "/ctl/IPConn") return ("404 Not Found", "");
         Calls.Enqueue(body);
+        if (body.Contains("<u:AddPortMapping", StringComparison.Ordinal)) holdMapping?.Wait(TimeSpan.FromSeconds(10));
         if (body.Contains("GetExternalIPAddress", StringComparison.Ordinal))
             return ("200 OK", Envelope($"<u:GetExternalIPAddressResponse xmlns:u=\"{service}\"><NewExternalIPAddress>{PublicAddress}</NewExternalIPAddress></u:GetExternalIPAddressResponse>"));
         if (body.Contains("AddPortMapping", StringComparison.Ordinal) && firstRefusal is { } code)

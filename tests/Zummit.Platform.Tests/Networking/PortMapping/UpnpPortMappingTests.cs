@@ -50,6 +50,51 @@ public sealed class UpnpPortMappingTests
         Assert.Equal(0, router.elsewhereVisits);
     }
 
+    private static int Mappings(FakeUpnpRouter router) => router.Calls.Count(c => c.Contains("<u:AddPortMapping "));
+
+    [Fact]
+    public void The_mapping_is_asked_for_again_at_half_its_lease()
+    {
+        using var router = new FakeUpnpRouter();
+        var mapping = new UpnpPortMapping(router.SearchEndPoint, 28998);
+        Assert.True(Run(mapping), mapping.Failure);
+
+        mapping.Update(UpnpPortMapping.LeaseSeconds / 2.0 - 10);
+        Thread.Sleep(200);
+        Assert.Equal(1, Mappings(router));
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Mappings(router) < 2 && DateTime.UtcNow < until)
+        {
+            mapping.Update(UpnpPortMapping.LeaseSeconds / 2.0 + 1);
+            Thread.Sleep(5);
+        }
+        var renewal = router.Calls.Last();
+        Assert.Equal(["28998", "UDP", "3600"], new[] { "NewExternalPort", "NewProtocol", "NewLeaseDuration" }.Select(n => Argument(renewal, n)));
+        Assert.Equal(new IPEndPoint(FakeUpnpRouter.PublicAddress, 28998), mapping.PublicEndPoint);
+    }
+
+    [Fact]
+    public async Task A_battle_that_stops_while_its_mapping_is_being_asked_for_still_removes_it()
+    {
+        using var hold = new ManualResetEventSlim(false);
+        using var router = new FakeUpnpRouter { holdMapping = hold };
+        var mapping = new UpnpPortMapping(router.SearchEndPoint, 28998);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (Mappings(router) == 0 && DateTime.UtcNow < until)
+        {
+            mapping.Update(0);
+            Thread.Sleep(5);
+        }
+        Assert.Equal(1, Mappings(router));
+
+        var stopping = mapping.Stop();
+        hold.Set();
+        await stopping.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(mapping.PublicEndPoint);
+        Assert.Contains("<u:DeletePortMapping ", router.Calls.Last());
+    }
+
     [Fact]
     public void A_router_that_keeps_only_permanent_mappings_is_asked_again_without_a_lease()
     {
