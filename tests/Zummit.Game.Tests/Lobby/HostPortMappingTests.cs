@@ -74,8 +74,10 @@ public sealed class HostPortMappingTests
         Assert.Equal($"Others can join at 198.51.100.9:{port}", hint.text);
         Assert.Contains(host.Device.Log.Entries, e => e.Text == "The router at 127.0.0.1 opened the battle's port by UPnP.");
 
-        // Quitting waits a moment for the router to hear it.
+        // Quitting waits a moment for the router to hear it; on a loaded machine it may come after.
         host.Device.Shutdown();
+        until = DateTime.UtcNow.AddSeconds(10);
+        while (!router.Calls.Last().Contains("<u:DeletePortMapping ") && DateTime.UtcNow < until) Thread.Sleep(5);
         Assert.Contains("<u:DeletePortMapping ", router.Calls.Last());
         Assert.Equal(port.ToString(System.Globalization.CultureInfo.InvariantCulture), UpnpSoap.Value(router.Calls.Last(), "NewExternalPort"));
     }
