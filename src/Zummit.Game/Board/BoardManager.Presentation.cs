@@ -46,8 +46,13 @@ public sealed partial class BoardManager
 
     protected override void Update()
     {
-        // Touches made while play is off are dropped, not kept for later.
-        if (!TakesTouch) return;
+        // Touches made while play is off are dropped, not kept for later; only at a quicker pace
+        // than normal is one made during a clear kept for the moment the board takes touches again.
+        if (!TakesTouch)
+        {
+            KeepClickDuringClear();
+            return;
+        }
 
         var input = Device.Input;
         if (input.touchCount > 0)
@@ -59,6 +64,12 @@ public sealed partial class BoardManager
                 isTouched = true;
             }
         }
+        if (!isTouched && keptClick is { } kept)
+        {
+            touchedPosition = kept;
+            isTouched = true;
+        }
+        keptClick = null;
         if (!isTouched) return;
         isTouched = false;
 
@@ -68,6 +79,22 @@ public sealed partial class BoardManager
         selectedX = ToCell(bx);
         selectedY = ToCell(by);
         Touched(selectedX, selectedY);
+    }
+
+    /// <summary>A click made during the clear under way, at a pace quicker than normal: acted on once the board takes touches again.</summary>
+    public Vector3? keptClick;
+
+    private void KeepClickDuringClear()
+    {
+        bool clearing = isMoving && isTouchEnable && !isGameNotStarted && pace != AnimationPace.Normal;
+        if (!clearing)
+        {
+            keptClick = null;
+            return;
+        }
+        var input = Device.Input;
+        if (input.touchCount > 0 && input.GetTouch(0) is { phase: TouchPhase.Began } touch)
+            keptClick = new Vector3(touch.position.X, touch.position.Y, 0f);
     }
 
     /// <summary>Whether a board position lies on the board or strictly within the margin around it.</summary>

@@ -24,7 +24,7 @@ public sealed partial class BoardManager
         if (maxDown == 0) yield break;
 
         // One frame more than the longest fall's wobble and drop.
-        maxDown = 2 * maxDown + 6;
+        maxDown = AnimationSpeed.Frames(pace, 2 * maxDown + 7) - 1;
         while (maxDown >= 0)
         {
             maxDown--;
@@ -52,7 +52,7 @@ public sealed partial class BoardManager
         maxLeft = move.LongestSlide;
         if (maxLeft == 0) yield break;
 
-        maxLeft = 5 * maxLeft;
+        maxLeft = AnimationSpeed.Frames(pace, 5 * maxLeft + 1) - 1;
         while (maxLeft >= 0)
         {
             maxLeft--;

@@ -120,6 +120,7 @@ public sealed partial class BoardManager : Component, IHudBoard
     public IEnumerator TouchDestroyAction()
     {
         numberOfDestory = 0;
+        pace = AnimationSpeed.Of(Device);
         lastClear = FirstSelected();
         Enter(BoardPhase.Clearing);
         gameboardColorMap.PlanSelection(move);
@@ -130,7 +131,7 @@ public sealed partial class BoardManager : Component, IHudBoard
             gameboardColorMap.ApplyRemoval(move, i);
             gameboardSquare[x, y]?.Delete();
             gameboardSquare[x, y] = null;
-            yield return Wait.EndOfFrame;
+            if (AnimationSpeed.WaitsAfterRemoval(pace, i, move.RemovedCount)) yield return Wait.EndOfFrame;
         }
 
         int earned = move.Points;
@@ -158,6 +159,9 @@ public sealed partial class BoardManager : Component, IHudBoard
 
     // The move being shown, written again for every move.
     private readonly MoveRecord move = new();
+
+    /// <summary>How quickly the clear under way is shown, taken from the player's choice as it starts.</summary>
+    public AnimationPace pace;
 
     private (int X, int Y, int Frame) FirstSelected()
     {

@@ -72,12 +72,22 @@ public sealed partial class SquareControl : Component
         isDelete = true;
         transform.localEulerAngles = FrontUp;
         PlaySound(SoundControl.ClearEffect);
-        Invoke(nameof(WaitingDelete), waitingDelete ?? WaitingDelete, 0.5f);
+        // Off, a cleared square goes at once; Fast, it spins away in half the time.
+        var pace = AnimationSpeed.Of(Device);
+        if (pace == AnimationPace.Off) Destroy(gameObject);
+        else Invoke(nameof(WaitingDelete), waitingDelete ?? WaitingDelete, pace == AnimationPace.Fast ? 0.25f : 0.5f);
     }
 
-    public void MoveDownTo(int step) => RunCoroutine(MoveDownSequence(step));
+    public void MoveDownTo(int step) => RunCoroutine(Paced(MoveDownSequence(step)));
 
-    public void MoveLeftTo(int step) => RunCoroutine(MoveLeftSequence(step));
+    public void MoveLeftTo(int step) => RunCoroutine(Paced(MoveLeftSequence(step)));
+
+    // At the normal pace the piece's own sequence runs, a step a frame, as it always has.
+    private IEnumerator Paced(IEnumerator steps)
+    {
+        var pace = AnimationSpeed.Of(Device);
+        return pace == AnimationPace.Normal ? steps : new SpedSteps().Begin(steps, AnimationSpeed.StepsPerFrame(pace));
+    }
 
     protected override void Update()
     {

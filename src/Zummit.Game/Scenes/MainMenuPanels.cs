@@ -80,7 +80,8 @@ public static class MainMenuPanels
         MenuWidgets.Card(device, t, CardY, CardWidth, CardHeight);
         var option = panel.AddComponent<MenuOption>();
         MenuWidgets.Label(device, "Caption", t, "Options", 0f, 170f, 48f, bold: true);
-        var sound = MenuWidgets.Button(device, "Sound", t, "Sound ON", option.ChangeSoundState, 0f, 40f, MenuWidgets.Blue);
+        var sound = MenuWidgets.Button(device, "Sound", t, "Sound ON", option.ChangeSoundState, -118f, 40f, MenuWidgets.Blue, 224f, fontSize: 32f);
+        AddAnimationChoice(device, panel);
         var music = MenuWidgets.Button(device, "Music", t, "Music ON", option.ChangeMusicState, -118f, -70f, MenuWidgets.Purple, 224f, fontSize: 32f);
         option.soundLabal = MenuWidgets.LabelOf(sound);
         option.musicLabel = MenuWidgets.LabelOf(music);
@@ -101,6 +102,14 @@ public static class MainMenuPanels
         var motion = panel.AddComponent<MotionOption>();
         var button = MenuWidgets.Button(device, "Motion", panel.transform, ReducedMotion.OffText, motion.ChangeMotionState, 118f, -70f, MenuWidgets.Slate, 224f, fontSize: 22f);
         motion.label = MenuWidgets.LabelOf(button);
+    }
+
+    // Beside the sound switch: how quickly a clear is shown.
+    private static void AddAnimationChoice(Device device, GameObject panel)
+    {
+        var choice = panel.AddComponent<AnimationOption>();
+        var button = MenuWidgets.Button(device, "Animation", panel.transform, AnimationSpeed.NormalText, choice.ChangeAnimationSpeed, 118f, 40f, MenuWidgets.Slate, 224f, fontSize: 26f);
+        choice.label = MenuWidgets.LabelOf(button);
     }
 
     // Below the sound and music switches: shapes on the squares.

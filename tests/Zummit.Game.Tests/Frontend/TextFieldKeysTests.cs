@@ -97,7 +97,7 @@ public sealed class TextFieldKeysTests : IDisposable
         menu.Click("main", "Options");
         var box = menu.Gui.optionMenu.GetComponent<PlayerNameOption>()!.field.box!;
         var seen = new List<string>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 9; i++)
         {
             Press(Key.Tab);
             seen.Add(Focus.focused!.gameObject.name);
