@@ -5,6 +5,7 @@ using Zummit.Desktop.Input;
 using Zummit.Desktop.Links;
 using Zummit.Desktop.Rendering;
 using Zummit.Desktop.Screen;
+using Zummit.Game.DeviceServices;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Audio;
@@ -19,7 +20,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
 {
     private readonly RaylibScreen screen = new();
     private readonly RaylibInput input = new();
-    private SystemLinkOpener? links;
+    private ILinkOpener? links;
     private bool open;
     private string? title;
 
@@ -118,7 +119,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Finishes setting up once the device exists: its log and fonts. Sound comes after the first frame (<see cref="OpenAudio"/>).</summary>
     public void Attach(Device device, FontLoading fonts)
     {
-        links = new SystemLinkOpener(device.Log);
+        links = new StoreLinkOpener(new SystemLinkOpener(device.Log), DeviceBuildSettings.ProjectPageLink, DeviceBuildSettings.DeveloperPageLink);
         FollowTitle(device);
         WindowIcon.Apply();
         Drawing.LoadFonts(fonts, device.Log);

@@ -18,6 +18,8 @@ public static class DeviceBuildSettings
     public static string ThirdNetworkAppId => Read("ThirdNetworkAppId");
     public static string ThirdNetworkZoneId => Read("ThirdNetworkZoneId");
     public static string DeveloperPageLink => Read("DeveloperPageLink");
+    /// <summary>The project's own web page, which a desktop opens for the store's links.</summary>
+    public static string ProjectPageLink => Read("ProjectPageLink");
 
     /// <summary>The version of our engine layer, which the device library wants among its parameters.</summary>
     public static string EngineVersion => typeof(Device).Assembly.GetName().Version?.ToString() ?? "0.0.0.0";
