@@ -28,6 +28,8 @@ public sealed class HowToPlay : Component, IRulesPage
     public readonly List<GameObject> hiddenPanels = new();
     /// <summary>In the menu: the panels the page may hide (every panel under the menu's UI root).</summary>
     public Transform? panelsRoot;
+    /// <summary>The page's size in UI units; it is drawn smaller where the screen has fewer units (the game's wide layout).</summary>
+    public float pageWidth, pageHeight;
 
     private int changedFrame = -1;
 
@@ -64,8 +66,17 @@ public sealed class HowToPlay : Component, IRulesPage
                     go.SetActive(false);
                 }
             }
+        Fit();
         page.SetActive(true);
         Device.Settings.SetInt(ShownKey, 1);
+    }
+
+    private void Fit()
+    {
+        var root = UiRoot.Of(page.transform);
+        if (root == null || pageWidth <= 0f || pageHeight <= 0f || root.activeHeight <= 0f) return;
+        float scale = MathF.Min(1f, MathF.Min(root.manualWidth / pageWidth, root.activeHeight / pageHeight));
+        page.transform.localScale = new System.Numerics.Vector3(scale, scale, 1f);
     }
 
     public void Close()

@@ -54,6 +54,9 @@ public static class HowToPlayBuilder
         var page = MenuWidgets.Node(device, "Page", holder.transform);
         page.AddComponent<UiPanel>();
         help.page = page;
+        // A little room around the card.
+        help.pageWidth = Width + 16f;
+        help.pageHeight = Height + 16f;
         var t = page.transform;
 
         // The whole screen, dark, and a click anywhere on it stays on the page.

@@ -137,6 +137,9 @@ public sealed class HowToPlayTests
 
         solo.Headless.Backend.KeyDown(Key.F1);
         peers.StepUntil(() => page.Shown, "the page opens");
+        // The game's layout has fewer units to the screen's height than the menu's: the page is drawn to fit.
+        var card = page.page.transform.Find("Card")!.gameObject.GetComponent<UiSprite>()!;
+        Assert.True(card.UiSize.Y <= gui.root.activeHeight, $"the page is {card.UiSize.Y} high on a screen of {gui.root.activeHeight}");
         peers.StepUntil(() => gui.optionMenu.activeSelf, "the pause panel holds the game");
         Assert.False(board.TakesTouch);
 
