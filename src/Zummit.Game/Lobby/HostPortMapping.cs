@@ -7,8 +7,8 @@ namespace Zummit.Game.Lobby;
 
 /// <summary>
 /// While this device hosts a battle, its router is asked to pass the battle's port in from
-/// outside (by PCP or NAT-PMP at the default router, and by UPnP), so players elsewhere can join at the address it shows; the mapping is
-/// removed when the battle ends or the game quits. A router that does not answer is told in one
+/// outside (by PCP, NAT-PMP or UPnP, one after the other), so players elsewhere can join at the
+/// address it shows; the mapping is removed when the battle ends or the game quits. A router that does not answer is told in one
 /// line, and the battle goes on. The settings key <see cref="Key"/> set to 0 (Options) turns it
 /// off; a device whose announcements are kept to one address (loopback, as every test run is)
 /// asks no router at all.

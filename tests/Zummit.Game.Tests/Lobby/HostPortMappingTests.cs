@@ -13,13 +13,13 @@ namespace Zummit.Game.Tests.Lobby;
 /// </summary>
 public sealed class HostPortMappingTests
 {
-    private static (MenuPeer Host, FakeRouter Router) Host(MenuPeers peers, FakeRouter router, bool everyNetwork, int setting)
+    private static (MenuPeer Host, FakeRouter Router) Host(MenuPeers peers, FakeRouter router, bool everyNetwork, int setting, FakeUpnpRouter? upnp = null)
     {
         var host = peers.Add("Host Phone");
         if (everyNetwork) NetworkSettings.For(host.Device).SetBroadcastAddress(IPAddress.Broadcast);
         host.Device.Settings.SetInt(HostPortMapping.Key, setting);
         host.Lobby.GetComponent<HostPortMapping>()!.findRouter = () => router.EndPoint;
-        host.Lobby.GetComponent<HostPortMapping>()!.findUpnpSearch = () => null;
+        host.Lobby.GetComponent<HostPortMapping>()!.findUpnpSearch = () => upnp?.SearchEndPoint;
         host.HostBattle(2);
         for (int i = 0; i < 30; i++)
         {
@@ -89,10 +89,13 @@ public sealed class HostPortMappingTests
     {
         using var peers = new MenuPeers();
         using var router = new FakeRouter();
-        var (host, _) = Host(peers, router, everyNetwork, setting);
+        using var upnp = new FakeUpnpRouter();
+        var (host, _) = Host(peers, router, everyNetwork, setting, upnp);
+        Thread.Sleep(100);
 
         Assert.True(host.Lobby.isNetworkActive);
         Assert.Empty(router.Heard);
+        Assert.Equal(0, upnp.searches);
         Assert.Null(host.Lobby.GetComponent<HostPortMapping>()!.PublicEndPoint);
     }
 }

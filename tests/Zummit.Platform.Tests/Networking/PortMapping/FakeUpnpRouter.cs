@@ -21,6 +21,8 @@ internal sealed class FakeUpnpRouter : IDisposable
     private readonly CancellationTokenSource stop = new();
     public readonly ConcurrentQueue<string> Calls = new();
     public int elsewhereVisits;
+    /// <summary>Searches heard, of any kind.</summary>
+    public int searches;
     public string service = SsdpSearch.Services[1];
     /// <summary>The description's address, given the router's HTTP port and the other server's.</summary>
     public Func<int, int, string> location = (port, _) => $"http://127.0.0.1:{port}/rootDesc.xml";
@@ -63,6 +65,7 @@ internal sealed class FakeUpnpRouter : IDisposable
             {
                 var got = await ssdp.ReceiveFromAsync(buffer, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), stop.Token);
                 var asked = Encoding.ASCII.GetString(buffer, 0, got.ReceivedBytes);
+                Interlocked.Increment(ref searches);
                 if (!asked.Contains("ST: " + service + "\r\n", StringComparison.Ordinal)) continue;
                 var answer = $"HTTP/1.1 200 OK\r\nCACHE-CONTROL: max-age=120\r\nST: {service}\r\nUSN: uuid:fake::{service}\r\nEXT:\r\nSERVER: Fake/1 UPnP/1.1 Fake/1\r\nLOCATION: {location(HttpPort, ElsewherePort)}\r\n\r\n";
                 await ssdp.SendToAsync(Encoding.ASCII.GetBytes(answer), SocketFlags.None, got.RemoteEndPoint, stop.Token);
