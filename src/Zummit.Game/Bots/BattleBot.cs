@@ -1,7 +1,6 @@
 using Zummit.Game.Frontend;
 using Zummit.Game.Lobby;
 using Zummit.Game.Players;
-using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Networking;
@@ -36,9 +35,8 @@ public sealed class BattleBot
         if (hostNetwork.BroadcastAddress is { } broadcast) network.SetBroadcastAddress(broadcast);
         network.ApplyTo(Device);
         Profile.ApplyTo(Device);
-        ZummitGame.Install(Device);
-        GameLobbySetup.Ensure(Device);
-        Device.Scenes.LoadSceneNow(ZummitGame.MenuScene);
+        if (BotDeviceSetup.For(host) is { } setup) setup.Install(Device);
+        else host.MissingCollaborator(nameof(BattleBot), "the game's setup of a bot's device");
     }
 
     public BotProfile Profile { get; }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Game.Players;
-using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -26,22 +25,6 @@ public sealed class BotBar : Component
     public GameObject bar = null!;
     public UiLabel strengthLabel = null!;
     public GameObject removeButton = null!;
-
-    /// <summary>Builds the controls on the lobby panel that <paramref name="menu"/> runs.</summary>
-    public static BotBar AddTo(Device device, GameObject panel, GamePlayerMenu menu)
-    {
-        var controls = panel.AddComponent<BotBar>();
-        controls.menu = menu;
-        var bar = MenuWidgets.Node(device, ObjectName, panel.transform);
-        var t = bar.transform;
-        MenuWidgets.Button(device, "Add Bot", t, AddText, controls.OnClickAdd, -165f, 0f, MenuWidgets.Green, 140f, 70f, 27f);
-        var strength = MenuWidgets.Button(device, "Bot Level", t, "", controls.OnClickStrength, -15f, 0f, MenuWidgets.Purple, 140f, 70f, 27f);
-        controls.strengthLabel = MenuWidgets.LabelOf(strength);
-        controls.removeButton = MenuWidgets.Button(device, "Remove Bot", t, RemoveText, controls.OnClickRemove, 150f, 0f, MenuWidgets.Slate, 170f, 70f, 27f).gameObject;
-        controls.bar = bar;
-        bar.SetActive(false);
-        return controls;
-    }
 
     public void OnClickAdd() => Bots()?.Add();
 

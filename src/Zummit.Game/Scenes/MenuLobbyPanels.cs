@@ -109,7 +109,7 @@ public static class MenuLobbyPanels
             0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
         menu.clientButton = MenuWidgets.Button(device, "Client Back", t, "Leave Battle", gui.BackFromPlayerClientMenu,
             0f, MainMenuPanels.BackY - 35f, MenuWidgets.Slate, 340f).gameObject;
-        BotBar.AddTo(device, panel, menu);
+        BotBarBuilder.Build(device, panel, menu);
         return panel;
     }
 

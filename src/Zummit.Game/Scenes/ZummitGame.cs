@@ -29,5 +29,14 @@ public static class ZummitGame
             if (BotProfile.For(d) is { } bot) bot.AttachTo(parts.Board, parts.Gui);
             else if (LaunchScript.For(d).Autoplay) AutoPlayer.AttachTo(parts.Board, parts.Gui);
         });
+        new BotDeviceSetup(SetUpBot).ApplyTo(device);
+    }
+
+    // A bot's device is a player's device without a window: the game, its lobby, and the menu it joins from.
+    private static void SetUpBot(Platform.Device bot)
+    {
+        Install(bot);
+        GameLobbySetup.Ensure(bot);
+        bot.Scenes.LoadSceneNow(MenuScene);
     }
 }

@@ -36,9 +36,6 @@ public sealed class FolderLayerTests
     /// </summary>
     private static readonly string[] StillToBreak =
     [
-        // A bot is a whole device of its own: it installs the game and builds its bar with the menu's widgets.
-        "BattleBot -> Scenes",
-        "BotBar -> Scenes",
     ];
 
     private static readonly Assembly Game = typeof(BoardModel).Assembly;
