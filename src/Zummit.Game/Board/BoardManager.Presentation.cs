@@ -114,6 +114,7 @@ public sealed partial class BoardManager
     public IEnumerator DisplayInitialBoardElement()
     {
         Enter(BoardPhase.Building);
+        deal++;
         BuildStarted?.Invoke();
         gameboardColorMap.ClearSelection();
         score = 0;

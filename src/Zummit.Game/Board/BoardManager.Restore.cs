@@ -14,6 +14,7 @@ public sealed partial class BoardManager
     {
         if (boardBody.childCount > 0) Device.Scenes.DestroyChildren(boardBody);
         gameboardColorMap.ClearSelection();
+        deal++;
         for (int x = 0; x < Size; x++)
             for (int y = 0; y < Size; y++)
             {

@@ -11,6 +11,7 @@ public sealed partial class BoardManager
     /// <summary>Starts the falls of the move being shown and waits until the longest fall is over.</summary>
     public IEnumerator CalculatMoveDownSquare()
     {
+        if (Overtaken) yield break;
         int maxDown = move.LongestFall;
         gameboardColorMap.ApplyFalls(move);
         for (int i = 0; i < move.FallCount; i++)
@@ -37,6 +38,7 @@ public sealed partial class BoardManager
     {
         int maxLeft = 0;
         yield return Wait.EndOfFrame;
+        if (Overtaken) yield break;
         gameboardColorMap.ApplySlides(move);
         for (int i = 0; i < move.SlideCount; i++)
         {

@@ -124,8 +124,10 @@ public sealed partial class BoardManager : Component, IHudBoard
         lastClear = FirstSelected();
         Enter(BoardPhase.Clearing);
         gameboardColorMap.PlanSelection(move);
+        int planned = clearsDeal = deal;
         for (int i = 0; i < move.RemovedCount; i++)
         {
+            if (deal != planned) yield break;
             var (x, y) = move.RemovedAt(i);
             numberOfDestory++;
             gameboardColorMap.ApplyRemoval(move, i);
@@ -134,6 +136,7 @@ public sealed partial class BoardManager : Component, IHudBoard
             if (AnimationSpeed.WaitsAfterRemoval(pace, i, move.RemovedCount)) yield return Wait.EndOfFrame;
         }
 
+        if (deal != planned) yield break;
         int earned = move.Points;
         gameUI.ShowEarnedScore(earned, touchedPosition);
         score += earned;
@@ -142,6 +145,7 @@ public sealed partial class BoardManager : Component, IHudBoard
 
         yield return CalculatMoveDownSquare();
         yield return CalculatMoveLeftSquare();
+        if (deal != planned) yield break;
 
         if (!move.MoveLeft && phase == BoardPhase.Clearing) Enter(BoardPhase.ClearingLast);
         ReportBoard();
@@ -159,6 +163,14 @@ public sealed partial class BoardManager : Component, IHudBoard
 
     // The move being shown, written again for every move.
     private readonly MoveRecord move = new();
+    // Boards put on so far, and the one the running clear was worked out on: a deal built while a
+    // clear still runs (a round that began before this device had settled) takes the board from
+    // under it, and the clear's record no longer fits, so the rest of that clear is dropped.
+    // The settling steps, which wait a frame at most before they apply, ask the field; the clear
+    // itself keeps its own deal, as a later clear may have been planned while it waited.
+    private int deal;
+    private int clearsDeal;
+    private bool Overtaken => deal != clearsDeal;
 
     /// <summary>How quickly the clear under way is shown, taken from the player's choice as it starts.</summary>
     public AnimationPace pace;

@@ -91,4 +91,29 @@ public sealed class BoardPhaseTests
             heard);
         Assert.Equal($"CmdBoardIsNoMove @{report + 1}", fx.Endpoint.Calls[^1]);
     }
+
+    [Fact]
+    public void A_deal_built_while_a_clear_runs_stands_as_dealt_and_the_rest_of_the_clear_is_dropped()
+    {
+        string[] column =
+        [
+            "4343134343", "3434143434", "4343134343", "3434143434", "4343134343",
+            "3434143434", "4343134343", "3434143434", "4343134343", "3434113434",
+        ];
+        var fx = new BoardFixture();
+        fx.Deal(column);
+        fx.Touch(4, 0);
+        fx.Touch(4, 0);
+        fx.Step(2);
+
+        // The next round's board arrives while this device is still clearing its last move.
+        fx.Endpoint.Load(LastPair);
+        fx.Board.CreateInitialBoardElement();
+        fx.Headless.StepUntil(() => !fx.Board.initialingBoardElement, 20);
+        fx.Step(80);
+
+        Assert.Equal(LastPair, fx.Colors());
+        Assert.Equal((BoardPhase.Idle, 0), (fx.Board.Phase, fx.Board.score));
+        Assert.All(fx.Endpoint.Calls, call => Assert.StartsWith("CmdBoardIsCreated", call));
+    }
 }
