@@ -47,9 +47,20 @@ public sealed class HowToPlay : Component, IRulesPage
             else Open();
         }
         else if (page.activeSelf && changedFrame != Device.Time.frameCount && input.GetKeyDown(Key.Escape)) Close();
-        // A round that goes on to be played while the page is read waits behind the pause panel.
-        if (page.activeSelf && gui != null && gui.bar.optionButton.activeSelf) gui.OnClickOptionButton();
+        // A round that goes on to be played while the page is read is paused, and its pause panel
+        // waits hidden, so that no key reaches a button under the page; it is back when the page closes.
+        if (page.activeSelf && gui != null)
+        {
+            if (gui.bar.optionButton.activeSelf) gui.OnClickOptionButton();
+            if (gui.optionMenu.activeSelf)
+            {
+                gui.optionMenu.SetActive(false);
+                pauseUnder = true;
+            }
+        }
     }
+
+    private bool pauseUnder;
 
     public void Open()
     {
@@ -85,6 +96,9 @@ public sealed class HowToPlay : Component, IRulesPage
         changedFrame = Device.Time.frameCount;
         page.SetActive(false);
         foreach (var go in hiddenPanels) go.SetActive(true);
+        // A round that stopped meanwhile has no pause panel to come back to.
+        if (pauseUnder && gui != null && !gui.RoundStopped) gui.optionMenu.SetActive(true);
+        pauseUnder = false;
         hiddenPanels.Clear();
     }
 

@@ -95,8 +95,12 @@ public sealed class GameGUIManager : Component
         flyingLabel.UpdateScore(scoreNumber, location);
     }
 
+    /// <summary>The round has stopped for this board: set by the stop banner, cleared when touches come back for the next one.</summary>
+    public bool RoundStopped { get; private set; }
+
     public void ShowStopMenu()
     {
+        RoundStopped = true;
         ShowOptionButton(false);
         optionMenu.SetActive(false);
         message.ShowMessage(board.NoMoveLeft ? CompletedText : StopTouchText);
@@ -105,6 +109,7 @@ public sealed class GameGUIManager : Component
     /// <summary>Touch on the board and the options button are enabled together.</summary>
     public void ShowOptionButton(bool state)
     {
+        if (state) RoundStopped = false;
         board.TouchesOn = state;
         bar.OptionButtonEnable(state);
     }

@@ -61,7 +61,8 @@ public static class HowToPlayBuilder
 
         // The whole screen, dark, and a click anywhere on it stays on the page.
         var cover = UiBuild.Clickable(page, "Cover", Vector3.Zero, MenuWidgets.CardPicture, 4000f, 4000f, new Color(0.04f, 0.05f, 0.1f, 0.96f), () => { }, Depth);
-        cover.drawn = true;
+        // No handler: the cover takes clicks, but the keys' focus passes it by.
+        cover.onClick = null;
         var card = MenuWidgets.Card(device, t, 0f, Width, Height);
         card.depth = Depth + 1;
         Text(device, t, "Title", 418f, 0f, 44f, MenuWidgets.Paper, HowToPlay.TitleText, bold: true, centred: true, width: Width - 40f);

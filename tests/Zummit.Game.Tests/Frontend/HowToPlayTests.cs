@@ -74,6 +74,18 @@ public sealed class HowToPlayTests
         Assert.Equal(["main"], menu.Shown());
     }
 
+    [Fact]
+    public void On_the_page_the_keys_reach_only_its_Back_button()
+    {
+        using var menu = new MenuFixture().Started();
+        Press(menu, Key.F1);
+        for (int i = 0; i < 3; i++) Press(menu, Key.Tab);
+        Assert.Equal("Back", menu.Gui.GetComponent<UiFocus>()!.focused?.gameObject.name);
+        Press(menu, Key.Enter);
+        Assert.False(Page(menu).Shown);
+        Assert.Equal(["main"], menu.Shown());
+    }
+
     [Theory]
     [InlineData(true, false, true)]
     [InlineData(true, true, false)]
@@ -140,8 +152,10 @@ public sealed class HowToPlayTests
         // The game's layout has fewer units to the screen's height than the menu's: the page is drawn to fit.
         var card = page.page.transform.Find("Card")!.gameObject.GetComponent<UiSprite>()!;
         Assert.True(card.UiSize.Y <= gui.root.activeHeight, $"the page is {card.UiSize.Y} high on a screen of {gui.root.activeHeight}");
-        peers.StepUntil(() => gui.optionMenu.activeSelf, "the pause panel holds the game");
-        Assert.False(board.TakesTouch);
+        peers.StepUntil(() => !board.TakesTouch, "the game is paused");
+        // The pause panel waits hidden, so Tab and Enter find no button under the page.
+        peers.Step(2);
+        Assert.False(gui.optionMenu.activeSelf);
 
         solo.Headless.Backend.KeyDown(Key.Escape);
         peers.StepUntil(() => !page.Shown, "the page closes");
