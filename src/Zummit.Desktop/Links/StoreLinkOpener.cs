@@ -26,4 +26,6 @@ public sealed class StoreLinkOpener : ILinkOpener
         url == developerPage || (Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme == StoreScheme);
 
     public bool Open(string url) => opener.Open(IsStoreLink(url) ? projectPage : url);
+
+    public int FailedAfterwards => opener.FailedAfterwards;
 }

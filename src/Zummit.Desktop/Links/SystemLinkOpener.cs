@@ -8,12 +8,17 @@ namespace Zummit.Desktop.Links;
 /// <summary>
 /// Opens links with the operating system's opener. The link goes to the opener as one argument
 /// and never through a shell, so nothing in a link can become a command. A link that fails to
-/// open is logged and reported to the caller, so the window can say so; the game goes on.
+/// open is logged and reported to the caller, so the window can say so; the game goes on. The
+/// opener may start and only then find nothing to open the link with (no browser): its exit code
+/// says so, and such links are counted in <see cref="FailedAfterwards"/>.
 /// </summary>
 public sealed class SystemLinkOpener : ILinkOpener
 {
     private readonly Log log;
     private readonly Func<ProcessStartInfo, IDisposable?> start;
+    private int failedAfterwards;
+
+    public int FailedAfterwards => Volatile.Read(ref failedAfterwards);
 
     public SystemLinkOpener(Log log, Func<ProcessStartInfo, IDisposable?>? start = null)
     {
@@ -50,7 +55,9 @@ public sealed class SystemLinkOpener : ILinkOpener
         }
         try
         {
-            using var process = start(info);
+            var process = start(info);
+            if (process is Process running) Watch(running);
+            else process?.Dispose();
             if (process != null) return true;
             log.Warning($"Could not open {url}: {info.FileName} did not start.");
         }
@@ -59,5 +66,23 @@ public sealed class SystemLinkOpener : ILinkOpener
             log.Warning($"Could not open {url}: {e.Message}");
         }
         return false;
+    }
+
+    // The opener's exit is heard on another thread; only a count crosses over.
+    private void Watch(Process running)
+    {
+        running.Exited += (_, _) =>
+        {
+            try
+            {
+                if (running.ExitCode != 0) Interlocked.Increment(ref failedAfterwards);
+            }
+            catch (InvalidOperationException)
+            {
+                // No exit code to read: nothing is known of the link.
+            }
+            running.Dispose();
+        };
+        running.EnableRaisingEvents = true;
     }
 }

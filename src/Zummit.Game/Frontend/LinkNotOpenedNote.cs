@@ -17,11 +17,14 @@ public sealed class LinkNotOpenedNote : Component
     public UiLabel label = null!;
     private int seen;
 
-    protected override void Start() => seen = DeviceCallManager.share(Device).linksNotOpened;
+    protected override void Start() => seen = Failures();
+
+    // Links the system would not take, and links its opener took and then could not open.
+    private int Failures() => DeviceCallManager.share(Device).linksNotOpened + Device.Links.FailedAfterwards;
 
     protected override void Update()
     {
-        int failures = DeviceCallManager.share(Device).linksNotOpened;
+        int failures = Failures();
         if (failures == seen) return;
         seen = failures;
         label.gameObject.SetActive(true);

@@ -73,4 +73,18 @@ public sealed class SystemLinkOpenerTests
         Assert.Equal(opened, opener.Open(url));
         Assert.False(new SystemLinkOpener(headless.Device.Log, _ => throw new Win32Exception(2, "No such file or directory")).Open(url));
     }
+
+    [Theory]
+    [InlineData("false", 1)]
+    [InlineData("true", 0)]
+    public void An_opener_that_starts_and_then_fails_is_counted_once_it_exits(string program, int failed)
+    {
+        // A local program stands in for the opener: "false" exits with 1, as an opener with no browser does.
+        var opener = new SystemLinkOpener(headless.Device.Log, _ => Process.Start(new ProcessStartInfo(program) { UseShellExecute = false }));
+
+        Assert.True(opener.Open("https://example.com/"));
+        // The exit is heard on another thread: wait for it, a few seconds at most (the whole wait when none is expected).
+        for (int i = 0; i < 100 && opener.FailedAfterwards == 0; i++) Thread.Sleep(failed == 0 ? 10 : 50);
+        Assert.Equal(failed, opener.FailedAfterwards);
+    }
 }
