@@ -153,6 +153,9 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     public Func<double, bool>? EventWait => Drawing.Events is { } events ? events.Wait : null;
 
     public static bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Files dropped on the window since the last frame, none mostly.</summary>
+    public static string[] TakeDroppedFiles() => Raylib.IsFileDropped() ? Raylib.GetDroppedFiles() : [];
     public static bool Minimised => Raylib.IsWindowMinimized();
 
     public void Dispose()

@@ -20,6 +20,10 @@ public sealed record LaunchSettings
     public bool Headless { get; init; }
     public LaunchScript Script { get; init; } = new();
     public bool DemoBoard { get; init; }
+    /// <summary>A replay file to open and watch (or, headless, to prove and say so).</summary>
+    public string? Replay { get; init; }
+    /// <summary>A folder every game of this run is also written to as a replay.</summary>
+    public string? ReplayOut { get; init; }
     /// <summary>Size the window opens at, in pixels.</summary>
     public (int Width, int Height) Window { get; init; } = (GameLauncher.WindowWidth, GameLauncher.WindowHeight);
     /// <summary>The command line named the window's size; otherwise the size kept from the last run is taken.</summary>

@@ -127,6 +127,8 @@ public static class ZummitCommandLine
             CustomParser = OptionValues.Named<PlayerStrength>("--bot-level"),
         };
         var demoBoard = new Option<bool>("--demo-board") { Description = "Open a game scene with a dealt board and a group selected" };
+        var replay = new Option<string?>("--replay") { Description = "Open a replay file and watch it; with --headless, check it and print whether every move holds", HelpName = "FILE" };
+        var replayOut = new Option<string?>("--replay-out") { Description = "Also write every game of this run as a replay file into this folder", HelpName = "DIR" };
         var window = new Option<string?>("--window") { Description = $"Open the window at this size [default: the size it had when the game last quit, else {GameLauncher.WindowWidth}x{GameLauncher.WindowHeight}]", HelpName = "WIDTHxHEIGHT" };
         var meeting = new Option<string?>("--meeting")
         {
@@ -190,7 +192,7 @@ public static class ZummitCommandLine
 
         var root = new RootCommand("Zummit: clear groups of coloured squares, alone or in a battle on your network.")
         {
-            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, watch, demoBoard, window, press, meeting, meetingPoint, relay, relaySecretFile, writeIcon,
+            dataDir, name, frames, screenshot, port, discoveryPort, broadcast, headless, autoplay, single, board, host, bots, botLevel, join, watch, demoBoard, replay, replayOut, window, press, meeting, meetingPoint, relay, relaySecretFile, writeIcon,
         };
         root.Validators.Add(r =>
         {
@@ -198,8 +200,8 @@ public static class ZummitCommandLine
             if (!Reads(r, frames) || !Reads(r, board) || !Reads(r, host) || !Reads(r, bots) || !Reads(r, botLevel)) return;
             if (r.GetResult(broadcast) == null && !IsIPv4(BroadcastFrom(environment)))
                 r.AddError($"${BroadcastVariable} takes an IPv4 address, not \"{BroadcastFrom(environment)}\".");
-            int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetResult(watch) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0);
-            if (starts > 1) r.AddError("Choose at most one of --single, --host, --join, --watch and --demo-board.");
+            int starts = (r.GetValue(single) || r.GetValue(board) != null ? 1 : 0) + (r.GetValue(host) != null ? 1 : 0) + (r.GetResult(join) != null ? 1 : 0) + (r.GetResult(watch) != null ? 1 : 0) + (r.GetValue(demoBoard) ? 1 : 0) + (r.GetValue(replay) != null ? 1 : 0);
+            if (starts > 1) r.AddError("Choose at most one of --single, --host, --join, --watch, --demo-board and --replay.");
             if (r.GetValue(meetingPoint) && (starts > 0 || r.GetValue(headless) || r.GetValue(frames) != null))
                 r.AddError("--meeting-point runs alone: no game, no window (--port may go with it).");
             bool relayGiven = r.GetValue(relay) != null, secretGiven = r.GetValue(relaySecretFile) != null;
@@ -252,6 +254,8 @@ public static class ZummitCommandLine
                 Headless = result.GetValue(headless),
                 Script = script,
                 DemoBoard = result.GetValue(demoBoard),
+                Replay = result.GetValue(replay),
+                ReplayOut = result.GetValue(replayOut),
                 Window = result.GetValue(window) is { } size ? WindowSize(size)!.Value : (GameLauncher.WindowWidth, GameLauncher.WindowHeight),
                 WindowGiven = result.GetValue(window) != null,
                 KeyPresses = [.. (result.GetValue(press) ?? []).Select(text => { ScriptedKey.TryParse(text, out var key); return key; })],

@@ -3,6 +3,7 @@ using Zummit.Desktop.CommandLine;
 using Zummit.Desktop.Rendering;
 using Zummit.Game.Common;
 using Zummit.Game.Lobby;
+using Zummit.Game.Replays;
 using Zummit.Game.Scenes;
 using Zummit.MeetingPoint;
 using Zummit.Platform;
@@ -37,6 +38,7 @@ public static class GameLauncher
     public static int Run(LaunchSettings settings)
     {
         if (settings.MeetingPointPort is { } meetingPort) return MeetingPointConsole.Run(meetingPort, Console.Out, settings.MeetingRelay, settings.MeetingRelaySecretFile);
+        if (settings.Headless && settings.Replay is { } proof) return ReplayProofConsole.Run(proof, Console.Out);
         // Taken first: the place decides the name of the compile profile the runtime starts on now.
         using var place = DataFolderPlace.Take(DataFolder(settings));
         place.ProfileNote = StartUpCompiling.Begin(DataFolder(settings), place.ProfileName);
@@ -108,6 +110,7 @@ public static class GameLauncher
                     // The name changes only as it is typed, and typing wakes a rest: a frame run on waking need not ask.
                     if (kind != FrameKind.CaughtUp) backend.FollowTitle(device);
                     backend.FollowFullScreenKey(device);
+                    if (RaylibBackend.TakeDroppedFiles() is [var dropped, ..]) ReplayDrop.Open(device, dropped);
                     if (!firstShown && backend.Drawing.FramesDrawn > 0)
                     {
                         firstShown = true;
@@ -205,8 +208,15 @@ public static class GameLauncher
         LaunchNetwork.Apply(device, settings);
         ZummitGame.Install(device);
         GameLobbySetup.Ensure(device);
+        if (settings.ReplayOut is { } copies) ReplayShelf.share(device).CopyFolder = Path.GetFullPath(copies);
         if (settings.DemoBoard) DemoBoard.Open(device);
-        else device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
+        else if (settings.Replay is { } file && ReplayWatchQueue.share(device).Open(ReplayReader.OpenFile(file), file)) ReplayWatchBuilder.OpenNow(device);
+        else
+        {
+            // A file refused: the menu opens on the Replays panel, which says why.
+            if (settings.Replay is { } refused) Console.Error.WriteLine($"zummit: {refused}: {ReplayWatchQueue.share(device).Refusal}");
+            device.Scenes.LoadSceneNow(ZummitGame.FirstScene);
+        }
     }
 
     /// <summary>

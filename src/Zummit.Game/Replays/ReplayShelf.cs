@@ -38,6 +38,9 @@ public sealed class ReplayShelf
 
     private string? BestFolder => folder == null ? null : System.IO.Path.Combine(folder, BestFolderName);
 
+    /// <summary>A folder every game kept is also written to, whole and never pruned (<c>--replay-out</c>); none by default.</summary>
+    public string? CopyFolder { get; set; }
+
     /// <summary>The game kept last on this device, file or not: what "Watch" on the game-over card plays.</summary>
     public Replay? Last { get; private set; }
 
@@ -45,9 +48,15 @@ public sealed class ReplayShelf
     public string? Keep(Replay replay)
     {
         Last = replay;
-        if (folder == null) return null;
         string name = NextStamp().ToString("yyyyMMdd-HHmmss-fffffff", CultureInfo.InvariantCulture) + "-"
             + (replay.Kind == ReplayKind.Single ? "single" : "battle") + "-" + Guid.NewGuid().ToString("N")[..8] + ReplayFormat.Extension;
+        if (CopyFolder is { } copies) Guarded(() =>
+        {
+            string copy = System.IO.Path.Combine(copies, name);
+            WriteWhole(copy, ReplayWriter.Write(replay));
+            return copy;
+        });
+        if (folder == null) return null;
         return Guarded(() =>
         {
             string path = System.IO.Path.Combine(folder, name);

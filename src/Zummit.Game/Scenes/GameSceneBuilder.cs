@@ -21,7 +21,9 @@ public static class GameSceneBuilder
     /// <summary>Half the view's height; tall screens widen it to fit the board's width.</summary>
     public const float CameraSize = 9f;
 
-    public static GameSceneParts Build(Device device)
+    /// <param name="watching">A replay is watched on the board: nobody plays it, so neither the
+    /// keyboard's play nor a single game's undo and keeping are added.</param>
+    public static GameSceneParts Build(Device device, bool watching = false)
     {
         var config = GameConfig.share(device);
         var camera = SceneCamera.Build(device, CameraPosition, CameraSize, HudLook.Background);
@@ -31,6 +33,7 @@ public static class GameSceneBuilder
         board.sound = sound;
         var gui = GameHudBuilder.Build(device, board, config);
         var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound, Config = config };
+        if (watching) return parts;
         KeyboardPlayBuilder.AddTo(parts);
         // A battle has no undo: every player's moves stand.
         if (config.IsSingleGame) SingleGameBuilder.AddTo(parts);

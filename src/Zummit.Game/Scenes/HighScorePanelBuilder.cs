@@ -1,4 +1,5 @@
 using Zummit.Game.Frontend;
+using Zummit.Game.Replays;
 using Zummit.Game.Single;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
@@ -14,6 +15,10 @@ public static class HighScorePanelBuilder
 {
     public const string PanelName = "High Score Menu";
     public const string ButtonName = "High Scores";
+    public const string WatchText = "Watch";
+
+    private static string? BestReplay(Device device, int place, IReadOnlyList<HighScore> entries) =>
+        ReplayShelf.share(device).BestFile(place, entries.Select(e => (e.Score, e.Date)).ToList());
 
     public static GameObject Build(Device device, Transform ui, MainMenuGUI gui)
     {
@@ -28,8 +33,20 @@ public static class HighScorePanelBuilder
         menu.mainMenu = main;
         MenuWidgets.Label(device, "Caption", t, HighScoreMenu.Title, 0f, 170f, 48f, bold: true);
         menu.lines = new UiLabel[HighScoreTable.Length];
+        menu.watchButtons = new GameObject[HighScoreTable.Length];
         for (int i = 0; i < menu.lines.Length; i++)
-            menu.lines[i] = MenuWidgets.Label(device, "Score " + (i + 1), t, "", 0f, 100f - 42f * i, 32f, MenuWidgets.Paper);
+        {
+            int place = i;
+            menu.lines[i] = MenuWidgets.Label(device, "Score " + (i + 1), t, "", -40f, 100f - 42f * i, 32f, MenuWidgets.Paper, width: 480f);
+            menu.watchButtons[i] = MenuWidgets.Button(device, "Watch " + (i + 1), t, WatchText, () => menu.OnClickWatch(place), 240f, 100f - 42f * i, MenuWidgets.Green, 100f, 36f, 22f).gameObject;
+        }
+        menu.canWatch = (place, entries) => BestReplay(device, place, entries) != null;
+        menu.watch = (place, entries) =>
+        {
+            if (BestReplay(device, place, entries) is not { } path) return;
+            var queue = ReplayWatchQueue.share(device);
+            if (queue.Open(ReplayReader.OpenFile(path), path)) ReplayWatchBuilder.Open(device);
+        };
         MenuWidgets.Button(device, "Back", t, "Back", menu.OnClickBack, 0f, MainMenuPanels.BackY, MenuWidgets.Slate, 300f);
 
         // The options button gives half its row to the high scores.

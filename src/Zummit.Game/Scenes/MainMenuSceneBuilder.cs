@@ -86,5 +86,6 @@ public static class MainMenuSceneBuilder
         HighScorePanelBuilder.Build(device, ui, gui);
         gui.howToPlay = HowToPlayBuilder.Build(device, ui);
         gui.howToPlay.panelsRoot = ui;
+        ReplayMenuBuilder.Build(device, ui, gui);
     }
 }

@@ -54,10 +54,19 @@ public static class SingleGameBuilder
         recorder.session = keeper.session;
         recorder.playerName = () => PlayerName.Of(parts.Device);
         card.Entered += recorder.OnEntered;
+        // Watch leaves the game, which the lobby ends, and the menu then opens the replay.
+        var watch = UiBuild.Button(card.gameObject, WatchText, new Vector3(218f, 48f, 0f), 80f, 44f, HudLook.Primary, WatchText, () =>
+        {
+            if (recorder.LastReplay is not { } replay) return;
+            ReplayWatchQueue.share(parts.Device).Watch(replay);
+            parts.Gui.ExitGame();
+        }, Depth + 3);
+        MenuWidgets.LabelOf(watch).fontSize = 22f;
         return history;
     }
 
     public const string CardName = "Single Game Card";
+    public const string WatchText = "Watch";
     /// <summary>The card's centre above the game-over panel's, and its size, in UI units.</summary>
     public const float CardY = 278f, CardWidth = 520f, CardHeight = 150f;
 
@@ -75,7 +84,7 @@ public static class SingleGameBuilder
         card.lineColor = HudLook.Text;
         card.markedColor = HudLook.Gold;
         card.boardLabel = UiBuild.Label(go, "Board Number", new Vector3(-118f, 48f, 0f), 26f, HudLook.Dim, Depth + 2, bold: true);
-        UiBuild.Button(go, "Replay Board", new Vector3(128f, 48f, 0f), 210f, 44f, HudLook.Primary, SingleGameCard.ReplayText, card.OnClickReplay, Depth + 3);
+        UiBuild.Button(go, "Replay Board", new Vector3(88f, 48f, 0f), 170f, 44f, HudLook.Primary, SingleGameCard.ReplayText, card.OnClickReplay, Depth + 3);
         card.lines = new UiLabel[HighScoreTable.Length];
         for (int i = 0; i < card.lines.Length; i++)
         {

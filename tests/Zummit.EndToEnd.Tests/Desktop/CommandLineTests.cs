@@ -97,6 +97,8 @@ public sealed class CommandLineTests
         Assert.NotNull(s);
         Assert.Equal(("/tmp/z", "Tester", (int?)60, "shot.png", 45001, 45002, true), (s.DataDir, s.Name, s.Frames, s.Screenshot, s.Port, s.DiscoveryPort, s.DemoBoard));
         Assert.True(Run("--headless --frames 5").Settings?.Headless);
+        var replay = Run("--replay game.zummitreplay --replay-out /tmp/out").Settings;
+        Assert.Equal(("game.zummitreplay", "/tmp/out"), (replay?.Replay, replay?.ReplayOut));
     }
 
     [Theory]
@@ -114,6 +116,7 @@ public sealed class CommandLineTests
     [InlineData("--join bad..name")]
     [InlineData("--join 300.1.2.3")]
     [InlineData("--host 2 --demo-board")]
+    [InlineData("--single --replay game.zummitreplay")]
     [InlineData("--bots 1")]
     [InlineData("--single --bots 1")]
     [InlineData("--bot-level easy")]
