@@ -21,7 +21,7 @@ public sealed class ReplayWatch : Component
     public const string EndText = "The end";
     /// <summary>Frames a group shows selected before its clear, at 1×.</summary>
     public const int SelectLead = 12;
-    public static readonly int[] Speeds = [1, 2, 4];
+    public static ReadOnlySpan<int> Speeds => [1, 2, 4];
 
     public BoardManager board = null!;
     public Replay replay = null!;
@@ -136,7 +136,7 @@ public sealed class ReplayWatch : Component
         if (tracks.Count > 1) Ask(Command.Switch);
     }
 
-    public void OnClickSpeed() => speed = Speeds[(Array.IndexOf(Speeds, speed) + 1) % Speeds.Length];
+    public void OnClickSpeed() => speed = Speeds[(Speeds.IndexOf(speed) + 1) % Speeds.Length];
 
     public void OnClickLeave() => leave();
 
@@ -146,7 +146,7 @@ public sealed class ReplayWatch : Component
         noteLabel.text = path == null ? "The replay could not be saved." : "Saved to " + path;
     }
 
-    private void ChangeSpeed(int step) => speed = Speeds[Math.Clamp(Array.IndexOf(Speeds, speed) + step, 0, Speeds.Length - 1)];
+    private void ChangeSpeed(int step) => speed = Speeds[Math.Clamp(Speeds.IndexOf(speed) + step, 0, Speeds.Length - 1)];
 
     // A step asked for while a clear runs waits for the board to be still: a board is never replaced mid-clear.
     private void Ask(Command command)

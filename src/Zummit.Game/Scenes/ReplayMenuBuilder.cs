@@ -40,12 +40,13 @@ public static class ReplayMenuBuilder
         MenuWidgets.Button(device, "Next Page", t, ">", menu.OnClickNextPage, 250f, -250f, MenuWidgets.Blue, 70f, 40f, 28f);
         MenuWidgets.Button(device, "Back", t, "Back", menu.OnClickBack, 0f, MainMenuPanels.BackY, MenuWidgets.Slate, 300f);
 
-        // Options, High Scores and Replays share the options' row in three.
+        // High Scores, Options and Replays share the options' row in three, Options in the middle
+        // under Join a Battle, where the arrow keys have always found it.
         var options = main.transform.Find("Options")!.gameObject.GetComponent<UiButton>()!;
         var scores = main.transform.Find(HighScorePanelBuilder.ButtonName)!.gameObject.GetComponent<UiButton>()!;
         float y = options.transform.localPosition.Y;
-        Place(options, -(RowWidth + 8f), y);
-        Place(scores, 0f, y);
+        Place(scores, -(RowWidth + 8f), y);
+        Place(options, 0f, y);
         var replays = MenuWidgets.Button(device, ButtonName, main.transform, ButtonName, () => menu.Show(null), RowWidth + 8f, y, MenuWidgets.Green, RowWidth, 84f, 28f);
         MenuWidgets.LabelOf(replays).width = RowWidth - 12f;
 
