@@ -22,7 +22,7 @@ readonly CASE_SECONDS=240          # longest a case may take before it fails
 readonly GAME_PORT=28998 DISCOVERY_PORT=28999
 readonly MEETING_PORT=28997
 readonly TURN_PORT=3478 TURN_PORTS=49152-49407
-readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode relayed relaymangle"
+readonly ALL_CASES="default loss delay partition twonets netchange hostkilled online meetingdown badcode relayed relaymangle homes"
 readonly LINK_CASES="ipv6only addrchange natflush"
 readonly ROUTER_CASES="miniupnpd miniupnpdupnp"
 CASES=${ZUMMIT_LAN_CASES:-$ALL_CASES $LINK_CASES $ROUTER_CASES}
@@ -126,15 +126,16 @@ link_veth() { # HOST IFNAME BRIDGE PORT ADDRESS
   ip -n "$3" link set "$4" master br0 up && ip -n "$1" addr add "$5/24" dev "$2" && ip -n "$1" link set "$2" up
 }
 
-# One host's link through vde2: a tap in the host, its own switch, a wire filter that delays both
-# ways, and the case's hub. The hub and the filters live in the bridge namespace, which has no
-# network of its own; the switches must sit beside their taps.
-link_vde() { # HOST IFNAME HUBNS ADDRESS DELAY INDEX CASEDIR
-  local sock="$7/vde"
-  ip -n "$1" tuntap add dev "$2" mode tap || return 1
-  ip -n "$1" addr add "$4/24" dev "$2" && ip -n "$1" link set "$2" up || return 1
-  ip netns exec "$1" vde_switch -s "$sock/sw$6" -t "$2" -d -p "$sock/sw$6.pid" || return 1
-  ip netns exec "$3" wirefilter -v "$sock/sw$6:$sock/hub" -d "$5" --daemon --pidfile "$sock/wf$6.pid"
+# One host's link through vde2: a tap in the host, its own switch, a wire filter with FILTER's
+# faults (wirefilter's options: "-d 100+20" delays both ways, "-d LR80" only what the host sends),
+# and the case's hub. The hub and the filters live in the bridge namespace, which has no network
+# of its own; the switches must sit beside their taps.
+link_vde() { # HOST IFNAME HUBNS ADDRESS INDEX CASEDIR FILTER...
+  local host=$1 ifname=$2 hub=$3 address=$4 index=$5 sock="$6/vde"; shift 6
+  ip -n "$host" tuntap add dev "$ifname" mode tap || return 1
+  ip -n "$host" addr add "$address/24" dev "$ifname" && ip -n "$host" link set "$ifname" up || return 1
+  ip netns exec "$host" vde_switch -s "$sock/sw$index" -t "$ifname" -d -p "$sock/sw$index.pid" || return 1
+  ip netns exec "$hub" wirefilter -v "$sock/sw$index:$sock/hub" "$@" --daemon --pidfile "$sock/wf$index.pid"
 }
 
 # The host's guard: everything sent to the reserved block 240.0.0.0/4 (the all-hosts broadcast
@@ -253,13 +254,18 @@ announced_total() { local t=0 h; for h in "$@"; do t=$(( t + $(counter "$h" anno
 # the router give that flow another port.
 make_router() { # ROUTER PUBLICBRIDGE PUBLICADDRESS HOMEBRIDGE HOMENET
   new_ns "$1" && guard_host "$1" || return 1
-  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" || return 1
-  ip -n "$1" link add eth1 type veth peer name "h-${1##*-}" netns "$4" || return 1
-  ip -n "$4" link set "h-${1##*-}" master br0 up && ip -n "$1" addr add "$5.254/24" dev eth1 && ip -n "$1" link set eth1 up || return 1
+  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" && route_home "$1" "$4" "$5" masquerade
+}
+
+# The home side of a router whose public side (eth0) is linked already: eth1 on the home bridge,
+# forwarding out through eth0 with NAT (masquerade, or "masquerade random" for the hard kind).
+route_home() { # ROUTER HOMEBRIDGE HOMENET NAT
+  ip -n "$1" link add eth1 type veth peer name "h-${1##*-}" netns "$2" || return 1
+  ip -n "$2" link set "h-${1##*-}" master br0 up && ip -n "$1" addr add "$3.254/24" dev eth1 && ip -n "$1" link set eth1 up || return 1
   ip netns exec "$1" sysctl -qw net.ipv4.ip_forward=1 || return 1
   ip netns exec "$1" nft -f - <<EOF
 table ip zummit_nat {
-  chain post { type nat hook postrouting priority 100; oifname "eth0" masquerade; }
+  chain post { type nat hook postrouting priority 100; oifname "eth0" $4; }
   chain input { type filter hook input priority 0; policy accept; iifname "eth0" ct state new drop; }
   chain forward {
     type filter hook forward priority 0; policy drop;
@@ -577,21 +583,7 @@ last_move_counts() { # N NAME FILES...
 # so a flushed mapping comes back on another port.
 make_random_router() { # ROUTER PUBLICBRIDGE PUBLICADDRESS HOMEBRIDGE HOMENET
   new_ns "$1" && guard_host "$1" || return 1
-  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" || return 1
-  ip -n "$1" link add eth1 type veth peer name "h-${1##*-}" netns "$4" || return 1
-  ip -n "$4" link set "h-${1##*-}" master br0 up && ip -n "$1" addr add "$5.254/24" dev eth1 && ip -n "$1" link set eth1 up || return 1
-  ip netns exec "$1" sysctl -qw net.ipv4.ip_forward=1 || return 1
-  ip netns exec "$1" nft -f - <<EOF
-table ip zummit_nat {
-  chain post { type nat hook postrouting priority 100; oifname "eth0" masquerade random; }
-  chain input { type filter hook input priority 0; policy accept; iifname "eth0" ct state new drop; }
-  chain forward {
-    type filter hook forward priority 0; policy drop;
-    ct state established,related accept
-    iifname "eth1" oifname "eth0" accept
-  }
-}
-EOF
+  link_veth "$1" eth0 "$2" "p-${1##*-}" "$3" && route_home "$1" "$4" "$5" "masquerade random"
 }
 
 # Three hosts, h1 hosting; in round 2 the joiner h2's address changes under it: "addrchange" gives
@@ -781,6 +773,7 @@ EOF
 # Writes "PASS|FAIL|SKIP<TAB>hosts<TAB>what held" to CASEDIR/result.
 run_case() { # NAME
   case $1 in online|meetingdown|badcode|relayed|relaymangle) run_online "$1"; return ;; esac
+  case $1 in homes) run_homes "$1"; return ;; esac
   case $1 in ipv6only) run_ipv6only "$1"; return ;; esac
   case $1 in addrchange|natflush) run_moved "$1"; return ;; esac
   case $1 in miniupnpd|miniupnpdupnp) run_miniupnpd "$1"; return ;; esac
@@ -795,7 +788,7 @@ run_case() { # NAME
       new_ns "$ns-hub" || fail "no hub namespace"
       ip netns exec "$ns-hub" vde_switch -x -s "$dir/vde/hub" -d -p "$dir/vde/hub.pid" || fail "no hub"
       for i in 1 2 3 4 5; do
-        new_ns "$ns-h$i" && guard_host "$ns-h$i" && link_vde "$ns-h$i" eth0 "$ns-hub" "$net.1$i" 100+20 "$i" "$dir" \
+        new_ns "$ns-h$i" && guard_host "$ns-h$i" && link_vde "$ns-h$i" eth0 "$ns-hub" "$net.1$i" "$i" "$dir" -d 100+20 \
           && ip -n "$ns-h$i" route add default dev eth0 || fail "host h$i not built"
         hosts+=("$ns-h$i")
       done ;;
@@ -947,6 +940,7 @@ describe() {
     badcode) echo "a wrong code, an expired one" ;;
     relayed) echo "two random-port NATs: the relay" ;;
     relaymangle) echo "a byte changed by the relay" ;;
+    homes) echo "five players, three homes, 80 ms" ;;
     ipv6only) echo "IPv6 alone, three hosts" ;;
     addrchange) echo "a joiner's address changed" ;;
     natflush) echo "a joiner's NAT mapping flushed" ;;
@@ -954,6 +948,9 @@ describe() {
     miniupnpdupnp) echo "miniupnpd opens the port (UPnP)" ;;
   esac
 }
+
+# Five players on three home networks behind delaying, lossy public links.
+source tests/lan/homes.sh
 
 # ---- main ----------------------------------------------------------------------------------------
 
