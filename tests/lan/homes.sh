@@ -39,7 +39,7 @@ path_of() { # LOG
 
 run_homes() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
-  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() joiners=() pub code t0 i r path
+  local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() joiners=() pub code t0 i r path shown
   local -a home=() times=()
   mkdir -p "$dir/vde"
   [ "$HAVE_VDE" = yes ] || { verdict=SKIP; held="vde2 (vde_switch, wirefilter) is not installed, so no delay: this kernel has no netem"; finish; exit 0; }
@@ -88,7 +88,12 @@ run_homes() { # NAME
   for i in 2 3 4 5; do
     path=$(path_of "$dir/h$i.log") || fail "h$i started without a path in its log; "
     held="${held}h$i (home ${at[i]}): $path, round 1 $(seconds_between "$t0" "${times[i - 2]}") s after the code; "
+    shown="h$i reaches this battle directly"; [ "$path" = "${path#direct}" ] && shown="h$i reaches this battle through the relay"
+    grep -q "$shown" "$dir/h1.log" || fail "the host's lobby did not show h$i as it came (${shown#h$i }); "
   done
+  held="${held}the host's lobby showed each as it came ($(grep -oE "h[2-5] reaches this battle [^.]*" "$dir/h1.log" | sed 's/ reaches this battle /: /' | paste -sd ';' | sed 's/;/; /g'))"
+  local trips; trips=$(grep -oE "h[2-5]'s round trip to this battle: [0-9]+ ms" "$dir/h1.log" | sed "s/'s round trip to this battle: / /" | paste -sd ',' | sed 's/,/, /g')
+  held="${held}${trips:+, round trips measured in the lobby: $trips}; "
   grep -q "^\[zummit\] round 1 started$" "$dir/h1.log" || fail "the host did not start round 1; "
   wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
   held="${held}$ROUNDS rounds agreed by all five; "

@@ -419,6 +419,9 @@ run_online() { # NAME
       case $through in "directly at $pub.11:"*) ;; *) fail "the path was not straight to the host's router (${through:-none}); " ;; esac
     fi
     held="code $code: $through, round 1 started $(seconds_between "$t0" "$t1") s after the code was given; "
+    local shown="reaches this battle directly"; [ -n "$relayed" ] && shown="reaches this battle through the relay"
+    grep -q "h2 $shown" "$dir/h1.log" || fail "the host's lobby did not show h2 as it came ($shown); "
+    held="${held}the host's lobby: $(grep -oE "h2 reaches this battle [^.]*" "$dir/h1.log" | head -n 1); "
     if [ "$case" = meetingdown ]; then
       kill -TERM "$(cat "$dir/mp.pid")"; wait "$(cat "$dir/mp.pid")" 2>/dev/null
       held="${held}meeting point stopped in round 1; "

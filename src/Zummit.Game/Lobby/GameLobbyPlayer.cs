@@ -14,6 +14,8 @@ namespace Zummit.Game.Lobby;
 public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 {
     public const float ReadyDelay = 0.2f;
+    /// <summary>The label of a name line that says how the player reaches the host.</summary>
+    public const string PathLabelName = "Path";
 
     private readonly SyncVar<string> playerNameField;
     private readonly SyncVar<int> numberOfPlayerField;
@@ -21,6 +23,9 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
 
     /// <summary>This slot's name line in this device's player menu; null when there was no menu when the slot started.</summary>
     public UiLabel? label;
+
+    /// <summary>Under the name in this slot's line: directly or through the relay, and the round trip; null without a menu.</summary>
+    public UiLabel? pathLabel;
 
     public GameLobbyPlayer()
     {
@@ -62,6 +67,7 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
         // A joining device learns the battle size here, from its own slot.
         if (isLocalPlayer) menu.CreateNumberOfPlayerTitle(numberOfPlayer);
         label = menu.AddPlayer();
+        pathLabel = menu.LineOf(label)?.transform.Find(PathLabelName)?.gameObject.GetComponent<UiLabel>();
         if (playerName.Length > 0) label.text = playerName;
     }
 
@@ -77,6 +83,12 @@ public sealed class GameLobbyPlayer : NetworkLobbyPlayer
     // The server keeps the name cleaned and every device shows what it kept: another device's name
     // cannot hide characters or break a line.
     private void TakeName(string? nameOfPlayer) => playerName = ReceivedName.Clean(nameOfPlayer);
+
+    /// <summary>Shows how the player reaches the host, as the host told.</summary>
+    public void ShowPath(string words)
+    {
+        if (pathLabel != null) pathLabel.text = words;
+    }
 
     public void SendIamReady() => SendReadyToBeginMessage();
 

@@ -30,6 +30,7 @@ public static class GameLobbySetup
             go.DontDestroyOnLoad();
             var lobby = go.AddComponent<GameLobby>();
             go.AddComponent<HostPortMapping>();
+            go.AddComponent<LobbyPaths>();
             lobby.offlineScene = ZummitGame.MenuScene;
             lobby.playScene = ZummitGame.GameScene;
             lobby.lobbyPlayerPrefab = LobbyPlayerTemplate();

@@ -125,7 +125,7 @@ public static class MenuLobbyPanels
         line.copyButton.gameObject.SetActive(false);
     }
 
-    /// <summary>One player present: a light strip with the player's name.</summary>
+    /// <summary>One player present: a light strip with the player's name, and under it, small, how the player reaches the host.</summary>
     public static Template NameLineTemplate() => new(NameLineTemplateName, d =>
     {
         var go = new GameObject(d, NameLineTemplateName);
@@ -135,6 +135,7 @@ public static class MenuLobbyPanels
         strip.height = 76f;
         strip.color = new Color(1f, 1f, 1f, 0.12f);
         MenuWidgets.Label(d, "Name", go.transform, "", 0f, 0f, 36f, width: 440f).cutToFit = true;
+        MenuWidgets.Label(d, GameLobbyPlayer.PathLabelName, go.transform, "", 0f, -27f, 20f, MenuWidgets.Muted, width: 440f);
         return go;
     });
 }

@@ -102,6 +102,14 @@ public sealed class NetworkConnection
         }
     }
 
+    /// <summary>
+    /// The link's round trip as the transport measures it, in milliseconds: what a player sees of
+    /// the link. Over the network library it comes from its pings, which a resend does not lengthen
+    /// as it does <see cref="roundTripSeconds"/>. Zero on the host's in-memory link and before the
+    /// first measure.
+    /// </summary>
+    public int transportRoundTripMilliseconds => Peer?.RoundTripMilliseconds ?? 0;
+
     /// <summary>How long ago the other side was last heard at all (pings and acknowledgements too); zero on the host's in-memory link.</summary>
     public float secondsSinceHeard => Peer == null ? 0 : Peer.MillisecondsSinceHeard / 1000f;
 

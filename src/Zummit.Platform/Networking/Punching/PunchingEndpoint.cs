@@ -46,6 +46,9 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
         connected = true;
         if (online.JoinCode is not { } code)
         {
+            // A join by address: nothing of an earlier join by code is this connection's path.
+            online.JoinStep = CodeJoinStep.None;
+            online.JoinedThrough = null;
             inner.Connect(remote, key);
             return;
         }
@@ -104,6 +107,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
         public object? Tag { get; set; }
         public int Unacknowledged => 0;
         public int MillisecondsSinceHeard => int.MaxValue;
+        public int RoundTripMilliseconds => 0;
         public void Send(ReadOnlySpan<byte> message) { }
         public override string ToString() => "the meeting point";
     }

@@ -15,6 +15,9 @@ public interface ITransportPeer
     /// <summary>How long ago anything came from the peer (its pings and acknowledgements too), in milliseconds.</summary>
     int MillisecondsSinceHeard { get; }
 
+    /// <summary>The link's round trip as the transport measured it lately, in milliseconds; 0 before it measured one.</summary>
+    int RoundTripMilliseconds { get; }
+
     /// <summary>The peer's address and port, as "address:port".</summary>
     string ToString();
 }

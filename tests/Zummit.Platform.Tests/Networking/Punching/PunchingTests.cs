@@ -113,6 +113,24 @@ public sealed class PunchingTests
         Assert.Equal(0, meeting.Point.Service.OpenBattles);
     }
 
+    [Fact]
+    public void A_join_by_address_after_one_through_the_relay_is_not_taken_for_a_relayed_one()
+    {
+        using var meeting = new Meeting(sockets: false);
+        var host = meeting.Add("host", meetingPointSet: false);
+        Assert.True(host.Manager.StartHost());
+        var client = meeting.Add("client");
+        // What the last join by code left: it went through the relay.
+        client.Online.JoinStep = CodeJoinStep.Relaying;
+        client.Online.JoinedThrough = new IPEndPoint(IPAddress.Loopback, 49200);
+
+        Assert.True(client.Manager.StartClient());
+        meeting.Until(() => NetPeers.SeeAllPlayers(host.Manager, [client.Manager], 2), "the client joined by address");
+
+        Assert.Equal(CodeJoinStep.None, client.Online.JoinStep);
+        Assert.Null(client.Online.JoinedThrough);
+    }
+
     public static TheoryData<string, CodeJoinFailure> Failures() => new()
     {
         { "a code nobody hosts", CodeJoinFailure.CodeUnknown },

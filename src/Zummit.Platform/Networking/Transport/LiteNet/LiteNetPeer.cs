@@ -57,6 +57,9 @@ internal sealed class LiteNetPeer : ITransportPeer
 
     public int MillisecondsSinceHeard => (int)Math.Min(peer.TimeSinceLastPacket, int.MaxValue);
 
+    /// <summary>The library's own measure, from the pings it sends each second.</summary>
+    public int RoundTripMilliseconds => peer.RoundTripTime;
+
     public override string ToString() => peer.ToString() ?? "";
 
     /// <summary>A message's number in the order sent, handed back to us when the message is acknowledged.</summary>

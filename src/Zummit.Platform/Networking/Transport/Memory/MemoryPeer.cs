@@ -28,6 +28,7 @@ internal sealed class MemoryPeer : ITransportPeer
     private float sinceAttempt;
     private float sinceHeard;
     private float sincePing;
+    private float clock;
     private bool isGone;
 
     /// <summary>A peer this endpoint is connecting to, presenting <paramref name="key"/>.</summary>
@@ -62,11 +63,14 @@ internal sealed class MemoryPeer : ITransportPeer
 
     public int MillisecondsSinceHeard => (int)sinceHeard;
 
+    /// <summary>From the first sending of the last message acknowledged: this network has no pings to time, and a resent message's wait counts whole, as a player waits it.</summary>
+    public int RoundTripMilliseconds { get; private set; }
+
     public void Send(ReadOnlySpan<byte> message)
     {
         if (!IsConnected || isGone) return;
         var datagram = MemoryDatagram.Numbered(MemoryDatagram.Message, nextToSend, message);
-        unacknowledged.Add(nextToSend++, new AwaitingAck(datagram));
+        unacknowledged.Add(nextToSend++, new AwaitingAck(datagram, clock));
         outgoing.Add(datagram);
     }
 
@@ -97,7 +101,8 @@ internal sealed class MemoryPeer : ITransportPeer
                 ReadMessage(datagram);
                 break;
             case MemoryDatagram.Ack when MemoryDatagram.IsNumbered(datagram):
-                unacknowledged.Remove(MemoryDatagram.SequenceOf(datagram));
+                if (unacknowledged.Remove(MemoryDatagram.SequenceOf(datagram), out var acknowledged))
+                    RoundTripMilliseconds = (int)(clock - acknowledged.SentAt);
                 break;
             case MemoryDatagram.Disconnect when IsConnected:
                 Gone(TransportDisconnectReason.RemoteConnectionClose);
@@ -108,6 +113,7 @@ internal sealed class MemoryPeer : ITransportPeer
     public void Update(float elapsed)
     {
         if (isGone) return;
+        clock += elapsed;
         if (!IsConnected)
         {
             sinceAttempt += elapsed;
@@ -161,9 +167,10 @@ internal sealed class MemoryPeer : ITransportPeer
 
     public override string ToString() => new IPEndPoint(IPAddress.Loopback, RemotePort).ToString();
 
-    private sealed class AwaitingAck(byte[] datagram)
+    private sealed class AwaitingAck(byte[] datagram, float sentAt)
     {
         public byte[] Datagram { get; } = datagram;
+        public float SentAt { get; } = sentAt;
         public float Age { get; set; }
     }
 }
