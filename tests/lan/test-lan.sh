@@ -2,7 +2,7 @@
 # The test LAN: battles of headless, self-playing copies of the game on small networks of network
 # namespaces this script builds itself, with the game's default discovery (no --broadcast, no
 # ZUMMIT_BROADCAST), under loss, delay, a partition, two networks, a network that comes up while
-# the host waits, and a host that dies.
+# the host waits, a host that dies, and a host behind a home router that opens its port itself.
 #
 # Each case gets a private /24 chosen at random that clashes with none of this machine's routes or
 # addresses, a bridge in a namespace of its own and one namespace per host, joined by veth links
@@ -750,6 +750,7 @@ EOF
   fi
   ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd | grep -q "dport $GAME_PORT" || fail "no mapping in the router's rules; "
 
+  : >"$dir/h2.log"  # there from the start, so the checks below read it before h2 has written
   start_game "$dir" "$ns-h2" h2 --join "$shown"
   wait_for "$deadline" agreed 1 "$ROUNDS" 1 "${logs[@]}" || fail "$(agreement 1 "$ROUNDS" 1 "${logs[@]}")"
   held="${held}h2 outside joined by it, $ROUNDS rounds agreed; "
