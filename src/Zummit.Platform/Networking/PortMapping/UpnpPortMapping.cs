@@ -9,8 +9,9 @@ namespace Zummit.Platform.Networking.PortMapping;
 /// Asks a router by UPnP to pass a hosted battle's UDP port in from outside: a search (SSDP) for a
 /// port-mapping service, the description from the router that answered (only from that address,
 /// and only when it is on one of this machine's own networks), its public address, then the
-/// mapping, renewed at half its lease and removed when the battle stops. The talking happens off
-/// the frame; <see cref="Update"/> only looks at how far it has come.
+/// mapping, renewed at half its lease and removed when the battle stops. The talking happens on a
+/// thread of its own, off the frame and away from the shared pool (which a busy machine may keep
+/// waiting past the search's few seconds); <see cref="Update"/> only looks at how far it has come.
 /// </summary>
 public sealed class UpnpPortMapping : IPortMapping
 {
@@ -55,7 +56,7 @@ public sealed class UpnpPortMapping : IPortMapping
             Timeout = HttpWait,
             MaxResponseContentBufferSize = UpnpXml.LongestDocument,
         };
-        flow = Task.Run(() => Map(stopping.Token));
+        flow = OnOwnThread(() => Map(stopping.Token));
     }
 
     public string Protocol => "UPnP";
@@ -106,77 +107,91 @@ public sealed class UpnpPortMapping : IPortMapping
         {
             renewAt = double.PositiveInfinity;
             var current = found!;
-            renewal = Task.Run(() => AddMapping(current, current.Lease, stopping.Token));
+            renewal = OnOwnThread(() => AddMapping(current, current.Lease, stopping.Token));
         }
     }
 
-    private async Task<Outcome> Map(CancellationToken token)
+    private static Task<T> OnOwnThread<T>(Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }) { IsBackground = true, Name = "Router port mapping (UPnP)" }.Start();
+        return done.Task;
+    }
+
+    private Outcome Map(CancellationToken token)
     {
         try
         {
-            var (router, service, location, refusals) = await Search(token);
-            if (router == null) return new Outcome(null, refusals ?? "no UPnP router answered");
-            var description = await http.GetStringAsync(location, token);
+            var (router, location, refusals) = Search(token);
+            if (router == null || location == null) return new Outcome(null, refusals ?? "no UPnP router answered");
+            var description = Fetch(new HttpRequestMessage(HttpMethod.Get, location), token);
             if (UpnpDescription.FindControl(description, location, router) is not { } control)
                 return new Outcome(null, "the UPnP router at " + router + " has no port-mapping service of its own");
             var client = AddressTowards(router);
-            var answer = await Call(control.Control, control.Service, "GetExternalIPAddress", [], token);
+            var answer = Call(control.Control, control.Service, "GetExternalIPAddress", [], token);
             if (!IPAddress.TryParse(UpnpSoap.Value(answer, "NewExternalIPAddress"), out var external)
                 || external.AddressFamily != AddressFamily.InterNetwork || external.Equals(IPAddress.Any))
                 return new Outcome(null, "the UPnP router at " + router + " has no public address");
             var found = new Found(router, client, control.Service, control.Control, external, LeaseSeconds);
-            return await AddMapping(found, LeaseSeconds, token);
+            return AddMapping(found, LeaseSeconds, token);
         }
         catch (HttpRequestException e) when (e.HttpRequestError == HttpRequestError.ConfigurationLimitExceeded)
         {
             return new Outcome(null, "the UPnP router sent more than any router's description or answer holds");
         }
-        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or SocketException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or SocketException or InvalidOperationException or IOException)
         {
             return new Outcome(null, "the UPnP router did not answer (" + e.GetType().Name + ")");
         }
     }
 
     /// <summary>The first router that answers the search as one should; the reasons others were passed over.</summary>
-    private async Task<(IPAddress? Router, string Service, Uri Location, string? Refusals)> Search(CancellationToken token)
+    private (IPAddress? Router, Uri? Location, string? Refusals) Search(CancellationToken token)
     {
         using var socket = new Socket(searchTarget.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
+        using var closing = token.Register(socket.Dispose);
         socket.Bind(new IPEndPoint(IPAddress.Any, 0));
         if (searchTarget.Address.Equals(SsdpSearch.Multicast.Address))
             socket.SetSocketOption(SocketOptionLevel.IP, SocketOptionName.MulticastTimeToLive, 2);
         var buffer = new byte[SsdpSearch.LongestAnswer + 1];
         string? refusals = null;
-        var started = DateTime.UtcNow;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         double[] sendAt = [0, 0.5, 1.5];
         int sent = 0;
-        while (true)
+        while (!token.IsCancellationRequested)
         {
-            double elapsed = (DateTime.UtcNow - started).TotalSeconds;
-            if (elapsed >= SearchSeconds) return (null, "", null!, refusals);
+            double elapsed = clock.Elapsed.TotalSeconds;
+            if (elapsed >= SearchSeconds) break;
             if (sent < sendAt.Length && elapsed >= sendAt[sent])
             {
-                foreach (var service in SsdpSearch.Services) await socket.SendToAsync(SsdpSearch.Request(service), SocketFlags.None, searchTarget, token);
+                foreach (var service in SsdpSearch.Services) socket.SendTo(SsdpSearch.Request(service), searchTarget);
                 sent++;
             }
-            double until = Math.Min(SearchSeconds, sent < sendAt.Length ? sendAt[sent] : SearchSeconds) - elapsed;
-            using var wait = CancellationTokenSource.CreateLinkedTokenSource(token);
-            wait.CancelAfter(TimeSpan.FromSeconds(Math.Max(0.01, until)));
-            SocketReceiveFromResult received;
+            double until = (sent < sendAt.Length ? sendAt[sent] : SearchSeconds) - elapsed;
+            if (!socket.Poll(TimeSpan.FromSeconds(Math.Max(0.01, until)), SelectMode.SelectRead)) continue;
+            EndPoint sender = new IPEndPoint(IPAddress.Any, 0);
+            int length;
             try
             {
-                received = await socket.ReceiveFromAsync(buffer, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), wait.Token);
+                length = socket.ReceiveFrom(buffer, ref sender);
             }
-            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.MessageSize)
             {
                 continue;
             }
-            catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
-            {
-                continue;
-            }
-            var from = ((IPEndPoint)received.RemoteEndPoint).Address;
+            var from = ((IPEndPoint)sender).Address;
             if (from.IsIPv4MappedToIPv6) from = from.MapToIPv4();
-            var answer = buffer.AsSpan(0, received.ReceivedBytes);
+            var answer = buffer.AsSpan(0, length);
             if (SsdpSearch.ReadAnswer(answer, from) is not { } read)
             {
                 if (Encoding.ASCII.GetString(answer).Contains("LOCATION", StringComparison.OrdinalIgnoreCase))
@@ -188,14 +203,15 @@ public sealed class UpnpPortMapping : IPortMapping
                 refusals = "the UPnP answer came from " + from + ", not from this machine's own network";
                 continue;
             }
-            return (from, read.Service, read.Location, null);
+            return (from, read.Location, null);
         }
+        return (null, null, refusals);
     }
 
-    private async Task<Outcome> AddMapping(Found found, int lease, CancellationToken token)
+    private Outcome AddMapping(Found found, int lease, CancellationToken token)
     {
         asked = found;
-        var answer = await Call(found.Control, found.Service, "AddPortMapping",
+        var answer = Call(found.Control, found.Service, "AddPortMapping",
         [
             ("NewRemoteHost", ""),
             ("NewExternalPort", internalPort.ToString(CultureInfo.InvariantCulture)),
@@ -211,7 +227,7 @@ public sealed class UpnpPortMapping : IPortMapping
             case null when answer.Contains("AddPortMappingResponse", StringComparison.Ordinal):
                 return new Outcome(found with { Lease = lease }, null);
             case UpnpSoap.OnlyPermanentLeases when lease != 0:
-                return await AddMapping(found, 0, token);
+                return AddMapping(found, 0, token);
             case { } code:
                 asked = null;
                 return new Outcome(null, "the UPnP router at " + found.Router + " refused to map the port (error " + code + ")");
@@ -220,15 +236,23 @@ public sealed class UpnpPortMapping : IPortMapping
         }
     }
 
-    private async Task<string> Call(Uri control, string service, string action, (string, string)[] arguments, CancellationToken token)
+    private string Call(Uri control, string service, string action, (string, string)[] arguments, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, control)
+        var request = new HttpRequestMessage(HttpMethod.Post, control)
         {
             Content = new StringContent(UpnpSoap.Envelope(service, action, arguments), Encoding.UTF8, "text/xml"),
         };
         request.Headers.TryAddWithoutValidation("SOAPAction", "\"" + service + "#" + action + "\"");
-        using var response = await http.SendAsync(request, token);
-        return await response.Content.ReadAsStringAsync(token);
+        return Fetch(request, token);
+    }
+
+    /// <summary>The body of the router's answer, whatever its status (a refusal carries its error in it), read whole within the size bound.</summary>
+    private string Fetch(HttpRequestMessage request, CancellationToken token)
+    {
+        using (request)
+        using (var response = http.Send(request, HttpCompletionOption.ResponseContentRead, token))
+        using (var reader = new StreamReader(response.Content.ReadAsStream(token), Encoding.UTF8))
+            return reader.ReadToEnd();
     }
 
     /// <summary>This machine's address on the way to <paramref name="router"/>: the one the mapping points at.</summary>
@@ -245,19 +269,21 @@ public sealed class UpnpPortMapping : IPortMapping
         stopped = true;
         stopping.Cancel();
         var asking = renewal ?? flow;
-        return Task.Run(async () =>
+        return OnOwnThread(() =>
         {
             try
             {
                 // Once cancelled the request that is out ends at once; what it asked for may have been made all the same.
-                await asking.WaitAsync(HttpWait).ContinueWith(_ => { }, TaskScheduler.Default);
-                if (asked is not { } mapped) return;
-                await Call(mapped.Control, mapped.Service, "DeletePortMapping",
+                ((IAsyncResult)asking).AsyncWaitHandle.WaitOne(HttpWait);
+                if (asked is not { } mapped) return false;
+                Call(mapped.Control, mapped.Service, "DeletePortMapping",
                     [("NewRemoteHost", ""), ("NewExternalPort", internalPort.ToString(CultureInfo.InvariantCulture)), ("NewProtocol", "UDP")], CancellationToken.None);
+                return true;
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException or InvalidOperationException)
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or SocketException or InvalidOperationException or IOException)
             {
                 // The router went away first; a leased mapping ends with its lease.
+                return false;
             }
             finally
             {

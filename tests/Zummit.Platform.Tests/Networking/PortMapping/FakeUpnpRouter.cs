@@ -38,9 +38,10 @@ internal sealed class FakeUpnpRouter : IDisposable
         ssdp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         http.Start();
         elsewhere.Start();
-        _ = Task.Run(AnswerSearches);
-        _ = Task.Run(() => Serve(http, Respond));
-        _ = Task.Run(() => Serve(elsewhere, (_, _, _) => { Interlocked.Increment(ref elsewhereVisits); return ("404 Not Found", ""); }));
+        // Threads of its own, so that a machine busy with other tests keeps it answering in time.
+        Start(AnswerSearches);
+        Start(() => Serve(http, Respond));
+        Start(() => Serve(elsewhere, (_, _, _) => { Interlocked.Increment(ref elsewhereVisits); return ("404 Not Found", ""); }));
     }
 
     public IPEndPoint SearchEndPoint => (IPEndPoint)ssdp.LocalEndPoint!;
@@ -56,21 +57,24 @@ internal sealed class FakeUpnpRouter : IDisposable
         $"<controlURL>{control}</controlURL><eventSubURL>/evt</eventSubURL><SCPDURL>/scpd.xml</SCPDURL>" +
         "</service></serviceList></device></deviceList></device></deviceList></device></root>";
 
-    private async Task AnswerSearches()
+    private static void Start(Action loop) => new Thread(() => loop()) { IsBackground = true, Name = "Fake UPnP router" }.Start();
+
+    private void AnswerSearches()
     {
         var buffer = new byte[2048];
         while (!stop.IsCancellationRequested)
         {
             try
             {
-                var got = await ssdp.ReceiveFromAsync(buffer, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), stop.Token);
-                var asked = Encoding.ASCII.GetString(buffer, 0, got.ReceivedBytes);
+                EndPoint from = new IPEndPoint(IPAddress.Any, 0);
+                int length = ssdp.ReceiveFrom(buffer, ref from);
+                var asked = Encoding.ASCII.GetString(buffer, 0, length);
                 Interlocked.Increment(ref searches);
                 if (!asked.Contains("ST: " + service + "\r\n", StringComparison.Ordinal)) continue;
                 var answer = $"HTTP/1.1 200 OK\r\nCACHE-CONTROL: max-age=120\r\nST: {service}\r\nUSN: uuid:fake::{service}\r\nEXT:\r\nSERVER: Fake/1 UPnP/1.1 Fake/1\r\nLOCATION: {location(HttpPort, ElsewherePort)}\r\n\r\n";
-                await ssdp.SendToAsync(Encoding.ASCII.GetBytes(answer), SocketFlags.None, got.RemoteEndPoint, stop.Token);
+                ssdp.SendTo(Encoding.ASCII.GetBytes(answer), from);
             }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
                 if (stop.IsCancellationRequested) return;
             }
@@ -100,32 +104,35 @@ internal sealed class FakeUpnpRouter : IDisposable
     private static string Envelope(string inner) =>
         "<?xml version=\"1.0\"?><s:Envelope xmlns:s=\"http://schemas.xmlsoap.org/soap/envelope/\" s:encodingStyle=\"http://schemas.xmlsoap.org/soap/encoding/\"><s:Body>" + inner + "</s:Body></s:Envelope>";
 
-    private async Task Serve(TcpListener listener, Func<string, string, string, (string, string)> respond)
+    private void Serve(TcpListener listener, Func<string, string, string, (string, string)> respond)
     {
         while (!stop.IsCancellationRequested)
         {
             try
             {
-                using var client = await listener.AcceptTcpClientAsync(stop.Token);
+                using var client = listener.AcceptTcpClient();
+                client.ReceiveTimeout = client.SendTimeout = 5000;
                 using var stream = client.GetStream();
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
-                timeout.CancelAfter(TimeSpan.FromSeconds(5));
                 var reader = new StreamReader(stream, Encoding.UTF8);
-                var first = (await reader.ReadLineAsync(timeout.Token))?.Split(' ') ?? [];
+                var first = reader.ReadLine()?.Split(' ') ?? [];
                 int length = 0;
                 string? line;
-                while (!string.IsNullOrEmpty(line = await reader.ReadLineAsync(timeout.Token)))
+                while (!string.IsNullOrEmpty(line = reader.ReadLine()))
                     if (line.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase)) length = int.Parse(line[15..].Trim());
                 var body = new char[length];
                 int read = 0;
-                while (read < length) read += await reader.ReadAsync(body.AsMemory(read), timeout.Token);
+                while (read < length)
+                {
+                    int got = reader.Read(body, read, length - read);
+                    if (got == 0) break;
+                    read += got;
+                }
                 var (status, text) = respond(first.ElementAtOrDefault(0) ?? "", first.ElementAtOrDefault(1) ?? "", new string(body));
                 var bytes = Encoding.UTF8.GetBytes(text);
-                var head = Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Type: text/xml; charset=\"utf-8\"\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n");
-                await stream.WriteAsync(head, timeout.Token);
-                await stream.WriteAsync(bytes, timeout.Token);
+                stream.Write(Encoding.ASCII.GetBytes($"HTTP/1.1 {status}\r\nContent-Type: text/xml; charset=\"utf-8\"\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n"));
+                stream.Write(bytes);
             }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or IOException or ObjectDisposedException)
+            catch (Exception e) when (e is SocketException or IOException or ObjectDisposedException or InvalidOperationException)
             {
                 if (stop.IsCancellationRequested) return;
             }
