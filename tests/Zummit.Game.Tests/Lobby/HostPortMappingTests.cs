@@ -68,6 +68,7 @@ public sealed class HostPortMappingTests
             Thread.Sleep(5);
         }
 
+        Assert.True(opener.PublicEndPoint != null, string.Join("; ", host.Device.Log.Entries.Select(e => e.Text).Where(t => t.Contains("router", StringComparison.Ordinal))));
         int port = peers.GamePort;
         var hint = host.Gui!.playerMenu.transform.Find("Hint")!.gameObject.GetComponent<Zummit.Platform.Ui.UiLabel>()!;
         peers.Step();

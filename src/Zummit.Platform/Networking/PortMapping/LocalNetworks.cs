@@ -12,6 +12,8 @@ public static class LocalNetworks
     {
         if (address.IsIPv4MappedToIPv6) address = address.MapToIPv4();
         if (address.AddressFamily != AddressFamily.InterNetwork) return false;
+        // This machine itself, whatever its interfaces say just now.
+        if (IPAddress.IsLoopback(address)) return true;
         try
         {
             foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())

@@ -19,7 +19,7 @@ public sealed class UpnpPortMapping : IPortMapping
     public const string Description = "Zummit battle";
     /// <summary>Seconds the search listens for a router, sending again at 0.5 and 1.5 s.</summary>
     public const double SearchSeconds = 3;
-    private static readonly TimeSpan HttpWait = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan HttpWait = TimeSpan.FromSeconds(5);
 
     private readonly IPEndPoint searchTarget;
     private readonly int internalPort;
