@@ -54,13 +54,19 @@ public sealed class BattleWatchView : Component
         large.score.gameObject.SetActive(false);
         large.winState.gameObject.SetActive(false);
 
+        // A yellow rim around the chosen small board, leaving its squares as they are.
         selectedFrame = new GameObject(Device, SelectedName, transform);
-        var frame = selectedFrame.AddComponent<UiSprite>();
-        frame.spriteName = RemoteBoardDisplayTemplate.SquarePicture;
-        frame.width = 132f;
-        frame.height = 132f;
-        frame.color = Color.FromHex("#ffd23f");
-        frame.depth = 0;
+        foreach (var (x, y, w, h) in new[] { (0f, 65f, 136f, 5f), (0f, -65f, 136f, 5f), (-65f, 0f, 5f, 136f), (65f, 0f, 5f, 136f) })
+        {
+            var bar = new GameObject(Device, "Rim", selectedFrame.transform);
+            bar.transform.localPosition = new Vector3(x, y, 0f);
+            var rim = bar.AddComponent<UiSprite>();
+            rim.spriteName = RemoteBoardDisplayTemplate.SquarePicture;
+            rim.width = w;
+            rim.height = h;
+            rim.color = Color.FromHex("#ffd23f");
+            rim.depth = 2;
+        }
         selectedFrame.SetActive(false);
     }
 

@@ -24,6 +24,9 @@ public static class WatchSceneBuilder
         // The small boards of "the others" would be every player's twice over.
         match.otherBoardLocation.SetActive(false);
         parts.Board.transform.Find("Board Tray")?.gameObject.SetActive(false);
+        // The top bar's score and wins are a player's own; the caption over the large board says whose board it shows.
+        parts.Gui.bar.score.gameObject.SetActive(false);
+        parts.Gui.bar.winState.gameObject.SetActive(false);
 
         var root = parts.UiRoot;
         var go = new GameObject(device, ViewName, root.transform);

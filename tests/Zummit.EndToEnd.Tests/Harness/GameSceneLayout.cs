@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Match;
 using Zummit.Game.Scenes;
+using Zummit.Game.Seams;
 using Zummit.Platform.Headless;
 using Zummit.Platform.Ui;
 
@@ -47,6 +48,53 @@ public static class GameSceneLayout
             for (int x = 0; x < BoardSize; x++)
             {
                 var p = remote.RowNode(y).position + new Vector3(RemoteBoardDisplay.CellSpacing * x, 0f, 0f) * remote.RowNode(y).lossyScale.X - root.transform.position;
+                cells[x, y] = root.UiToScreen(new Vector2(p.X, p.Y));
+            }
+        return cells;
+    }
+
+    /// <summary>
+    /// A watcher's scene with <paramref name="boards"/> boards: the centre of each cell of every
+    /// small board, in the battle's order, and of the large board.
+    /// </summary>
+    public static (Vector2[][,] Smalls, Vector2[,] Large) WatchedCells(int boards)
+    {
+        var headless = new HeadlessDevice(width: Width, height: Height);
+        var view = headless.Device.Scenes.Build(() =>
+        {
+            var parts = GameSceneBuilder.Build(headless.Device);
+            var match = MatchSceneBuilder.Build(parts);
+            match.isWatching = true;
+            return WatchSceneBuilder.AddTo(parts, match)!;
+        });
+        view.battle = new StandInBattle(boards);
+        headless.Step();
+        headless.Step();
+        return (view.Smalls.Take(boards).Select(Cells).ToArray(), Cells(view.Large));
+    }
+
+    private sealed class StandInBattle(int count) : IWatchedBattle
+    {
+        public IReadOnlyList<IWatchedBoard> WatchedBoards { get; } = Enumerable.Range(0, count).Select(_ => new StandInBoard()).ToList();
+    }
+
+    private sealed class StandInBoard : IWatchedBoard
+    {
+        public string PlayerName => "";
+        public int Score => 0;
+        public int WinTimes => 0;
+        public int Row(int y) => 0;
+        public bool Gone => false;
+    }
+
+    private static Vector2[,] Cells(RemoteBoardDisplay display)
+    {
+        var root = UiRoot.Of(display.transform)!;
+        var cells = new Vector2[BoardSize, BoardSize];
+        for (int y = 0; y < BoardSize; y++)
+            for (int x = 0; x < BoardSize; x++)
+            {
+                var p = display.RowNode(y).position + new Vector3(RemoteBoardDisplay.CellSpacing * x, 0f, 0f) * display.RowNode(y).lossyScale.X - root.transform.position;
                 cells[x, y] = root.UiToScreen(new Vector2(p.X, p.Y));
             }
         return cells;
