@@ -300,4 +300,28 @@ public sealed class WatchingTests
         Assert.Equal(ZummitGame.MenuScene, host.Scene);
         Assert.Equal(0, host.Lobby.watcherCount);
     }
+
+    [Fact]
+    public void A_watcher_who_leaves_is_no_longer_counted_and_its_place_is_free_for_another()
+    {
+        using var peers = new MenuPeers(realGame: true);
+        var host = peers.Add("Host Phone");
+        var first = peers.Add("First Watcher");
+        var second = peers.Add("Second Watcher");
+        host.HostBattle(2);
+        ByAddress(peers, first, WatchButton);
+        ByAddress(peers, second, WatchButton);
+        peers.StepUntil(() => host.Lobby.watcherCount == 2 && second.PlayerMenu.watchersLabel!.text == "2 watching", "two watching");
+
+        first.Click(first.Gui!.playerMenu, "Client Back");
+        peers.StepUntil(() => host.Lobby.watcherCount == 1 && second.PlayerMenu.watchersLabel!.text == "1 watching", "one watching");
+        Assert.Equal("1 watching", host.PlayerMenu.watchersLabel!.text);
+        Assert.False(first.Lobby.isWatching);
+        // The device that went back joins to play next time, and takes the battle's last place.
+        ByAddress(peers, first, JoinButton);
+        RoundOne(peers, host);
+        Assert.Equal(["Host Phone", "First Watcher"], Boards(host).Select(b => b.playerName).ToList());
+        Assert.True(Match(second)!.isWatching);
+        Assert.False(Match(first)!.isWatching);
+    }
 }
