@@ -5,7 +5,8 @@ namespace Zummit.Bench;
 
 /// <summary>
 /// The rules alone, as a search uses them: one move on a copy of a dealt board, and a whole game
-/// of random moves from a dealt board to its end.
+/// of random moves from a dealt board to its end; and the same move as the board on screen makes
+/// it, selected, worked out into its record and applied step by step.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardModelBenchmarks
@@ -13,6 +14,7 @@ public class BoardModelBenchmarks
     private readonly BoardModel dealt = new();
     private readonly BoardModel work = new();
     private BoardMove largest;
+    private readonly MoveRecord record = new();
     private Random random = null!;
 
     [GlobalSetup]
@@ -35,6 +37,20 @@ public class BoardModelBenchmarks
     {
         work.CopyFrom(dealt);
         return work.Play(largest.X, largest.Y);
+    }
+
+    [Benchmark]
+    public int PlannedMove()
+    {
+        work.CopyFrom(dealt);
+        work.Select(largest.X, largest.Y);
+        Span<byte> order = stackalloc byte[BoardModel.CellCount];
+        work.SelectNeighbours(largest.X, largest.Y, largest.Color, order);
+        work.PlanSelection(record);
+        for (int i = 0; i < record.RemovedCount; i++) work.ApplyRemoval(record, i);
+        work.ApplyFalls(record);
+        work.ApplySlides(record);
+        return record.Points;
     }
 
     [Benchmark]
