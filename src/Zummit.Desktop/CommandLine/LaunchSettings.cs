@@ -37,4 +37,12 @@ public sealed record LaunchSettings
     /// <summary>With the meeting point: the TURN relay it hands credentials for, and the file with the secret it shares with it.</summary>
     public System.Net.IPEndPoint? MeetingRelay { get; init; }
     public string? MeetingRelaySecretFile { get; init; }
+
+    /// <summary>
+    /// The launch opens the menu for the player to choose: only then may a new player be shown the
+    /// rules first. A launch that goes straight to a game, a battle or a replay leaves the menu at
+    /// once, and a page opened over it would bring the menu's panels back over the next scene when
+    /// closed; a run that counts its frames is measured, not played.
+    /// </summary>
+    public bool OpensMenuForPlayer => Frames == null && !Headless && !DemoBoard && Replay == null && Script.Start == ScriptedStart.None;
 }

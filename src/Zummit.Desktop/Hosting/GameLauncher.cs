@@ -86,8 +86,7 @@ public static class GameLauncher
             var size = !settings.WindowGiven && Screen.RememberedWindowSize.Read(device.Settings) is { } kept ? kept : settings.Window;
             backend.PlaceWindow(size.Width, size.Height);
             if (!settings.WindowGiven && Screen.RememberedFullScreen.Read(device.Settings)) backend.ScreenDevice.FullScreen = true;
-            // A player's own launch shows a new player the rules; a run that counts its frames is measured, not played.
-            if (settings.Frames == null) Zummit.Game.Frontend.HowToPlayOffer.Give(device);
+            if (settings.OpensMenuForPlayer) Zummit.Game.Frontend.HowToPlayOffer.Give(device);
             StartGame(device, settings);
             times?.Mark("first scene loaded");
             var pause = new WindowPauseWatch(device, () => RaylibBackend.Minimised);

@@ -65,6 +65,22 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("", true)]
+    [InlineData("--autoplay --name Ann", true)]
+    [InlineData("--frames 90", false)]
+    [InlineData("--headless", false)]
+    [InlineData("--single", false)]
+    [InlineData("--host 3", false)]
+    [InlineData("--join 127.0.0.1", false)]
+    [InlineData("--watch 127.0.0.1", false)]
+    [InlineData("--demo-board", false)]
+    [InlineData("--replay game.zummitreplay", false)]
+    public void Only_a_launch_that_opens_the_menu_for_the_player_may_show_a_new_player_the_rules(string args, bool offered)
+    {
+        Assert.Equal(offered, Run(args).Settings?.OpensMenuForPlayer);
+    }
+
+    [Theory]
     [InlineData("--board 4242", 4242)]
     [InlineData("--single --board 1", 1)]
     [InlineData("--board 999999 --autoplay", 999999)]
