@@ -29,6 +29,16 @@ internal sealed class RaylibInput : IInputBackend, IDisposable
         (KeyboardKey.Y, Key.Y),
         (KeyboardKey.F1, Key.F1),
         (KeyboardKey.B, Key.B),
+        (KeyboardKey.One, Key.Digit1),
+        (KeyboardKey.Two, Key.Digit2),
+        (KeyboardKey.Three, Key.Digit3),
+        (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.Five, Key.Digit5),
+        (KeyboardKey.Kp1, Key.Digit1),
+        (KeyboardKey.Kp2, Key.Digit2),
+        (KeyboardKey.Kp3, Key.Digit3),
+        (KeyboardKey.Kp4, Key.Digit4),
+        (KeyboardKey.Kp5, Key.Digit5),
     ];
 
     private readonly MouseTouch mouse = new();

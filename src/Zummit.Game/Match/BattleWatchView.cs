@@ -11,7 +11,7 @@ namespace Zummit.Game.Match;
 /// <summary>
 /// Every board of a battle at once, for somebody who watches it: a small live picture of each in a
 /// row, and one of them large in the board's own place, with its player's name, score and wins
-/// above it. Left and Right, or a click on a small board, choose which one is large. It only shows
+/// above it. Left and Right, 1 to 5, or a click on a small board, choose which one is large. It only shows
 /// what it is fed (a live battle's boards, or a replay's), reads them every frame, and touches none.
 /// </summary>
 public sealed class BattleWatchView : Component
@@ -85,6 +85,7 @@ public sealed class BattleWatchView : Component
             if (boards.Count == 0) break;
             if (press.key == Key.Right) selected = (Math.Min(selected, boards.Count - 1) + 1) % boards.Count;
             else if (press.key == Key.Left) selected = (Math.Min(selected, boards.Count - 1) + boards.Count - 1) % boards.Count;
+            else if (press.key is >= Key.Digit1 and <= Key.Digit5 && press.key - Key.Digit1 < boards.Count) selected = press.key - Key.Digit1;
         }
         while (smalls.Count < boards.Count) smalls.Add(MakeSmall(smalls.Count));
         float scale = Math.Min(1f, RowWidth / (SmallPitch * Math.Max(boards.Count, 1)));

@@ -12,4 +12,6 @@ public enum Key
     F1,
     // The game-over card put aside to see the board, and brought back.
     B,
+    // The board a watcher sees large: the first to the fifth player's.
+    Digit1, Digit2, Digit3, Digit4, Digit5,
 }

@@ -81,6 +81,19 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--watch 127.0.0.1:40000", "127.0.0.1:40000", false)]
+    [InlineData("--watch K7Q-M4D", "K7Q-M4D", false)]
+    [InlineData("--headless --watch", null, true)]
+    public void Watch_joins_as_join_does_but_only_to_watch(string args, string? address, bool quits)
+    {
+        var script = Run(args).Settings?.Script;
+
+        Assert.NotNull(script);
+        Assert.Equal((ScriptedStart.Join, address, quits, true), (script.Start, script.JoinAddress, script.QuitWhenJoinFails, script.Watch));
+        Assert.False(Run("--join " + (address ?? "")).Settings?.Script?.Watch);
+    }
+
+    [Theory]
     [InlineData("--board 4242", 4242)]
     [InlineData("--single --board 1", 1)]
     [InlineData("--board 999999 --autoplay", 999999)]
@@ -131,6 +144,9 @@ public sealed class CommandLineTests
     [InlineData("--join [::1")]
     [InlineData("--join bad..name")]
     [InlineData("--join 300.1.2.3")]
+    [InlineData("--watch 127.0.0.1:0")]
+    [InlineData("--join --watch")]
+    [InlineData("--host 2 --watch")]
     [InlineData("--host 2 --demo-board")]
     [InlineData("--single --replay game.zummitreplay")]
     [InlineData("--bots 1")]

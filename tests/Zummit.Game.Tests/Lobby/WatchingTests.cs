@@ -238,6 +238,15 @@ public sealed class WatchingTests
         Assert.Equal(Rows(boards[2]), Large());
         Assert.Contains("Phone B", view.caption.text);
 
+        watcher.Headless.Backend.KeyDown(Platform.Input.Key.Digit1);
+        peers.Step(2);
+        Assert.Equal(0, view.Selected);
+        // There is no fourth board to show.
+        watcher.Headless.Backend.KeyDown(Platform.Input.Key.Digit4);
+        peers.Step(2);
+        Assert.Equal(0, view.Selected);
+        Assert.Equal(Rows(boards[0]), Large());
+
         TapAt(peers, watcher, view.Smalls[1].GetComponent<Platform.Ui.UiButton>()!);
         peers.Step();
         Assert.Equal(1, view.Selected);
