@@ -6,7 +6,11 @@ public partial class BoardData
 {
     public void CmdBoardIsCreated() => cmdBoardIsCreated.Send();
 
-    public void CmdUpdateServerData(int[] remoteData) => cmdUpdateServerData.Send(remoteData);
+    public void CmdUpdateServerData(int[] remoteData)
+    {
+        reportsSent++;
+        cmdUpdateServerData.Send(remoteData);
+    }
 
     public void CmdUpdateScore(int number) => cmdUpdateScore.Send(number);
 

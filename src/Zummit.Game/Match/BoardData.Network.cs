@@ -206,6 +206,7 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         while (selfData.Count < Rows || selfData[Rows - 1] == 0) yield return Wait.EndOfFrame;
         if (isLocalPlayer)
         {
+            CountReportsFromDeal();
             for (int row = 0; row < Rows; row++) data[row] = selfData[row];
             board?.CreateInitialBoardElement();
         }

@@ -129,13 +129,14 @@ public partial class BoardData
         }
         int claimed = claimedScore ?? accepted.Score;
         claimedScore = null;
+        int number = CountReport();
         if (isStopClosed)
         {
             Device.Log.Error(RefusedMoveText);
             return Report.Refused;
         }
-        if (isStopPending) return Hold(claimed, rows);
-        return Judge(claimed, rows);
+        if (isStopPending) return Hold(claimed, rows, number);
+        return JudgeNumbered(claimed, rows, number);
     }
 
     /// <summary>Whether the rows and the score claimed with them follow from the accepted board; if so they are taken.</summary>

@@ -66,6 +66,10 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
     private void GameStop()
     {
         if (SitsOutThisRound) return;
+        // The quick notice of this round's stop may have come first: the order then finds it stopped.
+        if (stoppedRound == shownRound && !isServer) return;
+        stoppedRound = shownRound;
+        localBoard?.NoteStop();
         boardManager.isGameNotStarted = true;
         MatchEvents.share(Device)?.RoundStopped();
         StartCoroutine(WaitingLocalBoardStopMoving());

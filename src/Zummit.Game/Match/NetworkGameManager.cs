@@ -88,6 +88,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
             menu.isServerManager = true;
             StartCoroutine(GameInitializationSequence());
         }
+        ListenForStopNotices();
         if (isClient)
         {
             if (isWatching) MatchEvents.share(Device)?.Watching();
@@ -99,6 +100,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        StopListeningForStopNotices();
         Device.Shared.ClearIf(this);
     }
 
@@ -206,7 +208,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     {
         RpcGameStop();
         foreach (var player in boards) player.StopOrdered();
-        var delivery = new StopDelivery(boards);
+        delivery = new StopDelivery(boards, SendStopNotice);
         float timeout = 0f;
         bool isReady;
         do
@@ -218,6 +220,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         }
         while (!isReady && (timeout < WaitLimit || delivery.StillDue()));
         delivery.CloseAll();
+        delivery = null;
 
         int highestScore;
         if (numberOfPlayer == 1)

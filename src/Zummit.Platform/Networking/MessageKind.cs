@@ -27,4 +27,6 @@ internal enum MessageKind : byte
     Owner = 11,
     /// <summary>A message type added by a user of the layer (the lobby).</summary>
     User = 12,
+    /// <summary>A message type added by a user of the layer, sent once and unreliably (repeated by its sender until answered).</summary>
+    Quick = 13,
 }

@@ -110,6 +110,22 @@ public sealed class NetworkConnection
     /// </summary>
     public int transportRoundTripMilliseconds => Peer?.RoundTripMilliseconds ?? 0;
 
+    /// <summary>
+    /// The quickest of the acknowledgements <see cref="roundTripSeconds"/> takes the longest of: what a datagram and its answer take on this link
+    /// when nothing is lost. A peer that holds back its acknowledgements cannot make it shorter.
+    /// </summary>
+    public float quickestRoundTripSeconds
+    {
+        get
+        {
+            int count = Math.Min(acknowledgementsTimed, RoundTripSamples);
+            if (count == 0) return 0;
+            float quickest = float.MaxValue;
+            for (int i = 0; i < count; i++) quickest = Math.Min(quickest, acknowledgementTimes[i]);
+            return quickest;
+        }
+    }
+
     /// <summary>How long ago the other side was last heard at all (pings and acknowledgements too); zero on the host's in-memory link.</summary>
     public float secondsSinceHeard => Peer == null ? 0 : Peer.MillisecondsSinceHeard / 1000f;
 
@@ -161,6 +177,14 @@ public sealed class NetworkConnection
         Observer?.Invoke(writer.ToArray());
         if (localSend != null) localSend(writer.ToArray());
         else Peer?.Send(writer.Span);
+    }
+
+    /// <summary>Sends once, unreliably, beside the ordered messages; on the host's in-memory link there is nobody to hurry to.</summary>
+    internal void SendQuick(NetworkWriter writer)
+    {
+        if (!isConnected || Peer == null) return;
+        Observer?.Invoke(writer.ToArray());
+        Peer.SendQuick(writer.Span);
     }
 
     public override string ToString() => $"connection {connectionId} ({address})";

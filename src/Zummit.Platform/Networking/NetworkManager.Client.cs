@@ -164,6 +164,12 @@ public partial class NetworkManager
             LeaveServer(why + BeyondABattle);
             return;
         }
+        if (channel == 0 && !reliableOrdered && IsQuick(bytes))
+        {
+            // Repeated until answered: one that comes while a scene loads is left for the next copy.
+            if (clientLoadingScene == null && backlog.Count == 0) HandleQuick(bytes, quickClientHandlers, (reader, handler) => handler(reader), "the server");
+            return;
+        }
         if (channel != 0 || !reliableOrdered)
         {
             Device.Log.Error("Dropped a message from the server outside reliable ordered channel 0.");

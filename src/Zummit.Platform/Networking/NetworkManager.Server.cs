@@ -178,6 +178,11 @@ public partial class NetworkManager
     private void OnServerNetworkReceive(ITransportPeer peer, byte[] bytes, byte channel, bool reliableOrdered)
     {
         if (peer.Tag is not NetworkConnection conn) return;
+        if (channel == 0 && !reliableOrdered && IsQuick(bytes))
+        {
+            if (!conn.isHeld) HandleQuick(bytes, quickServerHandlers, (reader, handler) => handler(conn, reader), conn.ToString());
+            return;
+        }
         if (channel != 0 || !reliableOrdered)
         {
             Device.Log.Error($"Dropped a message from {conn} outside reliable ordered channel 0.");

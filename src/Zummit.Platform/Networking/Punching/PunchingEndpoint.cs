@@ -109,6 +109,7 @@ internal sealed class PunchingEndpoint : ITransportEndpoint
         public int MillisecondsSinceHeard => int.MaxValue;
         public int RoundTripMilliseconds => 0;
         public void Send(ReadOnlySpan<byte> message) { }
+        public void SendQuick(ReadOnlySpan<byte> message) { }
         public override string ToString() => "the meeting point";
     }
 }

@@ -9,6 +9,12 @@ public interface ITransportPeer
     /// <summary>Queues a message on reliable ordered channel 0; it goes out on the endpoint's next update.</summary>
     void Send(ReadOnlySpan<byte> message);
 
+    /// <summary>
+    /// Sends a message once, unreliably, on the endpoint's next update: it may be lost, come twice or
+    /// overtake others, but a lost datagram ahead of it never holds it up. For what is repeated until answered.
+    /// </summary>
+    void SendQuick(ReadOnlySpan<byte> message);
+
     /// <summary>Messages sent on reliable ordered channel 0 that the peer has not acknowledged yet, counted from the first one still waiting.</summary>
     int Unacknowledged { get; }
 

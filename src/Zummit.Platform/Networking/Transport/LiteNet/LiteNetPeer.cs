@@ -34,6 +34,11 @@ internal sealed class LiteNetPeer : ITransportPeer
         peer.SendWithDeliveryEvent(message, 0, DeliveryMethod.ReliableOrdered, number);
     }
 
+    public void SendQuick(ReadOnlySpan<byte> message)
+    {
+        if (peer.ConnectionState == ConnectionState.Connected) peer.Send(message, 0, DeliveryMethod.Unreliable);
+    }
+
     /// <summary>
     /// The message sent with <paramref name="userData"/> has been acknowledged. Acknowledgements may
     /// come out of order; the count goes on only as far as every earlier message is acknowledged too.

@@ -16,6 +16,8 @@ internal static class MemoryDatagram
     public const byte Ack = 5;
     public const byte Ping = 6;
     public const byte Disconnect = 7;
+    /// <summary>A message sent once, unnumbered and unacknowledged.</summary>
+    public const byte Quick = 8;
 
     private const int HeaderSize = 5;
 
@@ -35,6 +37,14 @@ internal static class MemoryDatagram
         bytes[0] = kind;
         BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(1), sequence);
         message.CopyTo(bytes.AsSpan(HeaderSize));
+        return bytes;
+    }
+
+    public static byte[] Unnumbered(byte kind, ReadOnlySpan<byte> message)
+    {
+        var bytes = new byte[1 + message.Length];
+        bytes[0] = kind;
+        message.CopyTo(bytes.AsSpan(1));
         return bytes;
     }
 

@@ -96,7 +96,7 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
 
     public void RaiseConnected(MemoryPeer peer) => Raise(() => listener.OnPeerConnected(peer));
 
-    public void RaiseReceived(MemoryPeer peer, byte[] message) => Raise(() => listener.OnReceive(peer, message, 0, true));
+    public void RaiseReceived(MemoryPeer peer, byte[] message, bool reliableOrdered = true) => Raise(() => listener.OnReceive(peer, message, 0, reliableOrdered));
 
     /// <summary>The link to <paramref name="peer"/> ended: it is forgotten now and the listener hears why.</summary>
     public void Lose(MemoryPeer peer, TransportDisconnectReason reason)

@@ -74,6 +74,11 @@ internal sealed class MemoryPeer : ITransportPeer
         outgoing.Add(datagram);
     }
 
+    public void SendQuick(ReadOnlySpan<byte> message)
+    {
+        if (IsConnected && !isGone) outgoing.Add(MemoryDatagram.Unnumbered(MemoryDatagram.Quick, message));
+    }
+
     public void Attempt()
     {
         attempts++;
@@ -99,6 +104,9 @@ internal sealed class MemoryPeer : ITransportPeer
                 break;
             case MemoryDatagram.Message when IsConnected && MemoryDatagram.IsNumbered(datagram):
                 ReadMessage(datagram);
+                break;
+            case MemoryDatagram.Quick when IsConnected:
+                endpoint.RaiseReceived(this, datagram.AsSpan(1).ToArray(), reliableOrdered: false);
                 break;
             case MemoryDatagram.Ack when MemoryDatagram.IsNumbered(datagram):
                 if (unacknowledged.Remove(MemoryDatagram.SequenceOf(datagram), out var acknowledged))

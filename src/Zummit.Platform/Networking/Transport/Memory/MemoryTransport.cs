@@ -25,7 +25,11 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
     // Endpoints whose acknowledgements never leave them, as a modified device might hold them back.
     private readonly HashSet<int> withholdingAcknowledgements = new();
 
-    /// <summary>From now on the endpoint on <paramref name="port"/> sends no acknowledgement (or, with false, sends them again); it still receives everything.</summary>
+    /// <summary>
+    /// From now on the endpoint on <paramref name="port"/> sends no acknowledgement (or, with false, sends
+    /// them again), neither the link's nor the quick answers a device gives to what is repeated until
+    /// answered; it still receives everything.
+    /// </summary>
     public void WithholdAcknowledgements(int port, bool withhold = true)
     {
         if (withhold) withholdingAcknowledgements.Add(port);
@@ -71,7 +75,7 @@ public sealed class MemoryTransport(int seed = 1) : INetworkTransport
     internal void Send(int from, int to, byte[] datagram)
     {
         DatagramsSent++;
-        if (datagram.Length > 0 && datagram[0] == MemoryDatagram.Ack && withholdingAcknowledgements.Contains(from)) return;
+        if (datagram.Length > 0 && datagram[0] is MemoryDatagram.Ack or MemoryDatagram.Quick && withholdingAcknowledgements.Contains(from)) return;
         if (cutOff.Contains(from) || cutOff.Contains(to)) return;
         if (Chance(Faults.Drop))
         {
