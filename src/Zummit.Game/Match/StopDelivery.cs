@@ -109,6 +109,8 @@ internal sealed class StopDelivery
         var player = players.Find(p => p.Link == link);
         if (player == null || player.IsClosed || player.HeardAt != null || copy >= player.CopiesSent) return;
         player.HeardAt = lastWaited;
+        player.Board.Device.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{link} had the stop {lastWaited:0.00} s after it went: copy {copy + 1} of {player.CopiesSent} of its notice answered."));
         int most = MostMovesOnTheirWay;
         if (player.IsLate)
         {
