@@ -8,7 +8,10 @@ namespace Zummit.Desktop.Hosting;
 /// settings file is shared (its saves take turns and merge); the log and the start-up compile
 /// profile are each copy's own, as two writers would garble one file. The first copy keeps the
 /// usual names, a second "zummit-2.log" and "start-2.jitprofile", and so on. A copy's claim is a
-/// lock on a byte far past the end of its log, held until it exits, so anyone may still read the log.
+/// file beside its log ("zummit.log.lock") that it holds open for itself alone until it exits, and,
+/// where the system has them, a lock on a byte far past the end of its log, as earlier copies of the
+/// game claim it; either way anyone may still read the log. (macOS has no byte locks: there the
+/// file alone tells a second copy that the first one's log is taken.)
 /// </summary>
 internal sealed class DataFolderPlace : IDisposable
 {
@@ -16,10 +19,16 @@ internal sealed class DataFolderPlace : IDisposable
     /// <summary>A byte no log reaches: locking it claims the file without keeping readers out.</summary>
     private const long ClaimOffset = 1L << 60;
 
-    private DataFolderPlace(int number, StreamWriter? log)
+    /// <summary>What the file that claims a log is called beside it.</summary>
+    public const string ClaimSuffix = ".lock";
+
+    private readonly FileStream? claim;
+
+    private DataFolderPlace(int number, StreamWriter? log, FileStream? claim = null)
     {
         Number = number;
         Log = log;
+        this.claim = claim;
     }
 
     /// <summary>1 for the first copy on the folder, 2 for a second one running at the same time, …</summary>
@@ -56,9 +65,25 @@ internal sealed class DataFolderPlace : IDisposable
             string path = Path.Combine(folder, Named(GameLauncher.LogFileName, number));
             // Something else at the name (a pipe, a folder) is passed over: opening a pipe would wait for ever.
             if (FileKindProbe.Of(path) is not (StoreFileKind.Missing or StoreFileKind.Regular)) continue;
-            if (Claim(path) is { } stream) return new DataFolderPlace(number, new StreamWriter(stream));
+            if (FileKindProbe.Of(path + ClaimSuffix) is not (StoreFileKind.Missing or StoreFileKind.Regular)) continue;
+            if (ClaimFile(path + ClaimSuffix) is not { } claim) continue;
+            if (Claim(path) is { } stream) return new DataFolderPlace(number, new StreamWriter(stream), claim);
+            claim.Dispose();
         }
         return new DataFolderPlace(1, null);
+    }
+
+    /// <summary>Opens the file that claims a log for this copy alone; null while another copy holds it.</summary>
+    private static FileStream? ClaimFile(string path)
+    {
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static FileStream? Claim(string path)
@@ -87,5 +112,9 @@ internal sealed class DataFolderPlace : IDisposable
         }
     }
 
-    public void Dispose() => Log?.Dispose();
+    public void Dispose()
+    {
+        Log?.Dispose();
+        claim?.Dispose();
+    }
 }

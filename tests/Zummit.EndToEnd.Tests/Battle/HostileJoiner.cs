@@ -25,6 +25,7 @@ internal sealed class HostileJoiner : IDisposable
     public const double LateFinalSeconds = 4;
     private const double FrameSeconds = 1.0 / 30;
     private const int MovesBeforeTheStop = 3;
+    private static readonly TimeSpan RetrySeconds = TimeSpan.FromSeconds(3);
 
     private readonly Device device;
     private readonly List<string> lines = new();
@@ -60,7 +61,7 @@ internal sealed class HostileJoiner : IDisposable
     public void Play(Func<bool> done, TimeSpan limit)
     {
         var clock = Stopwatch.StartNew();
-        bool joined = false;
+        var sinceJoin = -2 * RetrySeconds;
         int frame = 0;
         int round = 0;
         BoardModel? board = null;
@@ -68,10 +69,12 @@ internal sealed class HostileJoiner : IDisposable
         Stopwatch? sinceStop = null;
         while (clock.Elapsed < limit && !done())
         {
-            if (!joined && GameLobby.share(device) is { } lobby)
+            // A host still starting up on a busy machine may not answer the first try: try again every few seconds.
+            if (GameLobby.share(device) is { isNetworkActive: false } lobby && NetworkGameManager.Instance(device) == null
+                && clock.Elapsed - sinceJoin > RetrySeconds)
             {
                 lobby.Join("127.0.0.1");
-                joined = true;
+                sinceJoin = clock.Elapsed;
             }
             device.Step(FrameSeconds);
             frame++;

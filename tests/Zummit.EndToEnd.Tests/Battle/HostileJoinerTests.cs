@@ -34,8 +34,10 @@ public sealed class HostileJoinerTests(ITestOutputHelper output) : IDisposable
             ? new LossyRelay(new IPEndPoint(IPAddress.Loopback, players.GamePort), TestPorts.Take, loss: 0.3, minDelayMs: 80, maxDelayMs: 120, seed: 2327)
             : null;
         players.Host("host", 2);
+        players.WaitFor(["host"], log => log.Hosting != null, Limit, "started hosting");
         using var cheater = new HostileJoiner(relay?.Port ?? players.GamePort, TestPorts.Take());
-        cheater.Play(() => players.Log("host").Finished(2), Limit);
+        // Played until the host has the second round's result and the cheater has heard it too.
+        cheater.Play(() => cheater.Rounds.TryGetValue(2, out var second) && second.ResultSeconds != null && players.Log("host").Finished(2), Limit);
 
         var host = players.Log("host");
         Assert.True(host.Finished(2), $"the host never finished round 2.\n{players.Transcript()}\n==== hostile\n{string.Join('\n', cheater.Lines.TakeLast(40))}");

@@ -48,6 +48,32 @@ public sealed class SharedDataFolderTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "start.jitprofile")) && File.Exists(Path.Combine(folder, "start-2.jitprofile")));
     }
 
+    /// <summary>
+    /// Where the system has no byte locks (macOS), a running copy's only claim on its log is the
+    /// file beside it that it holds for itself alone: here the test holds that file as such a copy
+    /// would, and a copy started on the folder logs to a file of its own and leaves the log alone.
+    /// </summary>
+    [Fact]
+    public void A_copy_whose_folder_has_its_log_claimed_by_the_file_beside_it_logs_to_its_own()
+    {
+        string folder = players.DataFolder("solo");
+        Directory.CreateDirectory(folder);
+        string log = Path.Combine(folder, "zummit.log");
+        File.WriteAllText(log, "[first] a line of the running copy\n");
+        using (new FileStream(log + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
+        {
+            var game = players.Single("solo");
+            players.WaitFor(["solo"], l => l.Round(1) is { Moves.Count: >= 1 }, GamesTimeout, "made a move");
+            game.Interrupt();
+            Assert.True(game.WaitForExit(ExitTimeout), $"solo did not exit.\n{players.Transcript()}");
+        }
+
+        Assert.Equal(["[first] a line of the running copy"], File.ReadAllLines(log));
+        var own = File.ReadAllLines(Path.Combine(folder, "zummit-2.log"));
+        Assert.NotEmpty(own);
+        Assert.All(own, line => Assert.StartsWith("[solo]", line));
+    }
+
     [Fact]
     public void A_copy_killed_mid_game_leaves_the_game_in_the_store_at_its_last_settled_move_or_the_one_before()
     {
