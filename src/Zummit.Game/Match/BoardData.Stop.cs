@@ -16,7 +16,7 @@ public partial class BoardData
     /// </summary>
     public const int MaxHeldReports = 32;
 
-    private readonly List<(int Claimed, int[] Rows, int Number)> held = new();
+    private readonly List<(int Claimed, int[] Rows, int Number, double Time)> held = new();
     private bool isStopPending;
     // Once the stop has reached the player's device, how many more moves may still count; no limit before.
     private int? movesLeftAfterStop;
@@ -28,6 +28,9 @@ public partial class BoardData
     // Server only: reports of rows that came from the player's device since the deal, and when the last one came.
     private int reportsReceived;
     private double lastReportTime;
+    // When the stop went out, and how many reports had come by then.
+    private double stopSentTime;
+    private int reportsAtStopSent;
     // On the player's own device: reports it sent since its board was built, and how many when the round's stop came.
     private int reportsSent;
     private int? reportsSentAtStop;
@@ -47,6 +50,8 @@ public partial class BoardData
     internal bool StopSent()
     {
         if (!IsTrusted && isBoardDealt && !isScoreReady) isStopPending = true;
+        stopSentTime = Device.Time.time;
+        reportsAtStopSent = reportsReceived;
         return isStopPending;
     }
 
@@ -70,11 +75,24 @@ public partial class BoardData
     /// The player's device answered the stop: it had sent <paramref name="reportsAtStop"/> reports
     /// when the order came. Those count, of which no more than <paramref name="mostOnTheirWay"/> may
     /// still be on their way, and one more: the move it had under way. Reports held are judged now.
+    /// On a sound link a report sent before the stop arrived is here within <paramref name="arrivedWithin"/>
+    /// seconds of the stop going out: one that came later cannot be taken for such a report, and
+    /// an answer later than that leaves none on its way, however many it claims.
     /// </summary>
-    internal void StopHeard(int reportsAtStop, int mostOnTheirWay)
+    internal void StopHeard(int reportsAtStop, int mostOnTheirWay, float? arrivedWithin)
     {
         if (IsTrusted || !isBoardDealt || lastReportAllowed != null) return;
-        int before = Math.Clamp(reportsAtStop, 0, reportsReceived + mostOnTheirWay);
+        int arrived = reportsReceived;
+        if (arrivedWithin is { } within)
+        {
+            arrived = reportsAtStopSent;
+            foreach (var report in held)
+                if (report.Time - stopSentTime <= within) arrived++;
+            arrived = Math.Max(arrived, reportsReceived - held.Count);
+            // An answer that comes after that time leaves nothing of before the stop on its way.
+            if (Device.Time.time - stopSentTime > within) mostOnTheirWay = 0;
+        }
+        int before = Math.Clamp(reportsAtStop, 0, arrived + mostOnTheirWay);
         lastReportAllowed = before + 1;
         // Each report is one move: the ones still to come, before the stop or under way then.
         int judged = reportsReceived - held.Count;
@@ -86,7 +104,7 @@ public partial class BoardData
 
     private void JudgeHeld()
     {
-        foreach (var (claimed, rows, number) in held)
+        foreach (var (claimed, rows, number, _) in held)
             if (JudgeNumbered(claimed, rows, number) == Report.Taken) PassOn(rows);
         held.Clear();
     }
@@ -136,7 +154,7 @@ public partial class BoardData
             Device.Log.Error(RefusedMoveText);
             return Report.Refused;
         }
-        held.Add((claimed, rows.ToArray(), number));
+        held.Add((claimed, rows.ToArray(), number, Device.Time.time));
         return Report.Held;
     }
 

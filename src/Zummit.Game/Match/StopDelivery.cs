@@ -52,6 +52,8 @@ internal sealed class StopDelivery
     /// stop's notice went, and in one more round trip.
     /// </summary>
     public const int MostMovesOnTheirWay = 2;
+    /// <summary>Frames a busy host or device may be late by, beyond the round trip, for rows already on their way.</summary>
+    public const float ArrivalSlackSeconds = 0.2f;
 
     private readonly List<Player> players = new();
     private readonly Action<NetworkConnection, int> sendNotice;
@@ -120,7 +122,9 @@ internal sealed class StopDelivery
             float span = Math.Max(0, sinceReport) + player.Link.quickestRoundTripSeconds;
             most = Math.Clamp(1 + (int)MathF.Ceiling(span * ClearFrames.FramesPerSecond / ShortestMoveFrames), MostMovesOnTheirWay, BoardData.MaxHeldReports);
         }
-        player.Board.StopHeard(reportsAtStop, most);
+        // On a sound link the rows sent before the stop arrived come within the round trip, twice, and a few frames.
+        float? arrivedWithin = player.IsLate ? null : 2 * player.RoundTrip + ArrivalSlackSeconds;
+        player.Board.StopHeard(reportsAtStop, most, arrivedWithin);
     }
 
     /// <summary>The round's result is out: whoever is still awaited is judged on the board the server holds.</summary>
@@ -163,6 +167,8 @@ internal sealed class StopDelivery
         public float Grace { get; private set; } = grace;
         /// <summary>How long after the stop arrived the device's final score is due: its pause, or its clear if longer.</summary>
         public float Settle { get; } = settle;
+        /// <summary>The link's round trip as measured before the stop.</summary>
+        public float RoundTrip { get; } = roundTrip;
         /// <summary>How long after the stop the device's answer to its notice is awaited.</summary>
         public float AnswerWithin { get; private set; } = Math.Min(MostAnswerSeconds, AnswerSeconds + 4 * roundTrip);
         /// <summary>The link lost or held up messages this round: its last reports may be held up as long.</summary>

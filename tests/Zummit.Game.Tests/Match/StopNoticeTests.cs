@@ -90,6 +90,50 @@ public sealed class StopNoticeTests(ITestOutputHelper output)
         Assert.InRange(stoppedAt + frames, PlainWaitFrames, AnsweredWaitFrames);
     }
 
+    /// <summary>
+    /// On a sound link the cheater holds back its answer for a second while it plays on, then
+    /// claims every report it sent as sent before the stop came: only the rows that could have
+    /// been on their way count, not the moves it made meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_late_answer_that_claims_the_moves_made_meanwhile_gets_only_those_that_could_have_been_on_their_way()
+    {
+        using var peers = Peers(Link.Sound);
+        peers.WaitForRound(1);
+        var host = peers.Host;
+        var cheat = peers.Devices[1];
+        var mine = MatchPeers.Local(cheat);
+        int before = peers.PlayMoveSeenByHost(cheat);
+        var board = BoardModel.FromRows(mine.data);
+        board.Score = before;
+        var match = MatchPeers.Match(cheat);
+        MatchPeers.Board(cheat).isMoving = true;
+        match.withholdsStopAnswers = true;
+
+        MatchPeers.Board(host).TestGameCompleted();
+        peers.StepUntil(() => peers.Events(cheat).Contains("round 1 stopped"), "the stop on the cheating device");
+        var scores = new List<int>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            if (frame % 6 == 0 && PlayAndReport(mine, board)) scores.Add(board.Score);
+            peers.Step();
+        }
+        match.Manager!.SendQuickToServer(NetworkGameManager.StopAnswerMessage, w =>
+        {
+            w.WriteInt32(1);
+            w.WriteUInt16(0);
+            w.WriteInt32(1000);
+        });
+        peers.StepUntil(() => peers.Events(host).Contains("round 1 over"), "the round's result");
+
+        int gained = scores.IndexOf(peers.On(host, mine).score) + 1;
+        output.WriteLine($"{scores.Count} moves sent in the second before the answer; {gained} counted");
+        Assert.Equal(5, scores.Count);
+        // The rows that came while rows sent before the stop still could (two round trips and a
+        // few frames: at this pace two moves), and the one under way.
+        Assert.InRange(gained, 1, 3);
+    }
+
     [Theory]
     [InlineData(Link.Sound)]
     [InlineData(Link.HeldDuringTheRound)]
