@@ -660,6 +660,9 @@ run_moved() { # NAME
 # front filters. "miniupnpd" lets it speak PCP and NAT-PMP (PCP is asked first), "miniupnpdupnp"
 # UPnP alone, so the host's PCP request is refused by ICMP and UPnP is asked next. The mapping
 # must be gone from the router's rules once h1 has quit.
+# Whether the router's rules pass the game's port in.
+router_maps() { ip netns exec "$1" nft list chain inet filter prerouting_miniupnpd 2>/dev/null | grep -q "dport $GAME_PORT"; }
+
 run_miniupnpd() { # NAME
   local case=$1 dir="$WORK/$1" deadline=$(( $(date +%s) + CASE_SECONDS ))
   local ns="$TAG-$case" verdict=FAIL held="" hosts=() logs=() pub home shown natpmp=yes t0 t1
@@ -748,7 +751,9 @@ EOF
   else
     grep -q "port by PCP" "$dir/h1.log" || fail "the port was not opened by PCP; "
   fi
-  ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd | grep -q "dport $GAME_PORT" || fail "no mapping in the router's rules; "
+  # The router's answer may come a moment before its rule is listed, on a machine this busy.
+  wait_for "$(( $(date +%s) + 10 ))" router_maps "$ns-r" \
+    || fail "no mapping in the router's rules ($(ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd 2>&1 | tr '\n\t' '  '); miniupnpd: $(grep -E 'redirect|PortMapping|PCP MAP|PCP: ' "$dir/miniupnpd.log" | tail -n 3 | tr '\n' ' ')); "
 
   : >"$dir/h2.log"  # there from the start, so the checks below read it before h2 has written
   start_game "$dir" "$ns-h2" h2 --join "$shown"
@@ -761,7 +766,9 @@ EOF
     [ "$(date +%s)" -ge "$quit" ] && fail "h1 did not quit; "
     sleep 0.2
   done
-  ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd | grep -q "dport $GAME_PORT" && fail "the mapping outlived the host; "
+  local rules
+  rules=$(ip netns exec "$ns-r" nft list chain inet filter prerouting_miniupnpd 2>&1) || fail "the router's rules could not be read: $rules; "
+  grep -q "dport $GAME_PORT" <<<"$rules" && fail "the mapping outlived the host; "
   held="${held}the mapping was gone once h1 quit; "
 
   local limited
