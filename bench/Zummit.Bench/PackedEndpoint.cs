@@ -1,4 +1,5 @@
 using Zummit.Game.Match;
+using Zummit.Game.Rules;
 using Zummit.Game.Seams;
 
 namespace Zummit.Bench;
@@ -10,6 +11,7 @@ public sealed class PackedEndpoint : IBoardEndpoint
 
     public int GetSquare(int x, int y) => packed.GetSquare(x, y);
     public void UpdateSquare(int x, int y, int squareColor) => packed.UpdateSquare(x, y, squareColor);
+    public void UpdateBoard(BoardModel board) => packed.UpdateBoard(board);
     public void CmdUpdateScore(int number) { }
     public void FinishedSquareUpdated() { }
     public void CmdBoardIsNoMove() { }

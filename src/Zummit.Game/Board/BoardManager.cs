@@ -183,14 +183,12 @@ public sealed partial class BoardManager : Component, IHudBoard
         return (0, 0, Device.Time.frameCount);
     }
 
-    /// <summary>The settled board goes to the endpoint cell by cell, then the score, then the rows are sent.</summary>
+    /// <summary>The settled board goes to the endpoint as the model holds it, then the score, then the rows are sent.</summary>
     private void ReportBoard()
     {
         var endpoint = data;
         if (endpoint == null) return;
-        for (int x = 0; x < Size; x++)
-            for (int y = 0; y < Size; y++)
-                endpoint.UpdateSquare(x, y, gameboardColorMap[x, y]);
+        endpoint.UpdateBoard(gameboardColorMap);
         endpoint.CmdUpdateScore(score);
         endpoint.FinishedSquareUpdated();
     }

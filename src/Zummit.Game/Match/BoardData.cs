@@ -28,4 +28,7 @@ public partial class BoardData
 
     /// <summary>Stores the colour of cell (x, y) into the working copy.</summary>
     public void UpdateSquare(int x, int y, int squareColor) => data[y] = EncodeSquare(squareColor, x, data[y]);
+
+    /// <summary>Stores the colours of a whole board into the working copy, all ten rows in one pass.</summary>
+    public void UpdateBoard(BoardModel board) => board.PackInto(data);
 }

@@ -89,9 +89,21 @@ public sealed partial class BoardModel
     public void WriteRows(Span<int> packedRows)
     {
         if (packedRows.Length != Size) throw new ArgumentException("A board has ten rows.", nameof(packedRows));
+        packedRows.Clear();
+        PackInto(packedRows);
+    }
+
+    /// <summary>
+    /// Writes the colours over the cells of ten rows already held, the bottom row first, as storing
+    /// every cell one by one would: the two top bits of each row stay as they were, and the
+    /// selection is no part of a row.
+    /// </summary>
+    public void PackInto(Span<int> packedRows)
+    {
+        if (packedRows.Length != Size) throw new ArgumentException("A board has ten rows.", nameof(packedRows));
         for (int y = 0; y < Size; y++)
         {
-            int row = 0;
+            int row = packedRows[y];
             for (int x = 0; x < Size; x++) row = PackedRow.Encode(cells[Index(x, y)], x, row);
             packedRows[y] = row;
         }

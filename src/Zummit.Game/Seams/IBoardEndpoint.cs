@@ -1,3 +1,5 @@
+using Zummit.Game.Rules;
+
 namespace Zummit.Game.Seams;
 
 /// <summary>
@@ -11,6 +13,18 @@ public interface IBoardEndpoint
 
     /// <summary>Stores the colour of cell (x, y) into the endpoint's packed rows.</summary>
     void UpdateSquare(int x, int y, int squareColor);
+
+    /// <summary>
+    /// Stores the colours of every cell of <paramref name="board"/>, which the endpoint only reads.
+    /// An endpoint that keeps packed rows packs them all at once; any other takes the cells one by
+    /// one, column by column from the bottom, through <see cref="UpdateSquare"/>.
+    /// </summary>
+    void UpdateBoard(BoardModel board)
+    {
+        for (int x = 0; x < BoardModel.Size; x++)
+            for (int y = 0; y < BoardModel.Size; y++)
+                UpdateSquare(x, y, board[x, y]);
+    }
 
     /// <summary>Tells the server the board's score.</summary>
     void CmdUpdateScore(int number);

@@ -1,6 +1,7 @@
 using Zummit.Game.Common;
 using Zummit.Game.Match;
 using Zummit.Game.Rules;
+using Zummit.Game.Seams;
 
 namespace Zummit.Game.Tests.Match;
 
@@ -88,5 +89,38 @@ public sealed class BoardDataPackingTests
         Assert.Equal(rows, MatchEvents.Pack(colors));
         Assert.True(BoardModel.FromRows(endpoint.data).SameCells(model));
         Assert.All(rows, row => Assert.True(row >= 0 && row < 1 << 30));
+    }
+
+    public static TheoryData<int[]> RowsAlreadyHeld => new()
+    {
+        new int[10],
+        Enumerable.Range(0, 10).Select(y => 0x3FFFFFFF - y).ToArray(),
+        Enumerable.Repeat(unchecked((int)0xC0000000), 10).ToArray(),
+        Enumerable.Range(0, 10).Select(y => unchecked((int)0x80000000) | 0x12345678 >> y).ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(RowsAlreadyHeld))]
+    public void A_whole_board_stored_at_once_packs_the_rows_that_storing_it_square_by_square_did(int[] held)
+    {
+        // Column 2 has been cleared and closed over, and a group of threes is selected.
+        var model = BoardModel.FromStrings(
+            "0000000000", "0000000000", "0000000000", "0000000000", "1000000000",
+            "1200000000", "3350000004", "3351000014", "2214500214", "1221450321");
+        model.Select(0, 3);
+        model.SelectNeighbours(0, 3, 3, stackalloc byte[BoardModel.CellCount]);
+        Assert.Equal(4, model.SelectedCount);
+        var whole = new BoardData();
+        var bySquare = new BoardData();
+        held.CopyTo(whole.data, 0);
+        held.CopyTo(bySquare.data, 0);
+
+        ((IBoardEndpoint)whole).UpdateBoard(model);
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 10; y++)
+                bySquare.UpdateSquare(x, y, model[x, y]);
+
+        Assert.Equal(bySquare.data, whole.data);
+        Assert.True(BoardModel.FromRows(whole.data).SameCells(model));
     }
 }
