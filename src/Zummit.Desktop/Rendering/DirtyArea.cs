@@ -15,17 +15,21 @@ public static class DirtyArea
     public static void Between(DrawList shown, DrawList next, Func<DrawCommand, PixelRect> bounds, List<PixelRect> into)
     {
         into.Clear();
-        int common = Math.Min(shown.Count, next.Count);
+        var before = shown.Span;
+        var after = next.Span;
+        int common = Math.Min(before.Length, after.Length);
         for (int i = 0; i < common; i++)
         {
-            var before = shown.Commands[i];
-            var after = next.Commands[i];
-            if (before.Equals(after)) continue;
-            Add(into, bounds(before));
-            Add(into, bounds(after));
+            if (before[i].Equals(after[i]))
+            {
+                next.KeepBounds(i, shown);
+                continue;
+            }
+            Add(into, shown.BoundsAt(i, bounds));
+            Add(into, next.BoundsAt(i, bounds));
         }
-        for (int i = common; i < shown.Count; i++) Add(into, bounds(shown.Commands[i]));
-        for (int i = common; i < next.Count; i++) Add(into, bounds(next.Commands[i]));
+        for (int i = common; i < before.Length; i++) Add(into, shown.BoundsAt(i, bounds));
+        for (int i = common; i < after.Length; i++) Add(into, next.BoundsAt(i, bounds));
         if (into.Count > MaxRects)
         {
             var all = default(PixelRect);

@@ -13,6 +13,16 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
+    private int measureWidth, measureHeight;
+    private Func<DrawCommand, PixelRect>? measure;
+
+    /// <summary>Bounds for the current target's size, as one delegate for the painter's life.</summary>
+    public Func<DrawCommand, PixelRect> BoundsIn(int width, int height)
+    {
+        (measureWidth, measureHeight) = (width, height);
+        return measure ??= c => Bounds(c, measureWidth, measureHeight);
+    }
+
     /// <summary>Draws the list; with <paramref name="only"/>, just the commands that reach into that area (the caller clips to it).</summary>
     public void Draw(DrawList list, PictureLibrary pictures, int targetWidth, int targetHeight, PixelRect? only = null)
     {
@@ -21,9 +31,12 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        foreach (var c in list.Commands)
+        var commands = list.Span;
+        var bounds = only != null ? BoundsIn(targetWidth, targetHeight) : null;
+        for (int i = 0; i < commands.Length; i++)
         {
-            if (only is { } area && c.Kind != DrawKind.Clear && !Bounds(c, targetWidth, targetHeight).Overlaps(area)) continue;
+            ref readonly var c = ref commands[i];
+            if (only is { } area && c.Kind != DrawKind.Clear && !list.BoundsAt(i, bounds!).Overlaps(area)) continue;
             switch (c.Kind)
             {
                 case DrawKind.Clear: Raylib.ClearBackground(ToRaylib(c.Color)); break;

@@ -39,8 +39,6 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private FontSet? fonts;
     private RaylibPainter? painter;
     private Lazy<SubBufferCopy?>? parts;
-    private Func<DrawCommand, PixelRect>? boundsOf;
-    private int boundsWidth, boundsHeight;
     private int windowWidth, windowHeight;
     private int stillFrames;
     private int areaLeft;
@@ -170,9 +168,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (fresh) dirty.Add(screen);
         else
         {
-            (boundsWidth, boundsHeight) = (w, h);
-            // One delegate for the renderer's life: a frame allocates nothing here.
-            DirtyArea.Between(shown, next, boundsOf ??= c => painter.Bounds(c, boundsWidth, boundsHeight), dirty);
+            // One delegate for the painter's life: a frame allocates nothing here.
+            DirtyArea.Between(shown, next, painter.BoundsIn(w, h), dirty);
             for (int i = dirty.Count - 1; i >= 0; i--)
             {
                 dirty[i] = dirty[i].Intersect(screen);

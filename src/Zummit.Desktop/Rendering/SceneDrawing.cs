@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Zummit.Platform;
 using Zummit.Platform.Rendering;
 using Zummit.Platform.Scenes;
@@ -16,49 +18,105 @@ public sealed class SceneDrawing
     /// <summary>Where the light comes from: above left and in front, so faces towards the camera are bright and turned faces darker.</summary>
     private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.3f, 0.4f, -1f));
 
-    private static readonly Comparison<(float Depth, int Order, Renderer Renderer)> FarFirst =
+    private static readonly Comparison<(float Depth, int Order, Renderer Renderer, RendererKind Kind)> FarFirst =
         (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
-    private static readonly Comparison<(int Depth, int Order, UiWidget Widget)> LowDepthFirst =
+    private static readonly Comparison<(int Depth, int Order, UiWidget Widget, WidgetKind Kind)> LowDepthFirst =
         (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
-    private readonly List<(float Depth, int Order, Renderer Renderer)> renderers = new();
-    private readonly List<UiWidget> widgets = new();
-    private readonly List<(int Depth, int Order, UiWidget Widget)> ordered = new();
+    private readonly List<(float Depth, int Order, Renderer Renderer, RendererKind Kind)> renderers = new();
+    private readonly List<(int Depth, int Order, UiWidget Widget, WidgetKind Kind)> ordered = new();
     private readonly Vector2[] linePoints = new Vector2[64];
+
+    // The scene's drawable parts, hidden ones too, found again only when its make-up changed: a
+    // frame then walks just these instead of every component of every object.
+    private readonly List<(GameObject Owner, Renderer Renderer, RendererKind Kind)> sceneRenderers = new();
+    private readonly List<(UiRoot Root, List<(UiWidget Widget, WidgetKind Kind)> Widgets)> sceneRoots = new();
+    // Lists kept for the next walk, so a walk allocates nothing once they are big enough.
+    private readonly List<List<(UiWidget Widget, WidgetKind Kind)>> spareWidgetLists = new();
+    private readonly List<UiWidget> found = new();
+    private Device? partsOf;
+    private int partsShape;
+
+    private enum RendererKind { Mesh, Sprite, Line }
+
+    private enum WidgetKind { Label, Button, Sprite, Other }
 
     public void Build(Device device, Camera? camera, Color clearColor, DrawList into)
     {
         into.Clear();
         into.Add(new DrawCommand(DrawKind.Clear, new Vector2(device.Screen.width, device.Screen.height), default, default, default, Rgba.From(clearColor)));
         var pictures = PictureLibrary.Of(device);
-        if (camera != null) AddWorld(device, camera, camera.Projection, pictures, into);
-        AddUi(device, pictures, into);
+        FindParts(device);
+        if (camera != null) AddWorld(camera, camera.Projection, pictures, into);
+        AddUi(pictures, into);
     }
 
-    private void AddWorld(Device device, Camera camera, ScreenProjection projection, PictureLibrary pictures, DrawList into)
+    /// <summary>Finds the scene's renderers and UI roots with their widgets, when its make-up changed since they were last found.</summary>
+    private void FindParts(Device device)
     {
-        renderers.Clear();
-        int order = 0;
-        // Indexed loops: the read-only lists would box an enumerator per object, every frame.
+        if (partsOf == device && partsShape == device.Scenes.Shape) return;
+        partsOf = device;
+        partsShape = device.Scenes.Shape;
+        sceneRenderers.Clear();
+        foreach (var (_, list) in CollectionsMarshal.AsSpan(sceneRoots))
+        {
+            list.Clear();
+            spareWidgetLists.Add(list);
+        }
+        sceneRoots.Clear();
+        // Indexed loops: the read-only lists would box an enumerator per object.
         var objects = device.Scenes.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
             var go = objects[i];
-            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            if (go.IsDestroyed) continue;
             var components = go.Components;
             for (int k = 0; k < components.Count; k++)
-                if (components[k] is Renderer r && r.isActiveAndEnabled)
-                    renderers.Add((projection.Apply(go.transform.position).Z, order++, r));
-        }
-        renderers.Sort(FarFirst);
-        foreach (var (_, _, r) in renderers)
-        {
-            switch (r)
             {
-                case MeshRenderer mesh when mesh.shape == MeshShape.Box: AddBox(projection, mesh, into); break;
-                case MeshRenderer mesh: AddTile(projection, mesh, pictures, into); break;
-                case SpriteRenderer sprite: AddSprite(projection, sprite, pictures, into); break;
-                case LineRenderer line: AddLine(camera, projection, line, pictures, into); break;
+                switch (components[k])
+                {
+                    case MeshRenderer mesh: sceneRenderers.Add((go, mesh, RendererKind.Mesh)); break;
+                    case SpriteRenderer sprite: sceneRenderers.Add((go, sprite, RendererKind.Sprite)); break;
+                    case LineRenderer line: sceneRenderers.Add((go, line, RendererKind.Line)); break;
+                    case UiRoot root:
+                        found.Clear();
+                        go.GetComponentsInChildren(found);
+                        List<(UiWidget, WidgetKind)> kinds;
+                        if (spareWidgetLists.Count > 0)
+                        {
+                            kinds = spareWidgetLists[^1];
+                            spareWidgetLists.RemoveAt(spareWidgetLists.Count - 1);
+                        }
+                        else kinds = new List<(UiWidget, WidgetKind)>(found.Count);
+                        foreach (var w in CollectionsMarshal.AsSpan(found))
+                            kinds.Add((w, w switch { UiLabel => WidgetKind.Label, UiButton => WidgetKind.Button, UiSprite => WidgetKind.Sprite, _ => WidgetKind.Other }));
+                        sceneRoots.Add((root, kinds));
+                        break;
+                }
+            }
+        }
+    }
+
+    private void AddWorld(Camera camera, ScreenProjection projection, PictureLibrary pictures, DrawList into)
+    {
+        renderers.Clear();
+        int order = 0;
+        foreach (var (go, r, kind) in CollectionsMarshal.AsSpan(sceneRenderers))
+            if (!go.IsDestroyed && r.isActiveAndEnabled)
+                renderers.Add((projection.Apply(go.transform.position).Z, order++, r, kind));
+        renderers.Sort(FarFirst);
+        // The kind was found with the part: casts that cannot fail, no type tests.
+        foreach (var (_, _, r, kind) in CollectionsMarshal.AsSpan(renderers))
+        {
+            switch (kind)
+            {
+                case RendererKind.Mesh:
+                    var mesh = Unsafe.As<MeshRenderer>(r);
+                    if (mesh.shape == MeshShape.Box) AddBox(projection, mesh, into);
+                    else AddTile(projection, mesh, pictures, into);
+                    break;
+                case RendererKind.Sprite: AddSprite(projection, Unsafe.As<SpriteRenderer>(r), pictures, into); break;
+                case RendererKind.Line: AddLine(camera, projection, Unsafe.As<LineRenderer>(r), pictures, into); break;
             }
         }
     }
@@ -178,49 +236,46 @@ public sealed class SceneDrawing
         }
     }
 
-    private void AddUi(Device device, PictureLibrary pictures, DrawList into)
+    private void AddUi(PictureLibrary pictures, DrawList into)
     {
-        var objects = device.Scenes.Objects;
-        for (int n = 0; n < objects.Count; n++)
+        foreach (var (root, widgets) in CollectionsMarshal.AsSpan(sceneRoots))
         {
-            var go = objects[n];
-            if (go.IsDestroyed) continue;
-            var root = go.GetComponent<UiRoot>();
-            if (root == null || !root.isActiveAndEnabled) continue;
-            widgets.Clear();
-            go.GetComponentsInChildren(widgets);
+            if (root.gameObject.IsDestroyed || !root.isActiveAndEnabled) continue;
             ordered.Clear();
-            for (int i = 0; i < widgets.Count; i++)
+            var all = CollectionsMarshal.AsSpan(widgets);
+            for (int i = 0; i < all.Length; i++)
             {
-                var w = widgets[i];
-                if (w.isActiveAndEnabled && !w.gameObject.IsDestroyed) ordered.Add((w.depth, i, w));
+                var (w, kind) = all[i];
+                if (!w.isActiveAndEnabled || w.gameObject.IsDestroyed) continue;
+                if (kind == WidgetKind.Button && !Unsafe.As<UiButton>(w).drawn) continue;
+                ordered.Add((w.depth, i, w, kind));
             }
             ordered.Sort(LowDepthFirst);
-            foreach (var (_, _, w) in ordered) AddWidget(root, w, pictures, into);
+            foreach (var (_, _, w, kind) in CollectionsMarshal.AsSpan(ordered)) AddWidget(root, w, kind, pictures, into);
         }
     }
 
-    private static void AddWidget(UiRoot root, UiWidget w, PictureLibrary pictures, DrawList into)
+    private static void AddWidget(UiRoot root, UiWidget w, WidgetKind kind, PictureLibrary pictures, DrawList into)
     {
-        if (w is UiButton { drawn: false }) return;
         float alpha = w.FinalAlpha;
         if (alpha <= 0.5f / 255f) return;
         var centre = root.UiToScreen(w.UiPosition);
         var half = w.UiSize * root.pixelSize / 2f;
         var colour = Rgba.From(w.color.WithAlpha(1f), alpha);
-        switch (w)
+        switch (kind)
         {
-            case UiLabel label:
+            case WidgetKind.Label:
+                var label = Unsafe.As<UiLabel>(w);
                 if (string.IsNullOrEmpty(label.text)) return;
                 into.Add(new DrawCommand(DrawKind.Text, centre, half * 2f, default, default, colour,
                     Text: label.text, FontSize: label.fontSize * label.transform.lossyScale.Y * root.pixelSize,
                     Alignment: label.alignment, Bold: label.bold, Cut: label.cutToFit));
                 break;
-            case UiButton button when !pictures.Contains(button.normalSprite):
+            case WidgetKind.Button when !pictures.Contains(Unsafe.As<UiButton>(w).normalSprite):
                 into.Add(new DrawCommand(DrawKind.RoundedRect, centre - half, centre + half, default, default, colour));
                 break;
             default:
-                string? name = w switch { UiButton b => b.normalSprite, UiSprite s => s.spriteName, _ => null };
+                string? name = kind switch { WidgetKind.Button => Unsafe.As<UiButton>(w).normalSprite, WidgetKind.Sprite => Unsafe.As<UiSprite>(w).spriteName, _ => null };
                 var (picture, version) = Picture(pictures, name);
                 into.Add(new DrawCommand(DrawKind.Quad,
                     centre - half, new Vector2(centre.X + half.X, centre.Y - half.Y), centre + half, new Vector2(centre.X - half.X, centre.Y + half.Y),

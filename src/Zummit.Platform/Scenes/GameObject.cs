@@ -118,6 +118,7 @@ public sealed class GameObject
 
     internal void OnParentChanged()
     {
+        Device.Scenes.ShapeChanged();
         MarkActiveInHierarchyStale();
         if (transform.Parent != null) KeepOnSceneChange = false;
     }

@@ -9,6 +9,7 @@ public sealed partial class SceneManager
     internal void Register(GameObject go)
     {
         objects.Add(go);
+        Shape++;
         if (buildDepth > 0)
         {
             go.IsUnderConstruction = true;
@@ -19,6 +20,7 @@ public sealed partial class SceneManager
     internal void ComponentAdded(Component component)
     {
         components.Add(component);
+        Shape++;
         if (component.WantsFrameCalls) frameComponents.Add(component);
         startPending.Add(component);
         if (!component.gameObject.IsUnderConstruction) Wake(component);

@@ -30,6 +30,16 @@ public sealed partial class SceneManager
 
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>
+    /// Counts the changes of the scene's make-up: an object made or taken away, a component
+    /// added, an object moved to another parent. Whoever walks the whole scene to find its parts
+    /// (the renderer, for one) walks it again only when this moved; being shown, hidden, enabled
+    /// or disabled is no change of make-up, so such a walker keeps the hidden parts too.
+    /// </summary>
+    public int Shape { get; private set; }
+
+    internal void ShapeChanged() => Shape++;
+
     public void RegisterScene(string sceneName, Action<Device> builder) => builders[sceneName] = builder;
 
     public bool HasScene(string sceneName) => builders.ContainsKey(sceneName);
@@ -137,6 +147,7 @@ public sealed partial class SceneManager
                 TearDown(root);
             }
         }
+        Shape++;
         components.RemoveAll(c => c.Destroyed);
         frameComponents.RemoveAll(c => c.Destroyed);
         startPending.RemoveAll(c => c.Destroyed);

@@ -76,4 +76,28 @@ public sealed class DirtyAreaTests
 
         Assert.Equal([new PixelRect(0, 0, DirtyArea.MaxRects * 100 + 10, 10)], Between(List(before), List(after)));
     }
+
+    [Fact]
+    public void A_command_unchanged_since_the_last_frame_is_not_measured_again_and_a_changed_one_is()
+    {
+        var measured = new List<DrawCommand>();
+        PixelRect Measure(DrawCommand c)
+        {
+            measured.Add(c);
+            return Box(c);
+        }
+        var still = Square(50, 50);
+        var shown = List(Square(0, 0), still);
+        var rects = new List<PixelRect>();
+        // Each frame finds what changed, then draws asking the bounds of every command, as the window does.
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            var next = List(Square(frame, 0), still);
+            DirtyArea.Between(shown, next, Measure, rects);
+            for (int i = 0; i < next.Count; i++) next.BoundsAt(i, Measure);
+            shown = next;
+        }
+        Assert.Equal(1, measured.Count(c => c == still));
+        Assert.Equal([Square(0, 0), Square(1, 0), Square(2, 0), Square(3, 0)], measured.Where(c => c != still).Distinct());
+    }
 }

@@ -231,4 +231,49 @@ public sealed class SceneDrawingTests
         PictureLibrary.Of(device).Register("card", new Image(2, 2));
         Assert.False(Draw().SameAs(before));
     }
+
+    [Fact]
+    public void Each_frame_draws_the_scene_as_it_is_now_after_parts_were_made_moved_shown_or_taken_away()
+    {
+        var (_, root) = Root();
+        var first = Widget<UiLabel>(root.transform, Vector2.Zero, 0);
+        first.text = "first";
+        string Texts() => string.Join(",", Draw().Commands.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text));
+        int Quads() => Draw().Commands.Count(c => c.Kind == DrawKind.Quad);
+        Assert.Equal("first", Texts());
+
+        // Made after the first frame: an object with a renderer, a widget, a component on an object drawn before.
+        var mesh = Mesh(new Vector3(5, 0, 0), MeshShape.Box, Red);
+        var second = Widget<UiLabel>(root.transform, Vector2.Zero, 1);
+        second.text = "second";
+        first.gameObject.AddComponent<UiSprite>().depth = 2;
+        Assert.Equal(1 + 1, Quads());
+        Assert.Equal("first,second", Texts());
+
+        // Moved out from under the UI root, then under it again.
+        var aside = new GameObject(device, "Aside");
+        second.transform.SetParent(aside.transform);
+        Assert.Equal("first", Texts());
+        second.transform.SetParent(root.transform);
+        Assert.Equal("first,second", Texts());
+
+        // Hidden and shown again; made hidden and shown later.
+        mesh.gameObject.SetActive(false);
+        Assert.Equal(1, Quads());
+        mesh.gameObject.SetActive(true);
+        var late = Widget<UiLabel>(root.transform, Vector2.Zero, 3);
+        late.text = "late";
+        late.gameObject.SetActive(false);
+        Assert.Equal("first,second", Texts());
+        late.gameObject.SetActive(true);
+        Assert.Equal("first,second,late", Texts());
+
+        // Taken away: gone from the frame it was destroyed in, and after the end of that frame.
+        device.Scenes.Destroy(mesh.gameObject);
+        device.Scenes.Destroy(second.gameObject);
+        Assert.Equal(1, Quads());
+        Assert.Equal("first,late", Texts());
+        headless.Step();
+        Assert.Equal("first,late", Texts());
+    }
 }
