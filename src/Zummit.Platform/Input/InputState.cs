@@ -24,14 +24,7 @@ public sealed class InputState
     public IReadOnlyList<KeyPress> keyPresses => frame.Presses;
 
     /// <summary>The presses game keys answer: none but Escape while a text field has the keys.</summary>
-    public IEnumerable<KeyPress> gameKeyPresses
-    {
-        get
-        {
-            foreach (var press in frame.Presses)
-                if (!textFieldFocused || press.key == Key.Escape) yield return press;
-        }
-    }
+    public GameKeyPresses gameKeyPresses => new(frame.Presses, textFieldFocused);
 
     /// <summary>
     /// A text field has the keys: what is typed is its text, and game keys other than Escape wait.

@@ -69,7 +69,8 @@ public partial class NetworkManager
     {
         var behaviours = identity.Behaviours;
         bool dirty = false;
-        foreach (var b in behaviours) dirty |= b.syncVarDirtyBits != 0;
+        // Indexed: asked of every object every frame, and a foreach over the read-only list boxes an enumerator.
+        for (int i = 0; i < behaviours.Count; i++) dirty |= behaviours[i].syncVarDirtyBits != 0;
         if (!dirty) return;
         var writer = new NetworkWriter();
         writer.WriteByte((byte)MessageKind.State);
