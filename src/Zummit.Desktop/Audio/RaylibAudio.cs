@@ -9,8 +9,9 @@ namespace Zummit.Desktop.Audio;
 /// Sound through the machine's audio device: effects as sounds made from the clips' samples,
 /// looping sources as music streams (which loop without a gap). Without an audio device the
 /// game says so once and plays on in silence. The device opens after the first frame, and a tune
-/// is made on another thread when first asked for: music asked for before both are there starts
-/// as soon as they are; effects asked for before the device opened are not played.
+/// is made on another thread once the device is there to play it (none is made for a machine
+/// without sound): music asked for before both are there starts as soon as they are; effects
+/// asked for before the device opened are not played.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
@@ -36,7 +37,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             log.Warning("No audio device: the game runs without sound.");
             waiting.Clear();
+            return;
         }
+        foreach (var source in waiting) Make(source.clip!);
+    }
+
+    /// <summary>Makes a tune's samples on another thread, once.</summary>
+    private void Make(AudioClip clip)
+    {
+        if (!clip.IsMade && !making.ContainsKey(clip)) making[clip] = Task.Run(() => clip.Samples);
     }
 
     public bool NoDevice => opened && !ready;
@@ -46,11 +55,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (source.clip == null || (opened && !ready)) return;
         if (source.loop && (!ready || !source.clip.IsMade))
         {
-            if (!source.clip.IsMade && !making.ContainsKey(source.clip))
-            {
-                var clip = source.clip;
-                making[clip] = Task.Run(() => clip.Samples);
-            }
+            // Made once the device is known to be there; nothing is made for a device that is not.
+            if (ready) Make(source.clip);
             if (!waiting.Contains(source)) waiting.Add(source);
             return;
         }
