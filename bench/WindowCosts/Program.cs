@@ -71,9 +71,10 @@ public static class Program
         return 0;
     }
 
-    private static Launched Launch(string program, params string[] args) => Launch(program, null, args);
+    private static Launched Launch(string program, params string[] args) => LaunchWith(program, null, args);
 
-    private static Launched Launch(string program, string? settings, params string[] args) =>
+    /// <summary>Starts the program with <paramref name="settings"/> as its settings store (a name of its own, so no option is ever taken for them).</summary>
+    private static Launched LaunchWith(string program, string? settings, params string[] args) =>
         new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal),
             environment: program == Floor ? OneThread : null, settings: settings);
 
@@ -83,7 +84,7 @@ public static class Program
     /// <summary>Ten seconds left alone on the menu with Reduce motion on, from 5 s after the start.</summary>
     private static void IdleStillMenu(string program)
     {
-        using var p = Launch(program, ReduceMotionSettings);
+        using var p = LaunchWith(program, ReduceMotionSettings);
         p.SleepUntil(5);
         double c0 = ProcessCosts.CpuMilliseconds(p.Pid);
         p.SleepUntil(15);
