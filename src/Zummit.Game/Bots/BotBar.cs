@@ -25,6 +25,8 @@ public sealed class BotBar : Component
     public GameObject bar = null!;
     public UiLabel strengthLabel = null!;
     public GameObject removeButton = null!;
+    /// <summary>The device's settings holder, whose player count is the battle's size; handed in by the builder.</summary>
+    public GameConfig config = null!;
 
     public void OnClickAdd() => Bots()?.Add();
 
@@ -41,7 +43,7 @@ public sealed class BotBar : Component
     {
         var bots = Bots();
         int lines = menu.players.Count;
-        bool shown = bots != null && menu.serverButton.activeSelf && lines < GameConfig.share(Device).numberOfPlayer && (bots.CanAdd || bots.CanRemove);
+        bool shown = bots != null && menu.serverButton.activeSelf && lines < config.numberOfPlayer && (bots.CanAdd || bots.CanRemove);
         if (bar.activeSelf != shown) bar.SetActive(shown);
         if (!shown) return;
         bar.transform.localPosition = menu.namePosition.localPosition + new Vector3(0f, -GamePlayerMenu.LineSpacing * BarLine(), 0f);
@@ -54,7 +56,7 @@ public sealed class BotBar : Component
     /// The battle's last line, free for as long as the bar shows: the buttons stay where they are
     /// while bots fill the lines above them, so clicking the same place again adds the next one.
     /// </summary>
-    public int BarLine() => Math.Max(GameConfig.share(Device).numberOfPlayer - 1, 1);
+    public int BarLine() => Math.Max(config.numberOfPlayer - 1, 1);
 
     // Only a device hosting a battle has bots to show.
     private BattleBots? Bots() =>

@@ -1,4 +1,5 @@
 using Zummit.Game.Bots;
+using Zummit.Game.Common;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
 using Zummit.Platform.Scenes;
@@ -13,6 +14,7 @@ public static class BotBarBuilder
     {
         var controls = panel.AddComponent<BotBar>();
         controls.menu = menu;
+        controls.config = GameConfig.share(device);
         var bar = MenuWidgets.Node(device, BotBar.ObjectName, panel.transform);
         var t = bar.transform;
         MenuWidgets.Button(device, "Add Bot", t, BotBar.AddText, controls.OnClickAdd, -165f, 0f, MenuWidgets.Green, 140f, 70f, 27f);

@@ -1,3 +1,4 @@
+using Zummit.Game.Common;
 using Zummit.Game.Frontend;
 using Zummit.Game.Replays;
 using Zummit.Game.Single;
@@ -24,6 +25,7 @@ public static class HighScorePanelBuilder
     {
         var main = gui.mainMenu;
         var best = main.AddComponent<BestScoreLabel>();
+        best.config = GameConfig.share(device);
         best.label = MenuWidgets.Label(device, "Best Score", main.transform, "", 0f, 232f, 30f, MenuWidgets.Yellow, bold: true);
 
         var panel = MenuWidgets.Panel(device, PanelName, ui);

@@ -11,12 +11,14 @@ public sealed class BestScoreLabel : Component
     public const string Prefix = "Best ";
 
     public UiLabel label = null!;
+    /// <summary>The device's settings holder, which keeps the stored record; handed in by the builder.</summary>
+    public GameConfig config = null!;
 
     protected override bool WantsFrameCalls => false;
 
     protected override void OnEnable()
     {
-        int best = GameConfig.share(Device).SavedHighestScore;
+        int best = config.SavedHighestScore;
         label.text = best > 0 ? Prefix + best.ToString(CultureInfo.InvariantCulture) : "";
     }
 }
