@@ -31,6 +31,8 @@ public sealed class BattleWatchView : Component
     /// <summary>Where the large board is centred and how far apart its cells are, in the view's units.</summary>
     public Func<(Vector2 Centre, float Cell)> largePlace = () => (Vector2.Zero, 40f);
     public UiLabel caption = null!;
+    /// <summary>Left and Right choose the large board; off where the keys step something else (a replay's moves).</summary>
+    public bool readsKeys = true;
 
     private readonly List<RemoteBoardDisplay> smalls = new();
     private RemoteBoardDisplay large = null!;
@@ -82,7 +84,7 @@ public sealed class BattleWatchView : Component
         var boards = battle.WatchedBoards;
         foreach (var press in Device.Input.gameKeyPresses)
         {
-            if (boards.Count == 0) break;
+            if (boards.Count == 0 || !readsKeys) break;
             if (press.key == Key.Right) selected = (Math.Min(selected, boards.Count - 1) + 1) % boards.Count;
             else if (press.key == Key.Left) selected = (Math.Min(selected, boards.Count - 1) + boards.Count - 1) % boards.Count;
             else if (press.key is >= Key.Digit1 and <= Key.Digit5 && press.key - Key.Digit1 < boards.Count) selected = press.key - Key.Digit1;

@@ -7,12 +7,13 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Replays;
 
 /// <summary>
-/// Plays a replay on the game's own board: each move is a touch that selects the group and a touch
-/// that clears it, through the board's own path with its own animations, at the frame it was made
-/// (sped up 2× or 4×). Pause, a move back and forward, the end at once, and in a battle round each
-/// player's board in turn; the score shows on the top bar and the move number, speed and proof below
-/// the board. Keys: Space pauses, Left and Right step, Up and Down change the speed, Enter jumps to
-/// the end, Tab shows the next player, Escape leaves.
+/// Plays a replay. A single game plays on the game's own board: each move is a touch that selects
+/// the group and a touch that clears it, through the board's own path with its own animations, at
+/// the frame it was made (sped up 2× or 4×). A battle round plays on the watcher's view of a battle:
+/// every player's board small and one large, each as it stood at that moment. Pause, a move back and
+/// forward, the end at once, and the next player; the score shows on the top bar and the move
+/// number, speed and proof below the board. Keys: Space pauses, Left and Right step, Up and Down
+/// change the speed, Enter jumps to the end, Tab shows the next player, Escape leaves.
 /// </summary>
 public sealed class ReplayWatch : Component
 {
@@ -36,6 +37,11 @@ public sealed class ReplayWatch : Component
     public Action leave = () => { };
     /// <summary>Writes the replay to a file; gives where, or none. Handed in by the builder.</summary>
     public Func<Replay, string?> export = _ => null;
+    /// <summary>A battle round's boards as the watcher's view shows them; none for a single game.</summary>
+    public ReplayBattleBoards? battleBoards;
+    /// <summary>With <see cref="battleBoards"/>: which player the view shows large, and choosing one.</summary>
+    public Func<int> selectedPlayer = () => 0;
+    public Action<int> selectPlayer = _ => { };
 
     private readonly List<ReplayTrack> tracks = new();
     private int player;
@@ -59,12 +65,24 @@ public sealed class ReplayWatch : Component
     /// <summary>The board is built and the replay runs (or waits, paused).</summary>
     public bool IsReady => ready;
 
-    /// <summary>Every move of the player shown has been played and the board is still.</summary>
-    public bool IsAtEnd => ready && shown == Track.MoveCount && board.IsStill;
+    /// <summary>Every move of the player shown has been played and the board is still; in a battle round, every player's.</summary>
+    public bool IsAtEnd => ready && (IsBattle ? clock >= LastFrame : shown == Track.MoveCount && board.IsStill);
+
+    private bool IsBattle => battleBoards != null;
+
+    private int LastFrame => tracks.Max(t => t.MoveCount == 0 ? 0 : t.Player.Moves[^1].Frame);
 
     protected override void Start()
     {
         foreach (var p in replay.Players) tracks.Add(new ReplayTrack(replay, p));
+        if (IsBattle)
+        {
+            // The board is the view's: the game's own board stays empty under it.
+            ready = true;
+            verdictLabel.text = verdict;
+            FollowBattle();
+            return;
+        }
         board.isTouchEnable = false;
         board.Built += OnBuilt;
         board.CreateInitialBoardElement();
@@ -84,6 +102,12 @@ public sealed class ReplayWatch : Component
     protected override void Update()
     {
         ReadKeys();
+        if (IsBattle)
+        {
+            if (!IsPaused && clock < LastFrame) clock = Math.Min(clock + speed, LastFrame);
+            FollowBattle();
+            return;
+        }
         if (!ready) return;
         if (pending != Command.None && board.IsStill)
         {
@@ -100,18 +124,41 @@ public sealed class ReplayWatch : Component
         ShowLabels();
     }
 
+    // Every press counts, in the order they came; a held arrow keeps stepping.
     private void ReadKeys()
     {
-        var input = Device.Input;
-        if (input.GetKeyDown(Key.Space)) OnClickPause();
-        if (input.GetKeyDown(Key.Left)) OnClickBack();
-        if (input.GetKeyDown(Key.Right)) OnClickForward();
-        if (input.GetKeyDown(Key.Up)) ChangeSpeed(+1);
-        if (input.GetKeyDown(Key.Down)) ChangeSpeed(-1);
-        if (input.GetKeyDown(Key.Enter)) OnClickEnd();
-        if (input.GetKeyDown(Key.Tab)) OnClickNextPlayer();
-        if (input.GetKeyDown(Key.Escape)) OnClickLeave();
+        foreach (var press in Device.Input.gameKeyPresses)
+        {
+            switch (press.key)
+            {
+                case Key.Left: OnClickBack(); break;
+                case Key.Right: OnClickForward(); break;
+                case Key.Up: ChangeSpeed(+1); break;
+                case Key.Down: ChangeSpeed(-1); break;
+                case Key.Space when !press.repeat: OnClickPause(); break;
+                case Key.Enter when !press.repeat: OnClickEnd(); break;
+                case Key.Tab when !press.repeat: OnClickNextPlayer(); break;
+                case Key.Escape when !press.repeat: OnClickLeave(); break;
+            }
+        }
     }
+
+    private void FollowBattle()
+    {
+        battleBoards!.ShowAt(clock, clock >= LastFrame);
+        player = Math.Clamp(selectedPlayer(), 0, tracks.Count - 1);
+        shown = Track.MovesBy(clock);
+        int score = Track.Boards[shown].Score;
+        if (board.score != score)
+        {
+            board.score = score;
+            board.bar.ShowScoreAtOnce(score);
+        }
+        ShowLabels();
+    }
+
+    // The frames moves were made in, every player's, in order.
+    private IEnumerable<int> MoveFrames => tracks.SelectMany(t => t.Player.Moves.Select(m => m.Frame)).Order();
 
     // The second touch: the group selected by the first is cleared, with the board's own animations,
     // its points rising from the square touched as from a finger.
@@ -151,6 +198,11 @@ public sealed class ReplayWatch : Component
     // A step asked for while a clear runs waits for the board to be still: a board is never replaced mid-clear.
     private void Ask(Command command)
     {
+        if (IsBattle)
+        {
+            DoInBattle(command);
+            return;
+        }
         if (ready && board.IsStill)
         {
             Do(command);
@@ -189,13 +241,34 @@ public sealed class ReplayWatch : Component
         }
     }
 
+    // A battle round steps from one move to the next of any player.
+    private void DoInBattle(Command command)
+    {
+        switch (command)
+        {
+            case Command.Back:
+                clock = MoveFrames.Where(f => f < clock).DefaultIfEmpty(0).Max();
+                break;
+            case Command.Forward:
+                clock = MoveFrames.Where(f => f > clock).DefaultIfEmpty(LastFrame).Min();
+                break;
+            case Command.End:
+                clock = LastFrame;
+                break;
+            case Command.Switch:
+                selectPlayer((player + 1) % tracks.Count);
+                break;
+        }
+        FollowBattle();
+    }
+
     private void Show(int moves) => board.ShowBoard(Track.Boards[moves]);
 
     private void ShowLabels()
     {
         Set(moveLabel, string.Create(CultureInfo.InvariantCulture, $"Move {shown} of {Track.MoveCount}"));
         Set(speedLabel, speed.ToString(CultureInfo.InvariantCulture) + "×");
-        Set(stateLabel, IsPaused ? PausedText : shown == Track.MoveCount && board.IsStill ? EndText : PlayingText);
+        Set(stateLabel, IsPaused ? PausedText : IsAtEnd ? EndText : PlayingText);
         Set(playerLabel, tracks.Count > 1
             ? string.Create(CultureInfo.InvariantCulture, $"{Zummit.Platform.NameText.Printable(Track.Player.Name, ' ')} ({player + 1} of {tracks.Count})")
             : Zummit.Platform.NameText.Printable(Track.Player.Name, ' '));

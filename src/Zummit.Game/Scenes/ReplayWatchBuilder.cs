@@ -67,6 +67,7 @@ public static class ReplayWatchBuilder
         watch.leave = () => device.Scenes.LoadScene(ZummitGame.MenuScene);
         watch.export = r => Export(device, r);
         controls.AddComponent<ReplayControlsPlace>().root = parts.UiRoot;
+        if (replay.Players.Count > 1) AddBattleView(parts, watch, replay);
 
         var shown = new List<(string Caption, Action Click)>
         {
@@ -84,14 +85,64 @@ public static class ReplayWatchBuilder
             var button = UiBuild.Button(controls, shown[i].Caption, new Vector3(left + i * (width + gap), 0f, 0f), width, 48f, color, shown[i].Caption, shown[i].Click, Depth);
             MenuWidgets.LabelOf(button).fontSize = 19f;
         }
-        watch.moveLabel = UiBuild.Label(controls, "Move", new Vector3(-220f, 52f, 0f), 24f, HudLook.Text, Depth, bold: true);
-        watch.stateLabel = UiBuild.Label(controls, "State", new Vector3(-40f, 52f, 0f), 24f, HudLook.Dim, Depth);
-        watch.speedLabel = UiBuild.Label(controls, "Speed Shown", new Vector3(80f, 52f, 0f), 24f, HudLook.Gold, Depth, bold: true);
-        watch.playerLabel = UiBuild.Label(controls, "Player Shown", new Vector3(230f, 52f, 0f), 24f, HudLook.Text, Depth);
+        watch.moveLabel = UiBuild.Label(controls, "Move", new Vector3(-236f, 52f, 0f), 24f, HudLook.Text, Depth, bold: true);
+        watch.stateLabel = UiBuild.Label(controls, "State", new Vector3(-84f, 52f, 0f), 24f, HudLook.Dim, Depth);
+        watch.speedLabel = UiBuild.Label(controls, "Speed Shown", new Vector3(14f, 52f, 0f), 24f, HudLook.Gold, Depth, bold: true);
+        watch.playerLabel = UiBuild.Label(controls, "Player Shown", new Vector3(180f, 52f, 0f), 24f, HudLook.Text, Depth);
+        watch.playerLabel.width = 290f;
+        watch.playerLabel.cutToFit = true;
         watch.verdictLabel = UiBuild.Label(controls, "Verdict", new Vector3(0f, -44f, 0f), 22f, HudLook.Gold, Depth);
         watch.noteLabel = UiBuild.Label(controls, "Note", new Vector3(0f, -74f, 0f), 18f, HudLook.Dim, Depth);
         watch.noteLabel.width = 680f;
     }
+
+    public const string BattleViewName = "Replay Battle View";
+    /// <summary>In a battle round the large board is drawn this much smaller than the game's own, and higher, to leave room for the small ones.</summary>
+    public const float BattleBoardScale = 0.55f;
+    public const float BattleRowAboveBottom = 310f;
+    /// <summary>The large board's top sits this far under the game's own board's top, in UI units: its caption goes above it, clear of the score.</summary>
+    public const float BattleBoardDrop = 64f;
+
+    // A battle round: every player's board small in a row, the chosen one large, as a watcher sees a battle.
+    private static void AddBattleView(GameSceneParts parts, ReplayWatch watch, Replay replay)
+    {
+        var device = parts.Device;
+        var root = parts.UiRoot;
+        // The game's board stays empty under the view: only its tray would show.
+        parts.Board.transform.Find("Board Tray")?.gameObject.SetActive(false);
+        var go = new GameObject(device, BattleViewName, root.transform);
+        var caption = new GameObject(device, "Caption", go.transform).AddComponent<UiLabel>();
+        caption.fontSize = 30f;
+        caption.bold = true;
+        caption.width = 600f;
+        caption.height = 40f;
+        caption.cutToFit = true;
+        caption.depth = 4;
+        go.SetActive(false);
+        var view = go.AddComponent<Zummit.Game.Match.BattleWatchView>();
+        var boards = new ReplayBattleBoards(replay.Players.Select(p => new ReplayTrack(replay, p)).ToList());
+        view.battle = boards;
+        view.readsKeys = false;
+        view.displayTemplate = Zummit.Game.Match.RemoteBoardDisplayTemplate.Create();
+        view.caption = caption;
+        var board = parts.Board;
+        view.largePlace = () =>
+        {
+            var centre = UiPoint(root, board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(5f, 5f, 0f)));
+            var next = UiPoint(root, board.viewCamera.WorldToScreenPoint(board.boardOffset + new Vector3(6f, 5f, 0f)));
+            float cell = (next.X - centre.X) * BattleBoardScale;
+            // Its top a little under the game's board's own, for its caption; the room below it goes to the small boards.
+            float top = centre.Y + (next.X - centre.X) * 5f - BattleBoardDrop;
+            return (new Vector2(centre.X, top - cell * 5f), cell);
+        };
+        view.rowCentre = new Vector2(0f, BattleRowAboveBottom - root.activeHeight / 2f);
+        go.SetActive(true);
+        watch.battleBoards = boards;
+        watch.selectedPlayer = () => view.Selected;
+        watch.selectPlayer = view.Select;
+    }
+
+    private static Vector2 UiPoint(UiRoot root, Vector3 screen) => root.ScreenToUi(new Vector2(screen.X, screen.Y));
 
     /// <summary>The folder exports go to: the user's documents, else the home folder.</summary>
     public static string ExportFolder()

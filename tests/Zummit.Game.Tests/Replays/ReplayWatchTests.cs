@@ -120,27 +120,54 @@ public sealed class ReplayWatchTests
         Assert.True(board.Snapshot().SameCells(boards[^1]));
     }
 
+    private static bool Shows(Zummit.Game.Match.RemoteBoardDisplay display, BoardModel board)
+    {
+        var rows = new int[BoardModel.Size];
+        board.WriteRows(rows);
+        return Enumerable.Range(0, BoardModel.Size).All(y => display.ShownRow(y) == rows[y]);
+    }
+
     [Fact]
-    public void A_battle_round_shows_each_player_s_board_in_turn_at_the_same_moment()
+    public void A_battle_round_shows_every_player_s_board_at_the_same_moment_one_large_and_steps_through_all_their_moves()
     {
         var replay = RecordedGames.Battle(77, RecordedGames.Pick.First, RecordedGames.Pick.Largest, RecordedGames.Pick.Last);
         var watching = new Watching(replay);
-        var watch = watching.Watch;
+        var (watch, headless) = (watching.Watch, watching.Headless);
+        var view = watching.Device.Scenes.FindComponent<Zummit.Game.Match.BattleWatchView>()!;
+        var tracks = replay.Players.Select(p => new ReplayTrack(replay, p)).ToList();
         Assert.Equal("Player 1 (1 of 3)", watch.playerLabel.text);
-        watching.PlayToEnd();
-        Assert.True(watching.Board.Snapshot().SameCells(Final(replay, 0)));
-        for (int p = 1; p < 3; p++)
+
+        // Paused at the deal, then five moves on: each step is the next move of any player.
+        watch.OnClickPause();
+        headless.Step();
+        for (int i = 0; i < 5; i++) headless.Backend.KeyDown(Key.Right);
+        headless.Step(2);
+        int moment = tracks.SelectMany(t => t.Player.Moves.Select(m => m.Frame)).Distinct().Order().ElementAt(4);
+        for (int p = 0; p < 3; p++)
+            Assert.True(Shows(view.Smalls[p], tracks[p].Boards[tracks[p].MovesBy(moment)]), "player " + (p + 1) + " at frame " + moment);
+        Assert.True(Shows(view.Large, tracks[0].Boards[tracks[0].MovesBy(moment)]));
+        Assert.Equal(tracks[0].Boards[tracks[0].MovesBy(moment)].Score, watching.Board.score);
+
+        // Tab makes the next player's board the large one, its score on the top bar.
+        headless.Backend.KeyDown(Key.Tab);
+        headless.Step(2);
+        Assert.Equal(1, view.Selected);
+        Assert.Equal("Player 2 (2 of 3)", watch.playerLabel.text);
+        Assert.True(Shows(view.Large, tracks[1].Boards[tracks[1].MovesBy(moment)]));
+
+        // To the end: every board as its player left it, the winners marked.
+        headless.Backend.KeyDown(Key.Enter);
+        headless.Step(2);
+        Assert.True(watch.IsAtEnd);
+        for (int p = 0; p < 3; p++)
         {
-            watching.Headless.Backend.KeyDown(Key.Tab);
-            watching.Headless.Step();
-            Assert.Equal($"Player {p + 1} ({p + 1} of 3)", watch.playerLabel.text);
-            // The clock stands at player 1's last move: each other board shows what it had made by then.
-            var track = watch.Track;
-            Assert.True(watching.Board.Snapshot().SameCells(track.Boards[track.MovesBy(replay.Players[0].Moves[^1].Frame)]));
-            Assert.True(watching.PlayToEnd() < 20_000);
-            Assert.True(watching.Board.Snapshot().SameCells(Final(replay, p)));
-            Assert.Equal(replay.Players[p].Score, watching.Board.score);
+            Assert.True(Shows(view.Smalls[p], Final(replay, p)), "player " + (p + 1) + " at the end");
+            Assert.Equal(replay.Players[p].Score, view.battle.WatchedBoards[p].Score);
+            Assert.Equal(replay.Players[p].Outcome == ReplayOutcome.Won ? 1 : 0, view.battle.WatchedBoards[p].WinTimes);
         }
+        Assert.Equal(replay.Players[1].Score, watching.Board.score);
+        // The game's own board takes no part: it holds no pieces under the view.
+        Assert.Equal(0, watching.Board.gameboardColorMap.SquareCount);
     }
 
     [Fact]
