@@ -71,15 +71,21 @@ public static class Program
         return 0;
     }
 
-    private static Launched Launch(string program, params string[] args) => LaunchWith(program, null, args);
+    private static Launched Launch(string program, params string[] args) => LaunchWith(program, ReturningPlayerSettings, args);
 
     /// <summary>Starts the program with <paramref name="settings"/> as its settings store (a name of its own, so no option is ever taken for them).</summary>
     private static Launched LaunchWith(string program, string? settings, params string[] args) =>
         new(display, commands[program], args, withDataDir: !program.StartsWith(Bare, StringComparison.Ordinal),
             environment: program == Floor ? OneThread : null, settings: settings);
 
-    /// <summary>The settings of a player who turned Reduce motion on in Options.</summary>
-    private const string ReduceMotionSettings = """{ "ints": { "ReduceMotion": 1 }, "texts": {} }""";
+    /// <summary>
+    /// The settings of a player who has played before: a first start shows How to Play over the menu,
+    /// and the figures are of the menu a player comes back to.
+    /// </summary>
+    private const string ReturningPlayerSettings = """{ "ints": { "HowToPlayShown": 1 }, "texts": {} }""";
+
+    /// <summary>The settings of a returning player who turned Reduce motion on in Options.</summary>
+    private const string ReduceMotionSettings = """{ "ints": { "HowToPlayShown": 1, "ReduceMotion": 1 }, "texts": {} }""";
 
     /// <summary>Ten seconds left alone on the menu with Reduce motion on, from 5 s after the start.</summary>
     private static void IdleStillMenu(string program)
