@@ -17,6 +17,8 @@ public static class ReplayMenuBuilder
     public const string ButtonName = "Replays";
     public const int LinesPerPage = 8;
     private const float RowWidth = 148f;
+    /// <summary>The row's labels are a size smaller than the menu's other buttons, so that "High Scores" fits a third of the row.</summary>
+    private const float RowFontSize = 24f;
 
     public static ReplayListMenu Build(Device device, Transform ui, MainMenuGUI gui)
     {
@@ -47,7 +49,7 @@ public static class ReplayMenuBuilder
         float y = options.transform.localPosition.Y;
         Place(scores, -(RowWidth + 8f), y);
         Place(options, 0f, y);
-        var replays = MenuWidgets.Button(device, ButtonName, main.transform, ButtonName, () => menu.Show(null), RowWidth + 8f, y, MenuWidgets.Green, RowWidth, 84f, 28f);
+        var replays = MenuWidgets.Button(device, ButtonName, main.transform, ButtonName, () => menu.Show(null), RowWidth + 8f, y, MenuWidgets.Green, RowWidth, 84f, RowFontSize);
         MenuWidgets.LabelOf(replays).width = RowWidth - 12f;
 
         ui.gameObject.AddComponent<PendingReplayOpener>().menu = menu;
@@ -60,6 +62,6 @@ public static class ReplayMenuBuilder
         button.transform.localPosition = new System.Numerics.Vector3(x, y, 0f);
         var label = MenuWidgets.LabelOf(button);
         label.width = RowWidth - 12f;
-        label.fontSize = 28f;
+        label.fontSize = RowFontSize;
     }
 }
