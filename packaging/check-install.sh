@@ -12,10 +12,12 @@ work=$(mktemp -d)
 xvfb_pid= game_pid=
 # What dpkg holds of the package: "installed", "config-files" after a removal, "not-installed" or nothing.
 state() { dpkg-query -W -f='${db:Status-Status}' zummit 2>/dev/null || true; }
+# A process killed here ends with a failing status: under set -e that would end the clean-up before
+# the package is purged, and the next check would find it installed.
 cleanup() {
-  if [ -n "$game_pid" ]; then kill "$game_pid" 2>/dev/null; wait "$game_pid" 2>/dev/null; fi
-  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null; wait "$xvfb_pid" 2>/dev/null; fi
-  case "$(state)" in ''|not-installed) ;; *) dpkg --purge zummit >/dev/null 2>&1 ;; esac
+  if [ -n "$game_pid" ]; then kill "$game_pid" 2>/dev/null || true; wait "$game_pid" 2>/dev/null || true; fi
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; wait "$xvfb_pid" 2>/dev/null || true; fi
+  case "$(state)" in ''|not-installed) ;; *) dpkg --purge zummit >/dev/null 2>&1 || true ;; esac
   rm -rf "$work"
 }
 trap cleanup EXIT
@@ -58,14 +60,29 @@ game_pid=$!
 step "started the desktop entry's \"$command\" on $display"
 
 # The window that has the entry's class is the launcher's; it shows the menu once its buttons are drawn:
-# Single Game red, Host a Battle blue, Join a Battle green (at the default window size).
+# Single Game red, Host a Battle blue, Join a Battle green (at the default window size). A new player's
+# first start shows How to Play over it first (its Hint picture blue, its Back button slate): Escape
+# closes that page, once, and the menu is looked for again.
 window=
 shot=$work/menu.png
 colour_at() { convert "$shot" -format "%[fx:int(255*p{$1,$2}.r+0.5)] %[fx:int(255*p{$1,$2}.g+0.5)] %[fx:int(255*p{$1,$2}.b+0.5)]" info:; echo; }
 menu=
+rules_page=
 for _ in $(seq 120); do
   kill -0 "$game_pid" 2>/dev/null || { cat "$work/window.log"; fail "the game ended before it showed the menu"; }
   [ -n "$window" ] || window=$(DISPLAY=$display xdotool search --class "^$class\$" 2>/dev/null | head -1) || true
+  if [ -n "$window" ] && [ -z "$rules_page" ] && DISPLAY=$display import -window "$window" "$shot" 2>/dev/null; then
+    read -r r1 g1 b1 < <(colour_at 70 485)
+    read -r r2 g2 b2 < <(colour_at 270 673)
+    if [ $((b1 - r1)) -gt 100 ] && [ $((b1 - g1)) -gt 50 ] \
+      && [ "$r2" -gt 90 ] && [ "$r2" -lt 140 ] && [ $((b2 - r2)) -gt 15 ] && [ $((b2 - r2)) -lt 60 ]; then
+      rules_page=yes
+      cp "$shot" "$work/how-to-play.png"
+      step "a new player's first start shows How to Play; Escape closes it"
+      DISPLAY=$display xdotool windowfocus "$window" keydown Escape sleep 0.2 keyup Escape
+      sleep 0.5
+    fi
+  fi
   if [ -n "$window" ] && DISPLAY=$display import -window "$window" "$shot" 2>/dev/null; then
     read -r r1 g1 b1 < <(colour_at 270 232)
     read -r r2 g2 b2 < <(colour_at 270 306)
