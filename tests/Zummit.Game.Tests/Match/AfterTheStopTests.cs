@@ -15,22 +15,6 @@ public sealed class AfterTheStopTests
     /// <summary>The host's plain wait for final scores: 151 checks, and a frame to the host's own client.</summary>
     private const int ResultFrames = 151 + 1;
 
-    /// <summary>
-    /// Plays the first legal move of <paramref name="board"/> and sends it as the player's device
-    /// would after the clear, at once, without animating it. False when no move is left.
-    /// </summary>
-    private static bool PlayAndReport(BoardData mine, BoardModel board)
-    {
-        Span<BoardMove> moves = stackalloc BoardMove[BoardModel.MaxMoves];
-        if (board.ListMoves(moves) == 0) return false;
-        board.Play(moves[0].X, moves[0].Y);
-        var rows = new int[BoardData.Rows];
-        board.WriteRows(rows);
-        mine.CmdUpdateScore(board.Score);
-        mine.CmdUpdateServerData(rows);
-        return true;
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -54,7 +38,7 @@ public sealed class AfterTheStopTests
         var scores = new List<int>();
         for (int frame = 0; frame < 30 * 20 && !peers.Events(host).Contains("round 1 over"); frame++)
         {
-            if (frame % 6 == 0 && PlayAndReport(mine, board)) scores.Add(board.Score);
+            if (frame % 6 == 0 && PlayedOnReports.PlayAndReport(mine, board)) scores.Add(board.Score);
             peers.Step();
         }
 

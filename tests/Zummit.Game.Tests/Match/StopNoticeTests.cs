@@ -42,18 +42,6 @@ public sealed class StopNoticeTests(ITestOutputHelper output)
         Assert.True(peers.On(peers.Host, MatchPeers.Local(peers.Devices[1])).IsLinkLateSinceDeal);
     }
 
-    private static bool PlayAndReport(BoardData mine, BoardModel board)
-    {
-        Span<BoardMove> moves = stackalloc BoardMove[BoardModel.MaxMoves];
-        if (board.ListMoves(moves) == 0) return false;
-        board.Play(moves[0].X, moves[0].Y);
-        var rows = new int[BoardData.Rows];
-        board.WriteRows(rows);
-        mine.CmdUpdateScore(board.Score);
-        mine.CmdUpdateServerData(rows);
-        return true;
-    }
-
     [Theory]
     [InlineData(Link.Sound)]
     [InlineData(Link.HeldDuringTheRound)]
@@ -79,7 +67,7 @@ public sealed class StopNoticeTests(ITestOutputHelper output)
         int frames = 0;
         for (; frames < 30 * 20 && !peers.Events(host).Contains("round 1 over"); frames++)
         {
-            if (frames % 6 == 0 && PlayAndReport(mine, board)) scores.Add(board.Score);
+            if (frames % 6 == 0 && PlayedOnReports.PlayAndReport(mine, board)) scores.Add(board.Score);
             peers.Step();
         }
 
@@ -115,7 +103,7 @@ public sealed class StopNoticeTests(ITestOutputHelper output)
         var scores = new List<int>();
         for (int frame = 0; frame < 30; frame++)
         {
-            if (frame % 6 == 0 && PlayAndReport(mine, board)) scores.Add(board.Score);
+            if (frame % 6 == 0 && PlayedOnReports.PlayAndReport(mine, board)) scores.Add(board.Score);
             peers.Step();
         }
         match.Manager!.SendQuickToServer(NetworkGameManager.StopAnswerMessage, w =>
@@ -156,7 +144,7 @@ public sealed class StopNoticeTests(ITestOutputHelper output)
         int frames = 0;
         for (; frames < 30 * 20 && !peers.Events(host).Contains("round 1 over"); frames++)
         {
-            if (frames % 6 == 0) PlayAndReport(mine, board);
+            if (frames % 6 == 0) PlayedOnReports.PlayAndReport(mine, board);
             peers.Step();
         }
 
