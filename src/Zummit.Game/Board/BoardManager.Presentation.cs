@@ -30,6 +30,17 @@ public sealed partial class BoardManager
     /// <summary>World position of the lower-left corner of cell (0, 0).</summary>
     public Vector3 boardOffset;
 
+    // A piece is copied from its template here, so the board hands it the scene's sound player.
+    private SquareControl? MakePiece(int color, int x, int y)
+    {
+        var made = squareTemplates[color - 1].Instantiate(Device, boardBody);
+        made.name = SquareLook.PieceName(color);
+        made.transform.localPosition = new Vector3(x, y, 0f);
+        var piece = made.GetComponent<SquareControl>();
+        if (piece != null) piece.sound = sound;
+        return piece;
+    }
+
     protected override void Start()
     {
         if (viewCamera == null)
@@ -127,11 +138,8 @@ public sealed partial class BoardManager
             for (int x = 0; x < Size; x++)
             {
                 int color = SquareLook.InPlay(data?.GetSquare(x, y) ?? 0);
-                var piece = squareTemplates[color - 1].Instantiate(Device, boardBody);
-                piece.name = SquareLook.PieceName(color);
-                piece.transform.localPosition = new Vector3(x, y, 0f);
                 gameboardColorMap[x, y] = color;
-                gameboardSquare[x, y] = piece.GetComponent<SquareControl>();
+                gameboardSquare[x, y] = MakePiece(color, x, y);
             }
             yield return Wait.EndOfFrame;
             y++;

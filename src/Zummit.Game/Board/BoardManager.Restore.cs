@@ -22,10 +22,7 @@ public sealed partial class BoardManager
                 gameboardColorMap[x, y] = color;
                 gameboardSquare[x, y] = null;
                 if (color == 0) continue;
-                var piece = squareTemplates[SquareLook.InPlay(color) - 1].Instantiate(Device, boardBody);
-                piece.name = SquareLook.PieceName(color);
-                piece.transform.localPosition = new Vector3(x, y, 0f);
-                gameboardSquare[x, y] = piece.GetComponent<SquareControl>();
+                gameboardSquare[x, y] = MakePiece(SquareLook.InPlay(color), x, y);
             }
         score = board.Score;
         bar.ShowScoreAtOnce(score);

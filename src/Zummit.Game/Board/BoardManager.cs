@@ -49,6 +49,8 @@ public sealed partial class BoardManager : Component, IHudBoard
     public ToolBar bar = null!;
     /// <summary>The scene's sound player, handed in by the builder; a board without one is silent.</summary>
     public SoundControl? sound;
+    /// <summary>The device's match log, handed in by the builder; a settled move is written to it.</summary>
+    public MatchEvents? events;
     /// <summary>The match, whose boards the test control counts in the log; a board alone has none.</summary>
     public IMatchBoards? matchBoards;
     /// <summary>Squares removed so far by the running clear; the points are 5 times its square.</summary>
@@ -149,7 +151,7 @@ public sealed partial class BoardManager : Component, IHudBoard
 
         if (!move.MoveLeft && phase == BoardPhase.Clearing) Enter(BoardPhase.ClearingLast);
         ReportBoard();
-        MatchEvents.share(Device)?.Move(score, gameboardColorMap);
+        events?.Move(score, gameboardColorMap);
         history?.Moved();
         Moved?.Invoke();
         if (!move.MoveLeft)

@@ -16,6 +16,8 @@ public sealed partial class SquareControl : Component
 {
     public Material? normalMaterial;
     public Material? selectedMaterial;
+    /// <summary>The scene's sound player, handed in by the board that makes the piece; a piece without one is silent.</summary>
+    public SoundControl? sound;
     /// <summary>The slide step per frame.</summary>
     public static readonly Vector3 deltaX = new(-0.2f, 0f, 0f);
     /// <summary>The fall step per frame.</summary>
@@ -145,5 +147,5 @@ public sealed partial class SquareControl : Component
         if (meshRenderer != null) meshRenderer.material = material;
     }
 
-    internal void PlaySound(int number) => SoundControl.share(Device)?.Play(number);
+    internal void PlaySound(int number) => sound?.Play(number);
 }

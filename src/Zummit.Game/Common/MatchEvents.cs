@@ -9,18 +9,23 @@ namespace Zummit.Game.Common;
 /// board, the highest score, win or loss, wins counted, players and connections lost), for headless
 /// runs where nobody watches a window. Each line starts with <see cref="Prefix"/> and is written in
 /// words and key=value pairs that a script can split on spaces. A device without a sink reports
-/// nothing; the board, match and lobby call it through <see cref="share"/>.
+/// nothing. Each device has one log from its first use on, so the scene builders hand it to the
+/// board, match and undo when they build them, and a sink attached later (a headless run attaches
+/// its own once the device is set up) is heard by all of them.
 /// </summary>
 public sealed class MatchEvents
 {
     public const string Prefix = "[zummit] ";
 
-    private readonly Action<string> write;
+    private Action<string>? write;
 
-    public MatchEvents(Action<string> write) => this.write = write;
+    public MatchEvents(Action<string>? write = null) => this.write = write;
 
-    /// <summary>The device's event sink, or none when nobody listens.</summary>
-    public static MatchEvents? share(Device device) => device.Shared.Get<MatchEvents>();
+    /// <summary>The device's event log, or none while nobody listens.</summary>
+    public static MatchEvents? share(Device device) => device.Shared.Get<MatchEvents>() is { Listened: true } events ? events : null;
+
+    /// <summary>The device's one event log, listened to or not: what a builder hands in.</summary>
+    public static MatchEvents Of(Device device) => device.Shared.GetOrAdd(() => new MatchEvents());
 
     /// <summary>
     /// Gives <paramref name="device"/> a sink that hands every line to <paramref name="write"/>, a
@@ -29,10 +34,13 @@ public sealed class MatchEvents
     /// </summary>
     public static MatchEvents Attach(Device device, Action<string> write)
     {
-        var events = new MatchEvents(device.FoldRepeats(write).Write);
-        device.Shared.Set(events);
+        var events = Of(device);
+        events.write = device.FoldRepeats(write).Write;
         return events;
     }
+
+    /// <summary>A sink is attached: lines are written, and a board is worth packing for them.</summary>
+    public bool Listened => write != null;
 
     /// <summary>The round this device last saw start; 0 before the first.</summary>
     public int Round { get; private set; }
@@ -54,12 +62,12 @@ public sealed class MatchEvents
     }
 
     /// <summary>A move of the local board has settled: its score and its colours packed into ten rows.</summary>
-    public void Move(int score, BoardModel colors) => Write("move score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Move(int score, BoardModel colors) => WriteBoard("move", score, colors);
 
     /// <summary>A single game's move was taken back (or made again): the board it shows now.</summary>
-    public void Undo(int score, BoardModel colors) => Write("undo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Undo(int score, BoardModel colors) => WriteBoard("undo", score, colors);
 
-    public void Redo(int score, BoardModel colors) => Write("redo score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    public void Redo(int score, BoardModel colors) => WriteBoard("redo", score, colors);
 
     public void RoundStopped() => Write("round " + Number(Round) + " stopped");
 
@@ -110,7 +118,13 @@ public sealed class MatchEvents
         return rows;
     }
 
-    private void Write(string text) => write(Prefix + text);
+    private void Write(string text) => write?.Invoke(Prefix + text);
+
+    // Nobody listening costs a move nothing: the rows are packed only for a sink.
+    private void WriteBoard(string what, int score, BoardModel colors)
+    {
+        if (write != null) Write(what + " score=" + Number(score) + " rows=" + Rows(Pack(colors)));
+    }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

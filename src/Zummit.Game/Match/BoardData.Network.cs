@@ -41,6 +41,8 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     /// <summary>The ten packed rows of this player's board as the server last received them.</summary>
     public readonly SyncListInt selfData;
 
+    /// <summary>The device's match log, handed in with the endpoint; it writes only while a sink listens.</summary>
+    public MatchEvents? events;
     private RemoteBoardDisplay? remoteBoard;
     private BoardManager? board;
     private NetworkGameManager? manager;
@@ -104,6 +106,8 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         get => syncWinTimes.Value;
         set => syncWinTimes.Value = value;
     }
+
+    private MatchEvents? Listening => events is { Listened: true } ? events : null;
 
     /// <summary>This device's display of the player, when the player is not this device's own.</summary>
     public RemoteBoardDisplay? RemoteBoard => remoteBoard;
@@ -245,14 +249,14 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
         syncWinTimes.Value = newWinTimes;
         if (isLocalPlayer) board?.UpdateWinTimes(newWinTimes);
         else remoteBoard?.UpdateWinTimes(newWinTimes);
-        MatchEvents.share(Device)?.Wins(playerName, newWinTimes);
+        Listening?.Wins(playerName, newWinTimes);
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         manager?.RemovePlayerOnGameManager(this);
-        if (remoteBoard != null) MatchEvents.share(Device)?.PlayerLeft(playerName);
+        if (remoteBoard != null) Listening?.PlayerLeft(playerName);
         remoteBoard?.Disconnected();
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         // would play the next deal's board before that round starts, moves the server cannot take.
         boardManager.isGameNotStarted = localBoard is not { isCreatedGameBoardCommandSent: true };
         display.ShowOptionButton(true);
-        MatchEvents.share(Device)?.RoundStarted(number);
+        Listening?.RoundStarted(number);
         RoundShown?.Invoke(number);
     }
 
@@ -71,7 +71,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         stoppedRound = shownRound;
         localBoard?.NoteStop();
         boardManager.isGameNotStarted = true;
-        MatchEvents.share(Device)?.RoundStopped();
+        Listening?.RoundStopped();
         StartCoroutine(WaitingLocalBoardStopMoving());
     }
 
@@ -122,7 +122,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
     private IEnumerator GameoverMenuUpdateSequence(int highestScore)
     {
         display.ShowGameOverMenu();
-        var events = MatchEvents.share(Device);
+        var events = Listening;
         events?.RoundOver();
         // The score the server held when it sent the highest: on a slow link the next round's deal,
         // which clears it, can arrive right behind this call, within the pause below.

@@ -57,7 +57,7 @@ public sealed partial class NetworkGameManager
         if (back)
         {
             display.ShowMessage(name + BackText, BackSeconds);
-            MatchEvents.share(Device)?.PlayerBack(name);
+            Listening?.PlayerBack(name);
         }
         return shown;
     }

@@ -42,6 +42,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public GameObject otherBoardLocation = null!;
     public GameGUIManager display = null!;
     public GameoverMenu menu = null!;
+    /// <summary>The device's match log, handed in by the builder; it writes only while a sink listens.</summary>
+    public MatchEvents? events;
     public bool isGameover;
     /// <summary>
     /// The game scene has the HUD's test control, so the server takes its 101 points and its end of
@@ -74,6 +76,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
 
     protected override bool WantsFrameCalls => false;
 
+    private MatchEvents? Listening => events is { Listened: true } ? events : null;
+
     protected override void Awake()
     {
         base.Awake();
@@ -91,7 +95,7 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
         ListenForStopNotices();
         if (isClient)
         {
-            if (isWatching) MatchEvents.share(Device)?.Watching();
+            if (isWatching) Listening?.Watching();
             ShowWelcomeMessage();
             if (!isServer) StartCoroutine(SayWhenBack());
         }

@@ -15,6 +15,8 @@ namespace Zummit.Game.Replays;
 public sealed class BattleRecorder : Component
 {
     public NetworkGameManager match = null!;
+    /// <summary>The device's kept replays, handed in by the builder.</summary>
+    public ReplayShelf shelf = null!;
     /// <summary>The moment a round is kept with.</summary>
     public Func<DateTimeOffset> now = () => DateTimeOffset.UtcNow;
 
@@ -113,6 +115,6 @@ public sealed class BattleRecorder : Component
         players.Clear();
         var replay = new Replay(ReplayKind.BattleRound, GameVersion.Text, now(), 0, dealt, round, recorded);
         LastReplay = replay;
-        ReplayShelf.share(Device).Keep(replay);
+        shelf.Keep(replay);
     }
 }

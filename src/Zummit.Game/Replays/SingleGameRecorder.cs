@@ -16,6 +16,8 @@ public sealed class SingleGameRecorder : Component
     public BoardManager board = null!;
     public UndoHistory history = null!;
     public SingleGameSession session = null!;
+    /// <summary>The device's kept replays, handed in by the builder.</summary>
+    public ReplayShelf shelf = null!;
     /// <summary>The name the player goes by, handed in by the builder.</summary>
     public Func<string> playerName = () => "";
     /// <summary>The moment a game is kept with.</summary>
@@ -32,7 +34,6 @@ public sealed class SingleGameRecorder : Component
         var replay = Record();
         if (replay == null) return;
         LastReplay = replay;
-        var shelf = ReplayShelf.share(Device);
         shelf.Keep(replay);
         if (place >= 0)
         {

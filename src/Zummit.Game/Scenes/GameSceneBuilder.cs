@@ -31,6 +31,7 @@ public static class GameSceneBuilder
         var board = BuildBoard(device);
         board.viewCamera = camera;
         board.sound = sound;
+        board.events = MatchEvents.Of(device);
         var gui = GameHudBuilder.Build(device, board, config);
         var parts = new GameSceneParts { Device = device, Camera = camera, Board = board, Gui = gui, Sound = sound, Config = config };
         if (watching) return parts;

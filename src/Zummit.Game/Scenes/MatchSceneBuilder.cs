@@ -35,6 +35,7 @@ public static class MatchSceneBuilder
         var manager = go.AddComponent<NetworkGameManager>();
         manager.boardManager = parts.Board;
         manager.config = parts.Config;
+        manager.events = MatchEvents.Of(device);
         manager.singleGames = SingleGameSession.share(device);
         manager.otherBoardTemplate = RemoteBoardDisplayTemplate.Create();
         manager.otherBoardLocation = location;
@@ -46,7 +47,12 @@ public static class MatchSceneBuilder
         parts.Board.matchBoards = manager;
         manager.isWatching = GameLobby.share(device) is { isWatching: true, serverActive: false };
         // Every round of a battle is kept to watch again; a single game keeps its own.
-        if (!GameConfig.share(device).IsSingleGame) go.AddComponent<BattleRecorder>().match = manager;
+        if (!parts.Config.IsSingleGame)
+        {
+            var recorder = go.AddComponent<BattleRecorder>();
+            recorder.match = manager;
+            recorder.shelf = ReplayShelf.share(device);
+        }
         return manager;
     }
 
@@ -65,7 +71,7 @@ public static class MatchSceneBuilder
     {
         var go = new GameObject(device, GamePlayerName);
         go.AddComponent<NetworkIdentity>().templateName = GamePlayerName;
-        go.AddComponent<BoardData>();
+        go.AddComponent<BoardData>().events = MatchEvents.Of(device);
         return go;
     });
 }

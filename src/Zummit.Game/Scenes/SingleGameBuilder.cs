@@ -52,6 +52,7 @@ public static class SingleGameBuilder
         recorder.board = board;
         recorder.history = history;
         recorder.session = keeper.session;
+        recorder.shelf = ReplayShelf.share(parts.Device);
         recorder.playerName = () => PlayerName.Of(parts.Device);
         card.Entered += recorder.OnEntered;
         // Watch leaves the game, which the lobby ends, and the menu then opens the replay.

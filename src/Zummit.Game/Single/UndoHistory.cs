@@ -74,7 +74,7 @@ public sealed class UndoHistory : Component, IBoardHistory, IUndoSteps
     {
         if (!CanUndo) return false;
         Show(at - 1);
-        MatchEvents.share(Device)?.Undo(board.score, board.gameboardColorMap);
+        board.events?.Undo(board.score, board.gameboardColorMap);
         return true;
     }
 
@@ -82,7 +82,7 @@ public sealed class UndoHistory : Component, IBoardHistory, IUndoSteps
     {
         if (!CanRedo) return false;
         Show(at + 1);
-        MatchEvents.share(Device)?.Redo(board.score, board.gameboardColorMap);
+        board.events?.Redo(board.score, board.gameboardColorMap);
         return true;
     }
 

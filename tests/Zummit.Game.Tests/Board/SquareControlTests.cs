@@ -17,6 +17,8 @@ public sealed class SquareControlTests
         var go = SquareControl.CreateTemplate(color).Instantiate(fx.Device, fx.Board.boardBody);
         go.transform.localPosition = new Vector3(x, y, 0f);
         var piece = go.GetComponent<SquareControl>()!;
+        // The board hands its pieces the scene's sound player; a piece copied here gets the fixture's.
+        piece.sound = fx.Sound;
         // Past the entry turn, at rest.
         fx.Step(8);
         fx.Backend.SoundsPlayed.Clear();
