@@ -1,10 +1,11 @@
 namespace Zummit.Desktop.Rendering;
 
 /// <summary>
-/// Where two frames' pictures can differ: the places of every command that is not the same at the
-/// same position of both lists, gathered into a few separate rectangles (overlapping ones merged).
-/// Redrawing in each rectangle everything that reaches into it, in order, gives exactly the new
-/// picture.
+/// Where two frames' pictures can differ: the places of every command that changed, came or went,
+/// gathered into a few separate rectangles (overlapping ones merged). Commands are paired by what
+/// they were made from, not by their place in the list, so a square that comes or goes dirties
+/// its own place only, not every command after it. Redrawing in each rectangle everything that
+/// reaches into it, in order, gives exactly the new picture.
 /// </summary>
 public static class DirtyArea
 {
@@ -15,21 +16,39 @@ public static class DirtyArea
     public static void Between(DrawList shown, DrawList next, Func<DrawCommand, PixelRect> bounds, List<PixelRect> into)
     {
         into.Clear();
-        var before = shown.Span;
-        var after = next.Span;
-        int common = Math.Min(before.Length, after.Length);
-        for (int i = 0; i < common; i++)
+        int before = shown.Count, after = next.Count;
+        // Most frames keep most commands where they were: the ends that pair by place need no look-up.
+        int start = 0;
+        while (start < before && start < after && shown.KeyAt(start) == next.KeyAt(start))
         {
-            if (before[i].Equals(after[i]))
-            {
-                next.KeepBounds(i, shown);
-                continue;
-            }
-            Add(into, shown.BoundsAt(i, bounds));
-            Add(into, next.BoundsAt(i, bounds));
+            Compare(shown, start, next, start, bounds, into);
+            start++;
         }
-        for (int i = common; i < before.Length; i++) Add(into, shown.BoundsAt(i, bounds));
-        for (int i = common; i < after.Length; i++) Add(into, next.BoundsAt(i, bounds));
+        int end = 0;
+        while (end < before - start && end < after - start && shown.KeyAt(before - 1 - end) == next.KeyAt(after - 1 - end))
+        {
+            Compare(shown, before - 1 - end, next, after - 1 - end, bounds, into);
+            end++;
+        }
+        int beforeEnd = before - end, afterEnd = after - end;
+        if (start < beforeEnd && start < afterEnd)
+        {
+            var matching = next.Matching;
+            matching.Match(shown, start, beforeEnd, next, start, afterEnd);
+            for (int i = start; i < beforeEnd; i++)
+            {
+                int partner = matching.PartnerOf(i - start);
+                if (partner < 0) Add(into, shown.BoundsAt(i, bounds));
+                else Compare(shown, i, next, start + partner, bounds, into);
+            }
+            for (int j = start; j < afterEnd; j++)
+                if (!matching.IsPaired(j - start)) Add(into, next.BoundsAt(j, bounds));
+        }
+        else
+        {
+            for (int i = start; i < beforeEnd; i++) Add(into, shown.BoundsAt(i, bounds));
+            for (int j = start; j < afterEnd; j++) Add(into, next.BoundsAt(j, bounds));
+        }
         if (into.Count > MaxRects)
         {
             var all = default(PixelRect);
@@ -37,6 +56,18 @@ public static class DirtyArea
             into.Clear();
             into.Add(all);
         }
+    }
+
+    /// <summary>Two commands made from the same part: unchanged, the later keeps the earlier's bounds; changed, both places are dirty.</summary>
+    private static void Compare(DrawList shown, int i, DrawList next, int j, Func<DrawCommand, PixelRect> bounds, List<PixelRect> into)
+    {
+        if (shown.Span[i].Equals(next.Span[j]))
+        {
+            next.KeepBounds(j, shown, i);
+            return;
+        }
+        Add(into, shown.BoundsAt(i, bounds));
+        Add(into, next.BoundsAt(j, bounds));
     }
 
     private static void Add(List<PixelRect> rects, PixelRect rect)

@@ -138,6 +138,7 @@ public sealed class SceneDrawing
         var half = mesh.size / 2f;
         var centre = Vector3.Transform(Vector3.Zero, m);
         Span<Vector3> axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
+        int face = 0;
         for (int axis = 0; axis < 3; axis++)
         {
             var n = axes[axis];
@@ -156,7 +157,7 @@ public sealed class SceneDrawing
                 if (Vector3.Dot(normal, (p0 + p2) / 2f - centre) < 0) normal = -normal;
                 if (normal.Z >= -1e-4f) continue;
                 into.Add(new DrawCommand(DrawKind.Quad, Screen(projection, p0), Screen(projection, p1), Screen(projection, p2), Screen(projection, p3),
-                    Rgba.From(colour, 1f, Shade(normal))));
+                    Rgba.From(colour, 1f, Shade(normal))), mesh, face++);
             }
         }
     }
@@ -182,7 +183,7 @@ public sealed class SceneDrawing
         var (picture, version) = Picture(pictures, material?.texture);
         var (uvMin, uvMax) = Uv(material);
         into.Add(new DrawCommand(DrawKind.Quad, Screen(projection, p0), Screen(projection, p1), Screen(projection, p2), Screen(projection, p3),
-            Rgba.From(colour, 1f, brightness), picture, version, uvMin, uvMax));
+            Rgba.From(colour, 1f, brightness), picture, version, uvMin, uvMax), mesh);
     }
 
     private static void AddSprite(in ScreenProjection projection, SpriteRenderer sprite, PictureLibrary pictures, DrawList into)
@@ -196,7 +197,7 @@ public sealed class SceneDrawing
             Screen(projection, Vector3.Transform(new Vector3(hx, -hy, 0), m)),
             Screen(projection, Vector3.Transform(new Vector3(hx, hy, 0), m)),
             Screen(projection, Vector3.Transform(new Vector3(-hx, hy, 0), m)),
-            Rgba.From(sprite.material?.color ?? Color.white), picture, version, uvMin, uvMax));
+            Rgba.From(sprite.material?.color ?? Color.white), picture, version, uvMin, uvMax), sprite);
     }
 
     // A line is a band of its width (in world units) through its points; the texture runs along
@@ -232,7 +233,7 @@ public sealed class SceneDrawing
             var uvMin = new Vector2(offset.X + scale.X * done / total, offset.Y);
             done += length;
             var uvMax = new Vector2(offset.X + scale.X * done / total, offset.Y + scale.Y);
-            into.Add(new DrawCommand(DrawKind.Quad, a - side, b - side, b + side, a + side, colour, picture, version, uvMin, uvMax));
+            into.Add(new DrawCommand(DrawKind.Quad, a - side, b - side, b + side, a + side, colour, picture, version, uvMin, uvMax), line, i);
         }
     }
 
@@ -269,17 +270,17 @@ public sealed class SceneDrawing
                 if (string.IsNullOrEmpty(label.text)) return;
                 into.Add(new DrawCommand(DrawKind.Text, centre, half * 2f, default, default, colour,
                     Text: label.text, FontSize: label.fontSize * label.transform.lossyScale.Y * root.pixelSize,
-                    Alignment: label.alignment, Bold: label.bold, Cut: label.cutToFit));
+                    Alignment: label.alignment, Bold: label.bold, Cut: label.cutToFit), w);
                 break;
             case WidgetKind.Button when !pictures.Contains(Unsafe.As<UiButton>(w).normalSprite):
-                into.Add(new DrawCommand(DrawKind.RoundedRect, centre - half, centre + half, default, default, colour));
+                into.Add(new DrawCommand(DrawKind.RoundedRect, centre - half, centre + half, default, default, colour), w);
                 break;
             default:
                 string? name = kind switch { WidgetKind.Button => Unsafe.As<UiButton>(w).normalSprite, WidgetKind.Sprite => Unsafe.As<UiSprite>(w).spriteName, _ => null };
                 var (picture, version) = Picture(pictures, name);
                 into.Add(new DrawCommand(DrawKind.Quad,
                     centre - half, new Vector2(centre.X + half.X, centre.Y - half.Y), centre + half, new Vector2(centre.X - half.X, centre.Y + half.Y),
-                    colour, picture, version, Vector2.Zero, Vector2.One));
+                    colour, picture, version, Vector2.Zero, Vector2.One), w);
                 break;
         }
     }

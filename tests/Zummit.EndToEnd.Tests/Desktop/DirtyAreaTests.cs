@@ -100,4 +100,102 @@ public sealed class DirtyAreaTests
         Assert.Equal(1, measured.Count(c => c == still));
         Assert.Equal([Square(0, 0), Square(1, 0), Square(2, 0), Square(3, 0)], measured.Where(c => c != still).Distinct());
     }
+
+    /// <summary>Five squares along a row, each made from a part of its own, as the scene makes them.</summary>
+    private static readonly object[] Parts = Enumerable.Range(0, 5).Select(_ => new object()).ToArray();
+
+    private static DrawList Keyed(params (int Part, float X, byte Red)[] squares)
+    {
+        var list = new DrawList();
+        foreach (var (part, x, red) in squares) list.Add(Square(x, 0, red), Parts[part]);
+        return list;
+    }
+
+    public static TheoryData<string, (int, float, byte)[], (int, float, byte)[], PixelRect[]> KeyedChanges => new()
+    {
+        { "one goes from the middle", [(0, 0, 255), (1, 20, 255), (2, 40, 255), (3, 60, 255)], [(0, 0, 255), (2, 40, 255), (3, 60, 255)], [new(20, 0, 30, 10)] },
+        { "one comes in the middle", [(0, 0, 255), (2, 40, 255), (3, 60, 255)], [(0, 0, 255), (1, 20, 255), (2, 40, 255), (3, 60, 255)], [new(20, 0, 30, 10)] },
+        { "one goes and a later one changes", [(0, 0, 255), (1, 20, 255), (2, 40, 255), (3, 60, 255)], [(0, 0, 255), (2, 40, 255), (3, 60, 1)], [new(20, 0, 30, 10), new(60, 0, 70, 10)] },
+        { "one moves to the end of the drawing order", [(0, 0, 255), (1, 20, 255), (2, 40, 255), (3, 60, 255)], [(0, 0, 255), (2, 40, 255), (3, 60, 255), (1, 20, 255)], [new(20, 0, 30, 10)] },
+        { "the first goes", [(0, 0, 255), (1, 20, 255), (2, 40, 255)], [(1, 20, 255), (2, 40, 255)], [new(0, 0, 10, 10)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyedChanges))]
+    public void Commands_are_paired_by_what_they_were_made_from_so_one_that_comes_or_goes_dirties_its_own_place(
+        string change, (int, float, byte)[] before, (int, float, byte)[] after, PixelRect[] dirty)
+    {
+        var rects = Between(Keyed(before), Keyed(after));
+        Assert.True(dirty.Length == rects.Count && dirty.ToHashSet().SetEquals(rects), $"{change}: {string.Join(", ", rects)}");
+    }
+
+    /// <summary>
+    /// Frames of squares on a small grid that come, go, move, change colour and change places in
+    /// the drawing order at random: the last frame's picture with only the dirty rectangles drawn
+    /// again, each with everything of the new frame that reaches into it in order, is the new
+    /// frame's picture drawn whole.
+    /// </summary>
+    [Fact]
+    public void A_frame_drawn_only_in_its_dirty_rectangles_is_the_frame_drawn_whole()
+    {
+        var random = new Random(29);
+        var parts = Enumerable.Range(0, 24).Select(_ => new object()).ToArray();
+        var squares = new List<(int Part, int X, int Y, byte Red)>();
+        for (int i = 0; i < 12; i++) squares.Add((i, random.Next(40), random.Next(40), (byte)random.Next(1, 4)));
+        var shown = Paint(squares, parts, out var picture);
+        for (int frame = 0; frame < 400; frame++)
+        {
+            for (int change = random.Next(1, 4); change > 0; change--)
+            {
+                int at = random.Next(squares.Count);
+                switch (random.Next(5))
+                {
+                    case 0 when squares.Count > 2: squares.RemoveAt(at); break;
+                    case 1:
+                        var free = Enumerable.Range(0, parts.Length).Where(p => squares.All(s => s.Part != p)).ToList();
+                        if (free.Count > 0) squares.Insert(at, (free[random.Next(free.Count)], random.Next(40), random.Next(40), (byte)random.Next(1, 4)));
+                        break;
+                    case 2: squares[at] = squares[at] with { X = random.Next(40) }; break;
+                    case 3: squares[at] = squares[at] with { Red = (byte)random.Next(1, 4) }; break;
+                    default:
+                        var moved = squares[at];
+                        squares.RemoveAt(at);
+                        squares.Insert(random.Next(squares.Count + 1), moved);
+                        break;
+                }
+            }
+            var next = Paint(squares, parts, out var whole);
+            var rects = Between(shown, next);
+            foreach (var r in rects)
+            {
+                // The frame's clearing comes first in every rectangle.
+                Fill(picture, r, 0);
+                foreach (var c in next.Commands)
+                    Fill(picture, Box(c).Intersect(r), c.Color.R);
+            }
+            Assert.True(whole.Cast<byte>().SequenceEqual(picture.Cast<byte>()), $"frame {frame} differs where nothing was redrawn");
+            shown = next;
+        }
+    }
+
+    /// <summary>The squares' list, and its picture on a 50 × 50 grid of one channel, painted in order.</summary>
+    private static DrawList Paint(List<(int Part, int X, int Y, byte Red)> squares, object[] parts, out byte[,] picture)
+    {
+        picture = new byte[50, 50];
+        var list = new DrawList();
+        foreach (var (part, x, y, red) in squares)
+        {
+            var c = Square(x, y, red);
+            list.Add(c, parts[part]);
+            Fill(picture, Box(c), red);
+        }
+        return list;
+    }
+
+    private static void Fill(byte[,] picture, PixelRect r, byte value)
+    {
+        for (int x = Math.Max(0, r.X0); x < Math.Min(50, r.X1); x++)
+            for (int y = Math.Max(0, r.Y0); y < Math.Min(50, r.Y1); y++)
+                picture[x, y] = value;
+    }
 }
