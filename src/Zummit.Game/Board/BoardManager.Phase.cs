@@ -1,9 +1,9 @@
 namespace Zummit.Game.Board;
 
-// The board's phase and the flags read from it. The match manager's round gate (isGameNotStarted)
-// and the HUD's touch switch (isTouchEnable) are not the board's phase: their owners write them,
-// and they hold across phases (a round stops while a clear runs and waits for it; the next deal is
-// built before the round opens).
+// The board's phase and the flags read from it. The round's state and the HUD's hold on touches are
+// not the board's phase: they hold across phases (a round stops while a clear runs and waits for it;
+// the next deal is built before the round opens), so they sit in the board's gate, each written by
+// its owner through one method, and the board's two flags of the same meaning read them.
 public sealed partial class BoardManager
 {
     private BoardPhase phase = BoardPhase.NotStarted;
@@ -22,11 +22,22 @@ public sealed partial class BoardManager
     /// <summary>The board has no move left and stands still.</summary>
     public event Action? Ended;
 
-    /// <summary>No round is being played: before the round starts and after it stops. Written by the match.</summary>
-    public bool isGameNotStarted = true;
+    /// <summary>The round's state and the HUD's hold on touches, apart from the board's own phase.</summary>
+    public PlayGate Gate { get; } = new();
+
+    /// <summary>No round is being played: before the round starts and after it stops. Written by the match, through the gate.</summary>
+    public bool isGameNotStarted
+    {
+        get => Gate.Round != RoundState.Open;
+        set => Gate.SetRound(open: !value);
+    }
 
     /// <summary>Touches are taken; the HUD switches them with its options button, off while the option menu is open or the round has stopped.</summary>
-    public bool isTouchEnable;
+    public bool isTouchEnable
+    {
+        get => !Gate.TouchesHeld;
+        set => Gate.HoldTouches(!value);
+    }
 
     /// <summary>A clear runs: from its first step until after its last message.</summary>
     public bool isMoving
@@ -73,10 +84,13 @@ public sealed partial class BoardManager
     /// the players that touch for someone and the hint all ask this, so none of them acts on a board
     /// the others would leave alone.
     /// </summary>
-    public bool TakesTouch => InPlay && isTouchEnable;
+    public bool TakesTouch => Gate.IsOpen && IsPlayable;
 
     /// <summary>A round is on, a move is left and the board is still: no clear runs and no deal is being built.</summary>
-    public bool InPlay => !isGameNotStarted && phase is BoardPhase.NotStarted or BoardPhase.Idle or BoardPhase.Selected;
+    public bool InPlay => Gate.Round == RoundState.Open && IsPlayable;
+
+    // The board's own half of taking a touch: a move is left and nothing runs.
+    private bool IsPlayable => phase is BoardPhase.NotStarted or BoardPhase.Idle or BoardPhase.Selected;
 
     /// <summary>Whether the board is still: no clear and no build runs, so it may be replaced now.</summary>
     public bool IsStill => phase is not (BoardPhase.Building or BoardPhase.Clearing or BoardPhase.ClearingLast);

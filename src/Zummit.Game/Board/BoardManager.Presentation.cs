@@ -97,7 +97,7 @@ public sealed partial class BoardManager
 
     private void KeepClickDuringClear()
     {
-        bool clearing = isMoving && isTouchEnable && !isGameNotStarted && pace != AnimationPace.Normal;
+        bool clearing = isMoving && Gate.IsOpen && pace != AnimationPace.Normal;
         if (!clearing)
         {
             keptClick = null;

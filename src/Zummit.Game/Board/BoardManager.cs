@@ -197,7 +197,7 @@ public sealed partial class BoardManager : Component, IHudBoard
 
     bool IHudBoard.NoMoveLeft => isNoMove;
 
-    bool IHudBoard.TouchesOn { get => isTouchEnable; set => isTouchEnable = value; }
+    bool IHudBoard.TouchesOn { get => !Gate.TouchesHeld; set => Gate.HoldTouches(!value); }
 
     void IHudBoard.EndWithTestControl() => TestGameCompleted();
 

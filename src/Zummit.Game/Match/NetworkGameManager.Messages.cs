@@ -54,7 +54,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         display.ShowMessage(RoundText + number.ToString(CultureInfo.InvariantCulture), 0.4f);
         // A player who came in after the deal has no board of this round: its board stays shut, or it
         // would play the next deal's board before that round starts, moves the server cannot take.
-        boardManager.isGameNotStarted = localBoard is not { isCreatedGameBoardCommandSent: true };
+        boardManager.Gate.SetRound(open: localBoard is { isCreatedGameBoardCommandSent: true });
         display.ShowOptionButton(true);
         Listening?.RoundStarted(number);
         RoundShown?.Invoke(number);
@@ -70,7 +70,7 @@ public sealed partial class NetworkGameManager : NetworkBehaviour
         if (stoppedRound == shownRound && !isServer) return;
         stoppedRound = shownRound;
         localBoard?.NoteStop();
-        boardManager.isGameNotStarted = true;
+        boardManager.Gate.SetRound(open: false);
         Listening?.RoundStopped();
         StartCoroutine(WaitingLocalBoardStopMoving());
     }

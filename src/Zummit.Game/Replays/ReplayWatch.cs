@@ -83,7 +83,7 @@ public sealed class ReplayWatch : Component
             FollowBattle();
             return;
         }
-        board.isTouchEnable = false;
+        board.Gate.HoldTouches(true);
         board.Built += OnBuilt;
         board.CreateInitialBoardElement();
         verdictLabel.text = verdict;

@@ -77,7 +77,7 @@ public sealed class DemoBoard : Component
         var board = parts.Board;
         board.CreateInitialBoardElement();
         while (board.initialingBoardElement) yield return Wait.EndOfFrame;
-        board.isGameNotStarted = false;
+        board.Gate.SetRound(open: true);
         parts.Gui.ShowOptionButton(true);
         yield return Wait.Seconds(TurnSeconds);
         board.Touched(selectX, selectY);

@@ -37,7 +37,7 @@ public static class KeyboardPlayBuilder
         // The HUD's buttons take keys while the board takes none: a panel is open or no round is played.
         // While the board is played, Tab reaches the bar's buttons (II, Hint) and goes back to the board.
         var focus = gui.gameObject.AddComponent<UiFocus>();
-        focus.takesKeys = () => !board.isTouchEnable || board.isGameNotStarted;
+        focus.takesKeys = () => !board.Gate.IsOpen;
         focus.sharesKeys = () => board.TakesTouch;
         cursor.buttonInFocus = () => focus.focused != null;
         gui.gameObject.AddComponent<HudKeys>().gui = gui;
