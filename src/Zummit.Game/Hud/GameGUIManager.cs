@@ -36,6 +36,8 @@ public sealed class GameGUIManager : Component
     public IMatchMenu? match;
     /// <summary>The device's settings holder: whether this device was set up for a single game.</summary>
     public GameConfig config = null!;
+    /// <summary>The device's services, handed in awake: the HUD asks for its banner when it wakes.</summary>
+    public DeviceCallManager deviceCalls = null!;
     public float heightOfUI;
     public float widthOfUI;
 
@@ -48,11 +50,9 @@ public sealed class GameGUIManager : Component
             root.manualWidth = WideScreenDesignWidth;
             gameOverMenu.GetComponent<GameoverMenu>()!.iPadResolution = true;
         }
-        // The device's calls are made when the HUD wakes, not when the scene is built: they wake at once then.
-        var deviceCall = DeviceCallManager.share(Device);
-        if (config.numberOfPlayer == 1) deviceCall.ShowBannerAd(0);
+        if (config.numberOfPlayer == 1) deviceCalls.ShowBannerAd(0);
         // Full-screen slot 1 is prepared for every game, single or battle.
-        deviceCall.LoadFullScreenAd(1);
+        deviceCalls.LoadFullScreenAd(1);
     }
 
     /// <summary>Places the bar above the board and the banner and panels over it; <paramref name="boardTop"/> is in pixels.</summary>
@@ -125,7 +125,7 @@ public sealed class GameGUIManager : Component
     /// <summary>Leaves the game through the lobby, which stops the host or the client.</summary>
     public void ExitGame()
     {
-        if (config.numberOfPlayer == 1) DeviceCallManager.share(Device).RemoveBannerAd(0);
+        if (config.numberOfPlayer == 1) deviceCalls.RemoveBannerAd(0);
         leaveThroughLobby?.Invoke();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Game.Common;
+using Zummit.Game.DeviceServices;
 using Zummit.Game.Hud;
 using Zummit.Game.Lobby;
 using Zummit.Platform;
@@ -25,6 +26,9 @@ public static class GameHudBuilder
     public static GameGUIManager Build(Device device, BoardManager board, GameConfig? config = null)
     {
         config ??= GameConfig.share(device);
+        // Objects of one build wake in the order they were made: the device's services, when first
+        // made here, must be made before the HUD, which asks them for its banner as it wakes.
+        var deviceCalls = DeviceCallManager.share(device);
         var rootObject = new GameObject(device, RootName);
         var root = rootObject.AddComponent<UiRoot>();
         root.manualWidth = DesignWidth;
@@ -32,6 +36,7 @@ public static class GameHudBuilder
         gui.root = root;
         gui.board = board;
         gui.config = config;
+        gui.deviceCalls = deviceCalls;
         gui.leaveThroughLobby = () => GameLobby.share(device)?.ExitGame();
 
         gui.bar = TopBar(rootObject, root, gui);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zummit.Game.Board;
 using Zummit.Game.Common;
+using Zummit.Game.DeviceServices;
 using Zummit.Game.Frontend;
 using Zummit.Game.Hud;
 using Zummit.Platform;
@@ -83,8 +84,11 @@ public sealed record BoardSceneParts(Camera Camera, BoardManager Board, ToolBar 
 
     private static GameGUIManager BuildGui(Device d, UiRoot root, ToolBar bar)
     {
+        // Made before the HUD, so that it is awake when the HUD asks it for the banner.
+        var deviceCalls = DeviceCallManager.share(d);
         var go = new GameObject(d, "GameGUI", root.transform);
         var gui = go.AddComponent<GameGUIManager>();
+        gui.deviceCalls = deviceCalls;
         gui.root = root;
         gui.bar = bar;
         gui.optionMenu = new GameObject(d, "OptionMenu", go.transform);
