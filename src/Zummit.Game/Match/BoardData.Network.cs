@@ -14,7 +14,7 @@ namespace Zummit.Game.Match;
 /// </summary>
 public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerData
 {
-    /// <summary>How long the endpoint looks for the match's objects in its scene before it reports them missing.</summary>
+    /// <summary>How long the endpoint waits for the match and the board before it reports them missing.</summary>
     public const float FindSeconds = 10f;
     public const string CompletedText = "Completed";
     public const string RefusedRowsText = "CmdUpdateServerData refused: not ten packed rows.";
@@ -43,6 +43,8 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
 
     /// <summary>The device's match log, handed in with the endpoint; it writes only while a sink listens.</summary>
     public MatchEvents? events;
+    /// <summary>Where the endpoint meets the scene's match and board, handed in with it.</summary>
+    public MatchSeats? seats;
     private RemoteBoardDisplay? remoteBoard;
     private BoardManager? board;
     private NetworkGameManager? manager;
@@ -115,48 +117,42 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     protected override void Start()
     {
         base.Start();
-        StartCoroutine(DelayStart());
+        if (seats != null) seats.Seat(this);
+        else Device.MissingCollaborator(nameof(BoardData), "the seats where it meets the match and the board");
     }
 
-    private IEnumerator DelayStart()
+    /// <summary>
+    /// The seats hand over the scene's match and board: at once when they stood when this endpoint
+    /// started, or <paramref name="late"/>, in the frame they were built.
+    /// </summary>
+    internal void TakeSeat(NetworkGameManager match, BoardManager localBoard, bool late)
     {
-        GameObject? found;
-        float waited = 0f;
-        while ((found = Device.Scenes.Find(NetworkGameManager.ObjectName)) == null)
-        {
-            if ((waited += Device.Time.deltaTime) > FindSeconds)
-            {
-                Device.MissingCollaborator(nameof(BoardData), $"the object \"{NetworkGameManager.ObjectName}\"");
-                yield break;
-            }
-            yield return Wait.EndOfFrame;
-        }
+        CancelInvoke(nameof(NoSeatYet));
+        StartCoroutine(DelayStart(match, localBoard, late));
+    }
+
+    /// <summary>The seats are not open yet: if they stay shut, say so once.</summary>
+    internal void WaitForSeat() => Invoke(nameof(NoSeatYet), NoSeatYet, FindSeconds);
+
+    private void NoSeatYet() =>
+        Device.MissingCollaborator(nameof(BoardData), $"the match \"{NetworkGameManager.ObjectName}\" and the board \"{BoardManager.ObjectName}\"");
+
+    // The match and the board take effect a frame's end after they are there, the board one more
+    // later, so neither is ever used in the frame the endpoint started; one that came late counts
+    // from the end of the frame it came in.
+    private IEnumerator DelayStart(NetworkGameManager match, BoardManager localBoard, bool late)
+    {
+        if (late) yield return Wait.EndOfFrame;
         yield return Wait.EndOfFrame;
-        manager = found.GetComponent<NetworkGameManager>();
-        if (manager == null)
-        {
-            Device.MissingCollaborator(nameof(BoardData), $"the match manager on \"{NetworkGameManager.ObjectName}\"");
-            yield break;
-        }
+        manager = match;
 
         if (isLocalPlayer)
         {
-            waited = 0f;
-            while ((found = Device.Scenes.Find(BoardManager.ObjectName)) == null)
-            {
-                if ((waited += Device.Time.deltaTime) > FindSeconds)
-                {
-                    Device.MissingCollaborator(nameof(BoardData), $"the object \"{BoardManager.ObjectName}\"");
-                    yield break;
-                }
-                yield return Wait.EndOfFrame;
-            }
             yield return Wait.EndOfFrame;
-            board = found.GetComponent<BoardManager>();
-            if (board != null) board.data = this;
-            else Device.MissingCollaborator(nameof(BoardData), $"the board on \"{BoardManager.ObjectName}\"");
+            board = localBoard;
+            board.data = this;
             // Wins a player brought back come with the first state, which runs no change hook.
-            if (board != null && winTimes > 0) board.UpdateWinTimes(winTimes);
+            if (winTimes > 0) board.UpdateWinTimes(winTimes);
         }
         else
         {
@@ -255,6 +251,7 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        seats?.Leave(this);
         manager?.RemovePlayerOnGameManager(this);
         if (remoteBoard != null) Listening?.PlayerLeft(playerName);
         remoteBoard?.Disconnected();

@@ -45,6 +45,8 @@ public static class MatchSceneBuilder
         parts.Menu.match = manager;
         if (parts.Menu.GetComponent<RoundScoreboard>() is { } scoreboard) scoreboard.result = manager;
         parts.Board.matchBoards = manager;
+        // The players' endpoints come from the network, before or after this scene: they meet here.
+        MatchSeats.Of(device).Open(manager, parts.Board);
         manager.isWatching = GameLobby.share(device) is { isWatching: true, serverActive: false };
         // Every round of a battle is kept to watch again; a single game keeps its own.
         if (!parts.Config.IsSingleGame)
@@ -71,7 +73,9 @@ public static class MatchSceneBuilder
     {
         var go = new GameObject(device, GamePlayerName);
         go.AddComponent<NetworkIdentity>().templateName = GamePlayerName;
-        go.AddComponent<BoardData>().events = MatchEvents.Of(device);
+        var endpoint = go.AddComponent<BoardData>();
+        endpoint.events = MatchEvents.Of(device);
+        endpoint.seats = MatchSeats.Of(device);
         return go;
     });
 }
