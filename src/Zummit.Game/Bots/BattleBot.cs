@@ -18,8 +18,12 @@ public sealed class BattleBot
     public const string HostAddress = "127.0.0.1";
 
     private bool joined;
+    // The bot's own lobby, made when the game was installed on its device.
+    private readonly GameLobby? lobby;
 
-    public BattleBot(Device host, int number, PlayerStrength strength)
+    /// <param name="hostLobby">The host's lobby, whose port the bot joins.</param>
+    /// <param name="setup">How the game makes a player's device, left by the game's installation on the host.</param>
+    public BattleBot(Device host, GameLobby? hostLobby, BotDeviceSetup? setup, int number, PlayerStrength strength)
     {
         Profile = new BotProfile(number, strength);
         Device = new Device(new HeadlessBackend(), new DeviceOptions { Name = "bot" + number, ModelName = Profile.Name, RandomSeed = number });
@@ -28,15 +32,19 @@ public sealed class BattleBot
         // The bot reaches its host the way the host's own battles go (on tests' devices, an in-memory network).
         var network = new NetworkSettings
         {
-            GamePort = GameLobby.share(host)?.networkPort ?? hostNetwork.GamePort,
+            GamePort = hostLobby?.networkPort ?? hostNetwork.GamePort,
             DiscoveryPort = hostNetwork.DiscoveryPort,
             Transport = hostNetwork.Transport,
         };
         if (hostNetwork.BroadcastAddress is { } broadcast) network.SetBroadcastAddress(broadcast);
         network.ApplyTo(Device);
         Profile.ApplyTo(Device);
-        if (BotDeviceSetup.For(host) is { } setup) setup.Install(Device);
-        else host.MissingCollaborator(nameof(BattleBot), "the game's setup of a bot's device");
+        if (setup == null)
+        {
+            host.MissingCollaborator(nameof(BattleBot), "the game's setup of a bot's device");
+            return;
+        }
+        lobby = setup.Install(Device);
     }
 
     public BotProfile Profile { get; }
@@ -44,7 +52,10 @@ public sealed class BattleBot
     public string Name => Profile.Name;
 
     /// <summary>The bot lost its host or was refused: it has nothing more to do.</summary>
-    public bool Gone => joined && (GameLobby.share(Device) is not { } lobby || !lobby.isNetworkActive || lobby.disConnected);
+    public bool Gone => joined && (lobby is not { gameObject.IsDestroyed: false } || !lobby.isNetworkActive || lobby.disConnected);
+
+    /// <summary>The bot is connected to its host.</summary>
+    public bool Connected => lobby is { gameObject.IsDestroyed: false, isClientConnected: true };
 
     /// <summary>One frame of the bot, as long as the host's.</summary>
     public void Step(double seconds)
@@ -53,12 +64,11 @@ public sealed class BattleBot
         Device.Step(seconds);
     }
 
-    // As a player who picked the host in the game list: join, and show the lobby in its client form.
+    // As a player who picked the host in the game list, once the bot's menu is on screen (it says
+    // so itself, a timed step after it starts): join, and show the lobby in its client form.
     private void Join()
     {
-        var lobby = GameLobby.share(Device);
-        var menu = MainMenuGUI.share(Device);
-        if (lobby == null || menu == null) return;
+        if (lobby == null || MainMenuGUI.share(Device) is not { } menu) return;
         joined = true;
         lobby.Join(HostAddress);
         menu.DisableAddressMenu();
@@ -67,7 +77,7 @@ public sealed class BattleBot
     /// <summary>The bot leaves the battle and its device stops.</summary>
     public void Leave()
     {
-        GameLobby.share(Device)?.ExitGame();
+        if (lobby is { gameObject.IsDestroyed: false }) lobby.ExitGame();
         Device.Shutdown();
     }
 }

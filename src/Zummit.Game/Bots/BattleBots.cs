@@ -19,9 +19,22 @@ public sealed class BattleBots : Component
 
     /// <summary>The strength the next bot gets.</summary>
     public PlayerStrength strength = PlayerStrength.Hard;
+    /// <summary>The device's lobby, whose battle the bots join.</summary>
+    public GameLobby? lobby;
+    /// <summary>How the game makes a player's device, left on this one by the game's installation.</summary>
+    public BotDeviceSetup? setup;
 
-    /// <summary>The device's bots, made on first use.</summary>
-    public static BattleBots share(Device device) => DeviceSingleton.Share<BattleBots>(device, ObjectName);
+    /// <summary>
+    /// The device's bots, made on first use by whoever asks first (the lobby panel's bar, a launch
+    /// script): made, they are handed the device's lobby and the game's setup of a bot's device.
+    /// </summary>
+    public static BattleBots share(Device device)
+    {
+        var bots = DeviceSingleton.Share<BattleBots>(device, ObjectName);
+        bots.lobby ??= GameLobby.share(device);
+        bots.setup ??= BotDeviceSetup.For(device);
+        return bots;
+    }
 
     /// <summary>The device's bots when it has any holder of them, else null.</summary>
     public static BattleBots? Existing(Device device) => device.Shared.Get<BattleBots>() is { gameObject.IsDestroyed: false } bots ? bots : null;
@@ -29,9 +42,11 @@ public sealed class BattleBots : Component
     public IReadOnlyList<BattleBot> Bots => bots;
 
     /// <summary>This device hosts a battle that is still gathering and has a free place.</summary>
-    public bool CanAdd => GameLobby.share(Device) is { } lobby && Gathering(lobby) && Taken(lobby) < lobby.maxPlayers;
+    public bool CanAdd => Lobby is { } hosting && Gathering(hosting) && Taken(hosting) < hosting.maxPlayers;
 
-    public bool CanRemove => bots.Count > 0 && GameLobby.share(Device) is { } lobby && Gathering(lobby);
+    public bool CanRemove => bots.Count > 0 && Lobby is { } hosting && Gathering(hosting);
+
+    private GameLobby? Lobby => lobby is { gameObject.IsDestroyed: false } ? lobby : null;
 
     /// <summary>A bot of <see cref="strength"/> joins the battle; false when there is no free place.</summary>
     public bool Add() => Add(strength);
@@ -41,7 +56,7 @@ public sealed class BattleBots : Component
         if (!CanAdd) return false;
         int number = 1;
         while (bots.Exists(b => b.Profile.Number == number)) number++;
-        bots.Add(new BattleBot(Device, number, level));
+        bots.Add(new BattleBot(Device, lobby, setup, number, level));
         return true;
     }
 
@@ -56,7 +71,7 @@ public sealed class BattleBots : Component
     protected override void Update()
     {
         if (bots.Count == 0) return;
-        if (GameLobby.share(Device) is not { isHost: true, isNetworkActive: true })
+        if (Lobby is not { isHost: true, isNetworkActive: true })
         {
             // The host stopped: its bots go with it.
             while (bots.Count > 0) Remove(bots[^1]);
@@ -87,10 +102,10 @@ public sealed class BattleBots : Component
         bot.Leave();
     }
 
-    private static bool Gathering(GameLobby lobby) =>
-        lobby.isHost && lobby.isNetworkActive && lobby.maxPlayers >= 2 && !lobby.inPlayScene;
+    private static bool Gathering(GameLobby hosting) =>
+        hosting.isHost && hosting.isNetworkActive && hosting.maxPlayers >= 2 && !hosting.inPlayScene;
 
     // Players in the lobby, and the bots still on their way in.
-    private int Taken(GameLobby lobby) =>
-        lobby.connectionsToClients.Count + bots.Count(b => GameLobby.share(b.Device) is not { isClientConnected: true });
+    private int Taken(GameLobby hosting) =>
+        hosting.connectionsToClients.Count + bots.Count(b => !b.Connected);
 }

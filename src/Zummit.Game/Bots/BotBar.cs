@@ -27,6 +27,8 @@ public sealed class BotBar : Component
     public GameObject removeButton = null!;
     /// <summary>The device's settings holder, whose player count is the battle's size; handed in by the builder.</summary>
     public GameConfig config = null!;
+    /// <summary>The device's bots while it hosts a battle, else none; handed in by the builder, which makes them on first use.</summary>
+    public Func<BattleBots?> hostedBots = () => null;
 
     public void OnClickAdd() => Bots()?.Add();
 
@@ -58,7 +60,5 @@ public sealed class BotBar : Component
     /// </summary>
     public int BarLine() => Math.Max(config.numberOfPlayer - 1, 1);
 
-    // Only a device hosting a battle has bots to show.
-    private BattleBots? Bots() =>
-        GameLobby.share(Device) is { isHost: true, isNetworkActive: true, maxPlayers: >= 2 } ? BattleBots.share(Device) : null;
+    private BattleBots? Bots() => hostedBots();
 }

@@ -33,10 +33,11 @@ public static class ZummitGame
     }
 
     // A bot's device is a player's device without a window: the game, its lobby, and the menu it joins from.
-    private static void SetUpBot(Platform.Device bot)
+    private static Lobby.GameLobby SetUpBot(Platform.Device bot)
     {
         Install(bot);
-        GameLobbySetup.Ensure(bot);
+        var lobby = GameLobbySetup.Ensure(bot);
         bot.Scenes.LoadSceneNow(MenuScene);
+        return lobby;
     }
 }
