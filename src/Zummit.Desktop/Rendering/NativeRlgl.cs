@@ -5,6 +5,7 @@ namespace Zummit.Desktop.Rendering;
 /// <summary>Calls into the window library that its C# binding lacks or declares wrongly.</summary>
 internal static partial class NativeRlgl
 {
+    public const uint Framebuffer = 0x8D40;
     public const uint ReadFramebuffer = 0x8CA8;
     public const uint DrawFramebuffer = 0x8CA9;
     public const int ColorBufferBit = 0x4000;

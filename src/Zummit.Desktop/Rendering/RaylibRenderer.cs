@@ -36,6 +36,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private DrawList next = new();
     private readonly DrawList capture = new();
     private readonly List<PixelRect> dirty = new();
+    private readonly DrawnAreaCache areaPictures = new() { Enabled = Environment.GetEnvironmentVariable(DrawnAreaCache.OffVariable) != "0" };
     private FontSet? fonts;
     private RaylibPainter? painter;
     private Lazy<SubBufferCopy?>? parts;
@@ -95,6 +96,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long FramesDrawn { get; private set; }
     public long FramesPartlyDrawn { get; private set; }
     public long FramesSkipped { get; private set; }
+
+    /// <summary>Areas copied from their kept pictures instead of drawn, and pictures kept.</summary>
+    public long AreasCopied => areaPictures.Copied;
+    public long AreasKept => areaPictures.KeptCount;
 
     /// <summary>Takes the fonts that were rasterised while the window opened.</summary>
     public void LoadFonts(FontLoading loading, Log log)
@@ -191,7 +196,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             if (dirty.Count > 0)
             {
                 Raylib.BeginTextureMode(canvas);
-                Redraw(pictures, w, h, left: 0);
+                Redraw(pictures, w, h, left: 0, canvas.Id);
                 Raylib.EndTextureMode();
             }
             else FramesSkipped++;
@@ -213,7 +218,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void ShowInPlace(SubBufferCopy inPlace, PictureLibrary pictures, PixelRect screen, PixelRect window, bool showAll)
     {
         Raylib.BeginDrawing();
-        if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height, areaLeft);
+        if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height, areaLeft, target: 0);
         else FramesSkipped++;
         Rlgl.DrawRenderBatchActive();
         var watch = Watch!;
@@ -270,20 +275,24 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Draws the dirty areas into the current target again, or all of it when most of it changed.</summary>
-    private void Redraw(PictureLibrary pictures, int w, int h, int left)
+    private void Redraw(PictureLibrary pictures, int w, int h, int left, uint target)
     {
         long area = 0;
         foreach (var r in dirty) area += r.Area;
         if (area * 10 < (long)w * h * 6)
         {
+            areaPictures.BeginFrame(left, w, h);
+            var bounds = painter!.BoundsIn(w, h);
             foreach (var r in dirty)
             {
+                if (areaPictures.TryCopy(next, bounds, r, target)) continue;
                 Raylib.BeginScissorMode(left + r.X0, h - r.Y1, r.Width, r.Height);
                 Rlgl.PushMatrix();
                 Rlgl.Translatef(left, 0, 0);
-                painter!.Draw(next, pictures, w, h, r);
+                painter.Draw(next, pictures, w, h, r);
                 Rlgl.PopMatrix();
                 Raylib.EndScissorMode();
+                areaPictures.Keep(r, target);
             }
             FramesPartlyDrawn++;
         }
@@ -403,6 +412,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         if (hasCanvas) Raylib.UnloadRenderTexture(canvas);
         hasTarget = hasCanvas = false;
+        areaPictures.Dispose();
         textures.Dispose();
         fonts?.Dispose();
     }
