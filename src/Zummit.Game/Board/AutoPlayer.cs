@@ -199,7 +199,7 @@ public sealed class AutoPlayer : Component
     private UiButton? NextGameButton()
     {
         if (!gui.gameOverMenu.activeInHierarchy) return null;
-        var menu = gui.gameOverMenu.GetComponent<GameoverMenu>();
+        var menu = gui.gameOver;
         if (menu == null || !menu.serverButton.activeInHierarchy) return null;
         var buttons = new List<UiButton>();
         menu.serverButton.GetComponentsInChildren(buttons);

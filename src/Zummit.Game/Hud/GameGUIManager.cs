@@ -24,6 +24,8 @@ public sealed class GameGUIManager : Component
     public GameObject optionMenu = null!;
     public GameObject stopMenu = null!;
     public GameObject gameOverMenu = null!;
+    /// <summary>The game-over panel on <see cref="gameOverMenu"/>, handed in by the builder.</summary>
+    public GameoverMenu? gameOver;
     public ToolBar bar = null!;
     public FlyingScore flyingLabel = null!;
     public MessageLabel message = null!;
@@ -48,7 +50,7 @@ public sealed class GameGUIManager : Component
         if ((float)Device.Screen.height / Device.Screen.width < WideScreenRatio)
         {
             root.manualWidth = WideScreenDesignWidth;
-            gameOverMenu.GetComponent<GameoverMenu>()!.iPadResolution = true;
+            if (gameOver != null) gameOver.iPadResolution = true;
         }
         if (config.numberOfPlayer == 1) deviceCalls.ShowBannerAd(0);
         // Full-screen slot 1 is prepared for every game, single or battle.

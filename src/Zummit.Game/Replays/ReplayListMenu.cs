@@ -17,6 +17,10 @@ public sealed class ReplayListMenu : Component
     public UiButton[] lines = [];
     public UiLabel pageLabel = null!;
     public UiLabel noteLabel = null!;
+    /// <summary>The device's kept replays, handed in by the builder.</summary>
+    public ReplayShelf shelf = null!;
+    /// <summary>Where a replay chosen here waits for the watch scene, handed in by the builder.</summary>
+    public ReplayWatchQueue queue = null!;
     /// <summary>Opens the watch scene on the replay queued, handed in by the builder.</summary>
     public Action watch = () => { };
 
@@ -34,7 +38,7 @@ public sealed class ReplayListMenu : Component
     /// <summary>Shows the panel; <paramref name="note"/>, when given, says why a file could not be watched.</summary>
     public void Show(string? note)
     {
-        kept = ReplayShelf.share(Device).List();
+        kept = shelf.List();
         page = 0;
         Fill();
         noteLabel.text = note ?? (kept.Count == 0 ? EmptyText : "");
@@ -58,7 +62,7 @@ public sealed class ReplayListMenu : Component
     {
         int at = page * lines.Length + index;
         if (at >= kept.Count) return;
-        ReplayWatchQueue.share(Device).Watch(kept[at].Replay, kept[at].Path);
+        queue.Watch(kept[at].Replay, kept[at].Path);
         watch();
     }
 

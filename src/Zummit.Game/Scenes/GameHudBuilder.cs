@@ -44,6 +44,7 @@ public static class GameHudBuilder
         gui.message = Banner(rootObject);
         var gameOver = GameoverMenuBuilder.Build(rootObject, gui);
         gui.gameOverMenu = gameOver.gameObject;
+        gui.gameOver = gameOver;
         gui.stopMenu = UiBuild.Node(rootObject, "Stop Menu", active: false);
         gui.optionMenu = OptionMenuBuilder.Build(rootObject, gui);
         AddCardAside(rootObject, gui, gameOver);

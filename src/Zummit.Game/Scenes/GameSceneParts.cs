@@ -22,5 +22,5 @@ public sealed class GameSceneParts
     public required GameConfig Config { get; init; }
 
     public UiRoot UiRoot => Gui.root;
-    public GameoverMenu Menu => Gui.gameOverMenu.GetComponent<GameoverMenu>()!;
+    public GameoverMenu Menu => Gui.gameOver!;
 }

@@ -28,6 +28,8 @@ public static class ReplayMenuBuilder
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
         var menu = panel.AddComponent<ReplayListMenu>();
         menu.mainMenu = main;
+        menu.shelf = ReplayShelf.share(device);
+        menu.queue = ReplayWatchQueue.share(device);
         menu.watch = () => ReplayWatchBuilder.Open(device);
         MenuWidgets.Label(device, "Caption", t, ReplayListMenu.Title, 0f, 170f, 48f, bold: true);
         menu.lines = new UiButton[LinesPerPage];
