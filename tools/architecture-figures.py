@@ -3,6 +3,7 @@
 
     python3 tools/architecture-figures.py          # the figures
     python3 tools/architecture-figures.py --edges  # also which folder uses which, and through what
+    python3 tools/architecture-figures.py --folders  # also each figure folder by folder
 
 Lookups are the places where code finds a collaborator at run time instead of being handed it.
 Folders are those of src/Zummit.Game; a folder uses another when one of its files names a type
@@ -44,6 +45,10 @@ FIGURES = [
     ("GetComponent on other objects", r"[\w\)\]!]\.GetComponent\w*<"),
     ("fields declared = null!", r"=\s*null!\s*;"),
 ]
+
+# The folders whose code the builders hand what it works with (tests/Zummit.Game.Tests/Architecture/
+# RuntimeLookupTests.cs holds the same list and checks every call in them); counted apart below.
+HANDED_IN = ["Rules", "Players", "Seams", "Common", "Hud", "Board", "Match", "Single", "Hints", "Replays", "Bots"]
 
 # A packer is a loop that turns cells into packed rows or back with its own shift arithmetic.
 PACKER = re.compile(r"<<\s*\(?\s*3\s*\*|>>\s*\(?\s*3\s*\*|\bBitsPerCell\s*\*")
@@ -112,7 +117,15 @@ def main():
         count = sum(len(re.findall(pattern, code_only(text))) for _, text in files)
         # The scene builders make the objects and may look up what they hand in; the rest should be handed it.
         outside = sum(len(re.findall(pattern, code_only(text))) for path, text in files if folder_of(path) != "Scenes")
-        print(f"{name:40} {count}  ({outside} outside the builders in Scenes/)")
+        handed = sum(len(re.findall(pattern, code_only(text))) for path, text in files if folder_of(path) in HANDED_IN)
+        print(f"{name:40} {count}  ({outside} outside the builders in Scenes/, {handed} in the handed-in folders)")
+        if "--folders" in sys.argv:
+            per = {}
+            for path, text in files:
+                n = len(re.findall(pattern, code_only(text)))
+                if n:
+                    per[folder_of(path)] = per.get(folder_of(path), 0) + n
+            print("    " + "  ".join(f"{f} {n}" for f, n in sorted(per.items())))
     # A refill copies a colour grid int[,] cell by cell into a model or back; a copy from model to model is one short copy.
     grids = {g for _, t in files for g in re.findall(r"int\[,\]\s+(\w+)\s*[=;]", code_only(t))}
     refills = sum(1 for _, t in files
