@@ -20,19 +20,23 @@ public sealed class SceneDrawing
 
     private static readonly Comparison<(float Depth, int Order, Renderer Renderer, RendererKind Kind)> FarFirst =
         (a, b) => a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Order.CompareTo(b.Order);
-    private static readonly Comparison<(int Depth, int Order, UiWidget Widget, WidgetKind Kind)> LowDepthFirst =
+    private static readonly Comparison<(int Depth, int Order)> LowDepthFirst =
         (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order);
 
     private readonly List<(float Depth, int Order, Renderer Renderer, RendererKind Kind)> renderers = new();
-    private readonly List<(int Depth, int Order, UiWidget Widget, WidgetKind Kind)> ordered = new();
+    // A widget's order is its place in its root's list, which is also how it is found there.
+    private readonly List<(int Depth, int Order)> ordered = new();
     private readonly Vector2[] linePoints = new Vector2[64];
 
     // The scene's drawable parts, hidden ones too, found again only when its make-up changed: a
     // frame then walks just these instead of every component of every object.
     private readonly List<(GameObject Owner, Renderer Renderer, RendererKind Kind)> sceneRenderers = new();
-    private readonly List<(UiRoot Root, List<(UiWidget Widget, WidgetKind Kind)> Widgets)> sceneRoots = new();
+    private readonly List<(UiRoot Root, List<UiPart> Widgets)> sceneRoots = new();
     // Lists kept for the next walk, so a walk allocates nothing once they are big enough.
-    private readonly List<List<(UiWidget Widget, WidgetKind Kind)>> spareWidgetLists = new();
+    private readonly List<List<UiPart>> spareWidgetLists = new();
+    // The panels above each widget, nearest first, each widget's run one after another: which
+    // panels those are changes only with the scene's make-up, their alpha every frame.
+    private readonly List<UiPanel> panels = new();
     private readonly List<UiWidget> found = new();
     private Device? partsOf;
     private int partsShape;
@@ -40,6 +44,9 @@ public sealed class SceneDrawing
     private enum RendererKind { Mesh, Sprite, Line }
 
     private enum WidgetKind { Label, Button, Sprite, Other }
+
+    /// <summary>A widget as the scene holds it: its kind, the root its place is counted from and its panels' run in <see cref="panels"/>.</summary>
+    private readonly record struct UiPart(UiWidget Widget, WidgetKind Kind, UiRoot? Nearest, int FirstPanel, int Panels);
 
     public void Build(Device device, Camera? camera, Color clearColor, DrawList into)
     {
@@ -64,6 +71,7 @@ public sealed class SceneDrawing
             spareWidgetLists.Add(list);
         }
         sceneRoots.Clear();
+        panels.Clear();
         // Indexed loops: the read-only lists would box an enumerator per object.
         var objects = device.Scenes.Objects;
         for (int i = 0; i < objects.Count; i++)
@@ -81,15 +89,21 @@ public sealed class SceneDrawing
                     case UiRoot root:
                         found.Clear();
                         go.GetComponentsInChildren(found);
-                        List<(UiWidget, WidgetKind)> kinds;
+                        List<UiPart> kinds;
                         if (spareWidgetLists.Count > 0)
                         {
                             kinds = spareWidgetLists[^1];
                             spareWidgetLists.RemoveAt(spareWidgetLists.Count - 1);
                         }
-                        else kinds = new List<(UiWidget, WidgetKind)>(found.Count);
+                        else kinds = new List<UiPart>(found.Count);
                         foreach (var w in CollectionsMarshal.AsSpan(found))
-                            kinds.Add((w, w switch { UiLabel => WidgetKind.Label, UiButton => WidgetKind.Button, UiSprite => WidgetKind.Sprite, _ => WidgetKind.Other }));
+                        {
+                            int first = panels.Count;
+                            for (var t = w.transform.Parent; t != null; t = t.Parent)
+                                if (t.gameObject.GetComponent<UiPanel>() is { } panel) panels.Add(panel);
+                            var kind = w switch { UiLabel => WidgetKind.Label, UiButton => WidgetKind.Button, UiSprite => WidgetKind.Sprite, _ => WidgetKind.Other };
+                            kinds.Add(new UiPart(w, kind, UiRoot.Of(w.transform), first, panels.Count - first));
+                        }
                         sceneRoots.Add((root, kinds));
                         break;
                 }
@@ -246,21 +260,25 @@ public sealed class SceneDrawing
             var all = CollectionsMarshal.AsSpan(widgets);
             for (int i = 0; i < all.Length; i++)
             {
-                var (w, kind) = all[i];
+                var w = all[i].Widget;
                 if (!w.isActiveAndEnabled || w.gameObject.IsDestroyed) continue;
-                if (kind == WidgetKind.Button && !Unsafe.As<UiButton>(w).drawn) continue;
-                ordered.Add((w.depth, i, w, kind));
+                if (all[i].Kind == WidgetKind.Button && !Unsafe.As<UiButton>(w).drawn) continue;
+                ordered.Add((w.depth, i));
             }
             ordered.Sort(LowDepthFirst);
-            foreach (var (_, _, w, kind) in CollectionsMarshal.AsSpan(ordered)) AddWidget(root, w, kind, pictures, into);
+            foreach (var (_, order) in CollectionsMarshal.AsSpan(ordered)) AddWidget(root, all[order], pictures, into);
         }
     }
 
-    private static void AddWidget(UiRoot root, UiWidget w, WidgetKind kind, PictureLibrary pictures, DrawList into)
+    private void AddWidget(UiRoot root, in UiPart part, PictureLibrary pictures, DrawList into)
     {
-        float alpha = w.FinalAlpha;
+        var (w, kind) = (part.Widget, part.Kind);
+        // The widget's alpha times its panels', as the widget works it out, without looking for the panels again.
+        float alpha = w.alpha;
+        for (int k = part.FirstPanel; k < part.FirstPanel + part.Panels; k++) alpha *= panels[k].alpha;
         if (alpha <= 0.5f / 255f) return;
-        var centre = root.UiToScreen(w.UiPosition);
+        var p = w.transform.position - (part.Nearest?.transform.position ?? Vector3.Zero);
+        var centre = root.UiToScreen(new Vector2(p.X, p.Y));
         var half = w.UiSize * root.pixelSize / 2f;
         var colour = Rgba.From(w.color.WithAlpha(1f), alpha);
         switch (kind)

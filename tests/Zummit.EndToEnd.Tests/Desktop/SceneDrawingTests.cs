@@ -199,6 +199,28 @@ public sealed class SceneDrawingTests
     }
 
     [Fact]
+    public void A_panel_fading_a_panel_put_over_a_widget_and_a_moved_parent_show_in_the_next_frame()
+    {
+        var (_, root) = Root();
+        var outer = new GameObject(device, "Outer", root.transform);
+        var fade = outer.AddComponent<UiPanel>();
+        var inner = new GameObject(device, "Inner", outer.transform);
+        var sprite = Widget<UiSprite>(inner.transform, Vector2.Zero, 0);
+        DrawCommand Only() => Assert.Single(Draw().Commands.Skip(1));
+        Assert.Equal(255, Only().Color.A);
+
+        fade.alpha = 0.5f;
+        Assert.Equal(128, Only().Color.A);
+        inner.AddComponent<UiPanel>().alpha = 0.5f;
+        Assert.Equal(64, Only().Color.A);
+        // 40 UI units are 30 pixels; the widget's centre was the screen's (270, 360).
+        outer.transform.localPosition = new Vector3(40, 0, 0);
+        Assert.Equal(new Vector2(300, 360), (Only().A + Only().C) / 2);
+        fade.alpha = 0;
+        Assert.Empty(Draw().Commands.Skip(1));
+    }
+
+    [Fact]
     public void A_button_with_its_picture_draws_the_picture_and_one_without_a_plain_face()
     {
         var (_, root) = Root();
