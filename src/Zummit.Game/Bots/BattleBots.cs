@@ -16,6 +16,7 @@ public sealed class BattleBots : Component
     public const string ObjectName = "Battle Bots";
 
     private readonly List<BattleBot> bots = new();
+    private readonly List<BattleBot> stepping = new();
 
     /// <summary>The strength the next bot gets.</summary>
     public PlayerStrength strength = PlayerStrength.Hard;
@@ -78,7 +79,10 @@ public sealed class BattleBots : Component
             return;
         }
         double seconds = Device.Time.deltaTime;
-        foreach (var bot in bots.ToArray())
+        // A bot that is gone leaves the list while the others still step.
+        stepping.Clear();
+        stepping.AddRange(bots);
+        foreach (var bot in stepping)
         {
             bot.Step(seconds);
             if (bot.Gone) Remove(bot);

@@ -77,6 +77,13 @@ public sealed class LobbyPaths : Component
         // A player who came, left, said its path or got its name is told at once; round trips each second.
         int shape = Shape();
         if (sinceTold < TellEverySeconds && shape == told) return;
+        Tell(shape);
+    }
+
+    // Apart from the frame's checks: the players' list that the message captures would otherwise be
+    // made ready for capture at the top of every frame, in the play scene too.
+    private void Tell(int shape)
+    {
         var players = lobby.lobbySlots.Where(Listed).ToList();
         // A host alone has nobody to tell, and a single game no lobby to show.
         if (!players.Exists(p => !p!.lobbyConnection!.isLocal)) return;

@@ -44,7 +44,9 @@ public partial class NetworkManager : Component, INetworkPump
     public bool autoCreatePlayer = true;
 
     private readonly Dictionary<string, Template> templates = new();
-    private readonly SortedDictionary<uint, NetworkIdentity> spawned = new();
+    // Kept in the order of their numbers and walked by index each frame: walking a sorted tree
+    // would make a new enumerator every time.
+    private readonly SortedList<uint, NetworkIdentity> spawned = new();
 
     public bool serverActive { get; private set; }
     public bool clientActive { get; private set; }
@@ -128,8 +130,11 @@ public partial class NetworkManager : Component, INetworkPump
     public void SendChanges()
     {
         if (serverActive)
-            foreach (var identity in spawned.Values)
-                if (identity.isServer) FlushState(identity);
+        {
+            var all = spawned.Values;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i].isServer) FlushState(all[i]);
+        }
         float elapsed = Device.Time.deltaTime * 1000f;
         UpdateTransport(serverNet, elapsed);
         UpdateTransport(clientNet, elapsed);

@@ -17,7 +17,11 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
     private readonly List<InFlight> inbox = new();
     private readonly Dictionary<int, MemoryPeer> peers = new();
     private readonly Dictionary<int, MemoryConnectionRequest> requests = new();
-    private readonly Queue<Action> events = new();
+    private readonly Queue<MemoryEvent> events = new();
+    // Kept from frame to frame: the datagrams due in this poll and the links updated in this frame.
+    private readonly List<InFlight> due = new();
+    private readonly List<MemoryPeer> updating = new();
+    private static readonly Predicate<InFlight> IsDue = d => d.Delay <= 0;
     private readonly SideDatagrams side = new();
     private bool stopped;
 
@@ -51,16 +55,23 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
     public void Poll()
     {
         if (!stopped)
-            foreach (var datagram in TakeDue()) Read(datagram.From, datagram.Bytes);
+        {
+            due.Clear();
+            TakeDue();
+            foreach (var datagram in due) Read(datagram.From, datagram.Bytes);
+        }
         // What the listener does meanwhile (letting a peer in) is heard in this same poll.
-        while (events.Count > 0) events.Dequeue()();
+        while (events.Count > 0) events.Dequeue().TellTo(listener);
     }
 
     public void Update(float elapsedMilliseconds)
     {
         if (stopped) return;
         foreach (var datagram in inbox) datagram.Delay -= elapsedMilliseconds;
-        foreach (var peer in peers.Values.ToArray()) peer.Update(elapsedMilliseconds);
+        // A link may end while it is updated, and leave the list.
+        updating.Clear();
+        updating.AddRange(peers.Values);
+        foreach (var peer in updating) peer.Update(elapsedMilliseconds);
     }
 
     public void Stop(bool notifyPeers)
@@ -92,17 +103,16 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
 
     public void SendDatagram(int to, byte[] datagram) => network.Send(LocalPort, to, datagram);
 
-    public void Raise(Action happened) => events.Enqueue(happened);
+    public void RaiseConnected(MemoryPeer peer) => events.Enqueue(new MemoryEvent(MemoryEvent.What.Connected, peer));
 
-    public void RaiseConnected(MemoryPeer peer) => Raise(() => listener.OnPeerConnected(peer));
-
-    public void RaiseReceived(MemoryPeer peer, byte[] message, bool reliableOrdered = true) => Raise(() => listener.OnReceive(peer, message, 0, reliableOrdered));
+    public void RaiseReceived(MemoryPeer peer, byte[] message, bool reliableOrdered = true) =>
+        events.Enqueue(new MemoryEvent(MemoryEvent.What.Received, peer, message, reliableOrdered));
 
     /// <summary>The link to <paramref name="peer"/> ended: it is forgotten now and the listener hears why.</summary>
     public void Lose(MemoryPeer peer, TransportDisconnectReason reason)
     {
         if (peers.TryGetValue(peer.RemotePort, out var known) && known == peer) peers.Remove(peer.RemotePort);
-        Raise(() => listener.OnPeerDisconnected(peer, reason));
+        events.Enqueue(new MemoryEvent(MemoryEvent.What.Disconnected, peer, Reason: reason));
     }
 
     /// <summary>A request was answered yes: the peer is connected from now on.</summary>
@@ -121,11 +131,12 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
         SendDatagram(request.RemotePort, MemoryDatagram.Control(MemoryDatagram.Reject));
     }
 
-    private List<InFlight> TakeDue()
+    /// <summary>Moves the datagrams that are due from the inbox to <see cref="due"/>, in arrival order.</summary>
+    private void TakeDue()
     {
-        var due = inbox.FindAll(d => d.Delay <= 0);
-        inbox.RemoveAll(d => d.Delay <= 0);
-        return due;
+        foreach (var d in inbox)
+            if (IsDue(d)) due.Add(d);
+        inbox.RemoveAll(IsDue);
     }
 
     private void Read(int from, byte[] bytes)
@@ -144,7 +155,7 @@ internal sealed class MemoryEndpoint : ITransportEndpoint, ITransportSideChannel
         if (bytes[0] != MemoryDatagram.ConnectRequest || requests.ContainsKey(from)) return;
         var request = new MemoryConnectionRequest(this, from, MemoryDatagram.KeyOf(bytes));
         requests.Add(from, request);
-        Raise(() => listener.OnConnectionRequest(request));
+        events.Enqueue(new MemoryEvent(MemoryEvent.What.Request, Request: request));
     }
 
     private sealed class InFlight(int from, byte[] bytes, float delay)

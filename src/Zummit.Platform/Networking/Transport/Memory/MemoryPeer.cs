@@ -20,7 +20,9 @@ internal sealed class MemoryPeer : ITransportPeer
     private readonly MemoryEndpoint endpoint;
     private readonly string? key;
     private readonly List<byte[]> outgoing = new();
-    private readonly SortedDictionary<uint, AwaitingAck> unacknowledged = new();
+    private readonly Dictionary<uint, AwaitingAck> unacknowledged = new();
+    // No message sent before this one still waits for its acknowledgement.
+    private uint firstWaiting;
     private readonly Dictionary<uint, byte[]> early = new();
     private uint nextToSend;
     private uint nextToDeliver;
@@ -56,8 +58,8 @@ internal sealed class MemoryPeer : ITransportPeer
         get
         {
             // Counted from the first message still waiting, as a later one's acknowledgement does not let it be read before it.
-            foreach (uint first in unacknowledged.Keys) return (int)(nextToSend - first);
-            return 0;
+            SkipAcknowledged();
+            return (int)(nextToSend - firstWaiting);
         }
     }
 
@@ -136,8 +138,11 @@ internal sealed class MemoryPeer : ITransportPeer
             Gone(TransportDisconnectReason.Timeout);
             return;
         }
-        foreach (var waiting in unacknowledged.Values)
+        // Oldest first, as they were sent.
+        SkipAcknowledged();
+        for (uint sequence = firstWaiting; sequence != nextToSend; sequence++)
         {
+            if (!unacknowledged.TryGetValue(sequence, out var waiting)) continue;
             waiting.Age += elapsed;
             if (waiting.Age < ResendDelay) continue;
             waiting.Age = 0;
@@ -151,6 +156,11 @@ internal sealed class MemoryPeer : ITransportPeer
         }
         foreach (var datagram in outgoing) endpoint.SendDatagram(RemotePort, datagram);
         outgoing.Clear();
+    }
+
+    private void SkipAcknowledged()
+    {
+        while (firstWaiting != nextToSend && !unacknowledged.ContainsKey(firstWaiting)) firstWaiting++;
     }
 
     private void ReadMessage(byte[] datagram)
