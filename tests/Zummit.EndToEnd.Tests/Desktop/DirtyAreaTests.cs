@@ -69,12 +69,35 @@ public sealed class DirtyAreaTests
     }
 
     [Fact]
-    public void Many_scattered_changes_become_one_rectangle_round_them()
+    public void Many_scattered_changes_become_as_many_rectangles_as_allowed_the_two_nearest_merged()
     {
         var before = Enumerable.Range(0, DirtyArea.MaxRects + 1).Select(i => Square(i * 100, 0)).ToArray();
         var after = before.Select(c => c with { Color = White with { G = 0 } }).ToArray();
 
-        Assert.Equal([new PixelRect(0, 0, DirtyArea.MaxRects * 100 + 10, 10)], Between(List(before), List(after)));
+        var merged = Enumerable.Range(2, DirtyArea.MaxRects - 1).Select(i => new PixelRect(i * 100, 0, i * 100 + 10, 10)).Append(new PixelRect(0, 0, 110, 10));
+        Assert.Equal(merged.ToHashSet(), Between(List(before), List(after)).ToHashSet());
+    }
+
+    public static TheoryData<string, DrawCommand[], DrawCommand[], PixelRect[]> Merges => new()
+    {
+        // 10 × 40 and 40 × 10 crossing in their middles: one 40 × 40 would draw 1600 pixels instead of 800.
+        { "a tall change crossing a wide one", [Tall(20, 0), Wide(0, 15)], [Tall(20, 0, 1), Wide(0, 15, 1)], [new(20, 0, 30, 40), new(0, 15, 40, 25)] },
+        { "two changes side by side", [Square(0, 0), Square(10, 0)], [Square(0, 0, 1), Square(10, 0, 1)], [new(0, 0, 20, 10)] },
+        { "a change inside another", [Wide(0, 0), Square(5, 0)], [Wide(0, 0, 1), Square(5, 0, 1)], [new(0, 0, 40, 10)] },
+    };
+
+    private static DrawCommand Tall(float x, float y, byte red = 255) =>
+        new(DrawKind.Quad, new(x, y), new(x + 10, y), new(x + 10, y + 40), new(x, y + 40), White with { R = red });
+
+    private static DrawCommand Wide(float x, float y, byte red = 255) =>
+        new(DrawKind.Quad, new(x, y), new(x + 40, y), new(x + 40, y + 10), new(x, y + 10), White with { R = red });
+
+    [Theory]
+    [MemberData(nameof(Merges))]
+    public void Rectangles_merge_only_where_one_draws_no_more_pixels_than_two(string change, DrawCommand[] before, DrawCommand[] after, PixelRect[] dirty)
+    {
+        var rects = Between(List(before), List(after));
+        Assert.True(dirty.Length == rects.Count && dirty.ToHashSet().SetEquals(rects), $"{change}: {string.Join(", ", rects)}");
     }
 
     [Fact]
