@@ -114,6 +114,12 @@ public partial class BoardData : NetworkBehaviour, IBoardEndpoint, IGamePlayerDa
     /// <summary>This device's display of the player, when the player is not this device's own.</summary>
     public RemoteBoardDisplay? RemoteBoard => remoteBoard;
 
+    protected override void Awake()
+    {
+        base.Awake();
+        seats?.Enter(this);
+    }
+
     protected override void Start()
     {
         base.Start();

@@ -10,12 +10,16 @@ namespace Zummit.Game.Match;
 /// </summary>
 public sealed class MatchSeats
 {
+    private readonly List<BoardData> endpoints = new();
     private readonly List<BoardData> waiting = new();
     private NetworkGameManager? manager;
     private BoardManager? board;
 
     /// <summary>The device's seats, one for every game scene it builds; the builders hand them in.</summary>
     public static MatchSeats Of(Device device) => device.Shared.GetOrAdd(() => new MatchSeats());
+
+    /// <summary>Every player's endpoint on this device, in the order they were made.</summary>
+    public IReadOnlyList<BoardData> Endpoints => endpoints;
 
     private bool IsOpen => manager is { gameObject.IsDestroyed: false } && board is { gameObject.IsDestroyed: false };
 
@@ -42,6 +46,16 @@ public sealed class MatchSeats
         endpoint.WaitForSeat();
     }
 
-    /// <summary>An endpoint that goes before it was seated waits no more.</summary>
-    public void Leave(BoardData endpoint) => waiting.Remove(endpoint);
+    /// <summary>An endpoint has been made (it wakes): it is one of the device's endpoints until it goes.</summary>
+    public void Enter(BoardData endpoint)
+    {
+        if (!endpoints.Contains(endpoint)) endpoints.Add(endpoint);
+    }
+
+    /// <summary>An endpoint goes: it is no longer one of the device's, and waits no more if it was not seated.</summary>
+    public void Leave(BoardData endpoint)
+    {
+        endpoints.Remove(endpoint);
+        waiting.Remove(endpoint);
+    }
 }

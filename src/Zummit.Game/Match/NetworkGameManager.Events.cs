@@ -16,8 +16,8 @@ public sealed partial class NetworkGameManager
     private void NoteRoundOver()
     {
         atRoundOver.Clear();
-        foreach (var o in Device.Scenes.Objects)
-            if (!o.IsDestroyed && o.GetComponent<BoardData>() is { } b)
+        foreach (var b in Endpoints)
+            if (!b.gameObject.IsDestroyed)
                 atRoundOver.Add((b, b.score, b.isLocalPlayer ? b.data.ToArray() : b.selfData.ToArray(), b.selfData.ToArray()));
     }
 
@@ -34,8 +34,8 @@ public sealed partial class NetworkGameManager
             return;
         }
         reported.Clear();
-        foreach (var o in Device.Scenes.Objects)
-            if (!o.IsDestroyed && o.GetComponent<BoardData>() is { } b) reported.Add(b);
+        foreach (var b in Endpoints)
+            if (!b.gameObject.IsDestroyed) reported.Add(b);
         foreach (var b in reported) b.ReportTo(events);
     }
 }

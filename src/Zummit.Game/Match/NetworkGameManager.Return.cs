@@ -64,8 +64,7 @@ public sealed partial class NetworkGameManager
 
     // The other players' endpoints on this device, besides the one that just started.
     private int OtherPlayersShown(BoardData starting) =>
-        Manager?.spawnedObjects.Values.Count(i => i.GetComponent<BoardData>() is { isLocalPlayer: false } other
-            && other != starting && !other.gameObject.IsDestroyed) ?? 0;
+        Endpoints.Count(other => !other.isLocalPlayer && other != starting && !other.gameObject.IsDestroyed);
 
     /// <summary>Places the row of small displays has: four, beside this device's own board.</summary>
     public const int MaxOtherBoards = 4;

@@ -44,6 +44,8 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public GameoverMenu menu = null!;
     /// <summary>The device's match log, handed in by the builder; it writes only while a sink listens.</summary>
     public MatchEvents? events;
+    /// <summary>Where the players' endpoints meet this match; handed in by the builder, it knows every endpoint of the device.</summary>
+    public MatchSeats? seats;
     public bool isGameover;
     /// <summary>
     /// The game scene has the HUD's test control, so the server takes its 101 points and its end of
@@ -75,6 +77,9 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     public int RoundNumber => roundNumber;
 
     protected override bool WantsFrameCalls => false;
+
+    /// <summary>Every player's endpoint on this device, in the order they were made.</summary>
+    public IReadOnlyList<BoardData> Endpoints => seats != null ? seats.Endpoints : [];
 
     private MatchEvents? Listening => events is { Listened: true } ? events : null;
 

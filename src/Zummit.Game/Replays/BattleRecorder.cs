@@ -59,9 +59,9 @@ public sealed class BattleRecorder : Component
         dealt = null;
         round = number;
         startFrame = Device.Time.frameCount;
-        foreach (var o in Device.Scenes.Objects)
+        foreach (var board in match.Endpoints)
         {
-            if (o.IsDestroyed || o.GetComponent<BoardData>() is not { } board || !ReadRows(board)) continue;
+            if (board.gameObject.IsDestroyed || !ReadRows(board)) continue;
             // Every player of the round holds the deal; one sitting it out holds an empty board or an old one.
             dealt ??= (int[])rows.Clone();
             if (!rows.AsSpan().SequenceEqual(dealt) || board.score != 0) continue;

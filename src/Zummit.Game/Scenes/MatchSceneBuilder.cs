@@ -46,7 +46,8 @@ public static class MatchSceneBuilder
         if (parts.Menu.GetComponent<RoundScoreboard>() is { } scoreboard) scoreboard.result = manager;
         parts.Board.matchBoards = manager;
         // The players' endpoints come from the network, before or after this scene: they meet here.
-        MatchSeats.Of(device).Open(manager, parts.Board);
+        manager.seats = MatchSeats.Of(device);
+        manager.seats.Open(manager, parts.Board);
         manager.isWatching = GameLobby.share(device) is { isWatching: true, serverActive: false };
         // Every round of a battle is kept to watch again; a single game keeps its own.
         if (!parts.Config.IsSingleGame)
