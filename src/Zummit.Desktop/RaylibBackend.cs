@@ -23,6 +23,7 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     private ILinkOpener? links;
     private bool open;
     private string? title;
+    private string? titleFrom;
 
     private RaylibBackend() { }
 
@@ -128,6 +129,10 @@ internal sealed class RaylibBackend : IPlatformBackend, IDisposable
     /// <summary>Sets the window's title to the player's name, again whenever the name in Options changes.</summary>
     public void FollowTitle(Device device)
     {
+        // Asked after every frame: the name is worked out again only when the stored one changed.
+        string? stored = device.Settings.GetString(PlayerName.SettingsKey);
+        if (title != null && string.Equals(stored, titleFrom, StringComparison.Ordinal)) return;
+        titleFrom = stored;
         string wanted = WindowTitle.For(PlayerName.Of(device));
         if (wanted == title) return;
         title = wanted;

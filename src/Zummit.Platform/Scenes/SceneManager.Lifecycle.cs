@@ -36,8 +36,9 @@ public sealed partial class SceneManager
                 Wake(component);
     }
 
-    private static void Wake(Component component)
+    private void Wake(Component component)
     {
+        readinessChanges++;
         if (component.Destroyed || !component.gameObject.activeInHierarchy) return;
         if (!component.Awoken)
         {
@@ -58,6 +59,7 @@ public sealed partial class SceneManager
 
     internal void NotifyActiveChanged(GameObject go, bool nowActive)
     {
+        readinessChanges++;
         if (go.IsUnderConstruction) return;
         var list = spareComponentLists.Count > 0 ? spareComponentLists.Pop() : new List<Component>();
         go.GetComponentsInChildren(list);
@@ -78,6 +80,7 @@ public sealed partial class SceneManager
 
     internal void NotifyEnabledChanged(Component component)
     {
+        readinessChanges++;
         if (component.gameObject.IsUnderConstruction || component.Destroyed) return;
         if (component.isActiveAndEnabled) Wake(component);
         else Disable(component);
@@ -91,9 +94,17 @@ public sealed partial class SceneManager
         component.OnDisable();
     }
 
+    // Bumped wherever a waiting component may have become ready to start: woken, shown, enabled.
+    // With it and the scene's shape (objects made, moved, destroyed) as they were at the last look,
+    // every component still waiting waits on, and the list of hidden menus' parts is not walked again.
+    private int readinessChanges;
+    private (int Readiness, int Shape) lastStartLook = (-1, -1);
+
     internal void RunStarts()
     {
         if (startPending.Count == 0) return;
+        if (lastStartLook == (readinessChanges, Shape)) return;
+        lastStartLook = (readinessChanges, Shape);
         // The two lists trade places instead of copying: inactive objects keep components waiting
         // here frame after frame (hidden menus), and a copy each frame would be garbage each frame.
         // Components added by a Start go to the fresh list and start next frame.

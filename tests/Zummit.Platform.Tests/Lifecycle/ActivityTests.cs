@@ -107,4 +107,36 @@ public class ActivityTests
         Assert.Equal(["h+", "hstart@4", "xstart@5"], events);
         Assert.False(waiting.Started);
     }
+    // Components waiting to start are looked at again only after something that can ready one:
+    // each way of readying must still start it in the next frame, after frames of waiting.
+    [Theory]
+    [InlineData("shown")]
+    [InlineData("parent shown")]
+    [InlineData("enabled")]
+    [InlineData("added")]
+    public void A_waiting_component_starts_in_the_frame_after_it_is_readied_however_long_it_waited(string readiedBy)
+    {
+        var parent = Add("p");
+        var waiting = Add("w", parent.transform);
+        switch (readiedBy)
+        {
+            case "shown": waiting.gameObject.SetActive(false); break;
+            case "parent shown": parent.gameObject.SetActive(false); break;
+            case "enabled": waiting.enabled = false; break;
+        }
+        headless.Step(5);
+        events.Clear();
+
+        switch (readiedBy)
+        {
+            case "shown": waiting.gameObject.SetActive(true); break;
+            case "parent shown": parent.gameObject.SetActive(true); break;
+            case "enabled": waiting.enabled = true; break;
+            case "added": Add("n", parent.transform); break;
+        }
+        headless.Step(2);
+
+        string[] expected = readiedBy switch { "added" => ["nstart@6"], "parent shown" => ["pstart@6", "wstart@6"], _ => ["wstart@6"] };
+        Assert.Equal(expected, events.Where(e => e.Contains("start@")).ToArray());
+    }
 }
