@@ -142,7 +142,7 @@ public static class GameLauncher
             int code = 0;
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
-            device.Log.Info($"{backend.Drawing.AreasCopied} areas copied from their kept pictures, {backend.Drawing.AreasKept} pictures kept");
+            device.Log.Info($"{backend.Drawing.AreasCopied} areas copied from their kept pictures, {backend.Drawing.AreasKept} areas kept in {backend.Drawing.AreaPictures} pictures");
             device.Log.Info($"{loop.Rests} rests, {loop.RestsWoken} of them ended by the window's events; {loop.FramesOnWaking} frames run on waking");
             // A settings file that could not be read is left as it is found.
             if (!RaylibBackend.Minimised && !backend.ScreenDevice.FullScreen && device.Settings.ReadProblem == Zummit.Platform.Settings.SettingsReadProblem.None)

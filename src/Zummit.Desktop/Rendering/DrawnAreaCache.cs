@@ -8,43 +8,56 @@ namespace Zummit.Desktop.Rendering;
 /// has been drawn, the band is copied back from its kept picture instead of being painted afresh,
 /// which on a software renderer costs a copy of its pixels instead of blending every layer.
 /// Redrawing an area with the same commands gives the same pixels, so the copy is exactly what
-/// drawing would give.
+/// drawing would give. Steps whose bands come out alike (a beam's streaks repeat along it) share
+/// one picture, which is compared pixel for pixel before it is shared.
 /// </summary>
 internal sealed class DrawnAreaCache : IDisposable
 {
-    /// <summary>The most pictures kept, and the most pixels they may hold together (about 6 MiB).</summary>
-    public const int MaxPictures = 192;
+    /// <summary>The most areas kept, and the most pixels their pictures may hold together (about 6 MiB).</summary>
+    public const int MaxAreas = 192;
     public const long MaxPixels = 1_600_000;
 
     /// <summary>Only areas at most this share of the window are kept: a large change is seldom seen again.</summary>
     public const int LargestShareDivisor = 8;
 
+    /// <summary>Set to "0", the window draws every area afresh: to compare the copies with what drawing gives.</summary>
+    public const string OffVariable = "ZUMMIT_KEEP_DRAWN_AREAS";
+
+    /// <summary>Pixels kept in the window's own layout, upside down (see <see cref="Blit"/>), shared by the areas that look alike.</summary>
+    private sealed class Picture
+    {
+        public uint Texture, Framebuffer;
+        public int Width, Height;
+        public long PixelHash;
+        public int Users;
+    }
+
+    /// <summary>An area as drawn by a list of commands, and the picture of its pixels.</summary>
     private sealed class Kept
     {
         public PixelRect Area;
         public int Hash;
         public readonly List<DrawCommand> Commands = new();
-        public uint Texture, Framebuffer;
-        public int Width, Height;
+        public Picture Picture = null!;
         public long Used;
     }
 
     private readonly List<Kept> kept = new();
+    private readonly List<Picture> pictures = new();
     private readonly List<DrawCommand> reaching = new();
     private readonly List<PixelRect> lastAreas = new(), areas = new();
+    private byte[] drawnPixels = [], keptPixels = [];
     private long pixels;
     private long frame;
     private (int Left, int Width, int Height) place;
 
-    /// <summary>Set to "0", the window draws every area afresh: to compare the copies with what drawing gives.</summary>
-    public const string OffVariable = "ZUMMIT_KEEP_DRAWN_AREAS";
-
     /// <summary>Whether pictures are kept at all; off, every area is drawn as it comes.</summary>
     public bool Enabled { get; init; } = true;
 
-    /// <summary>Areas copied from a kept picture, and pictures kept.</summary>
+    /// <summary>Areas copied from a kept picture, areas kept, and pictures they are kept in.</summary>
     public long Copied { get; private set; }
     public long KeptCount { get; private set; }
+    public int Pictures => pictures.Count;
 
     /// <summary>Starts a frame drawn in parts into a target of <paramref name="width"/> × <paramref name="height"/>, the game <paramref name="left"/> pixels from its edge.</summary>
     public void BeginFrame(int left, int width, int height)
@@ -71,8 +84,9 @@ internal sealed class DrawnAreaCache : IDisposable
         var found = Find(area, hash);
         if (found == null) return false;
         found.Used = frame;
+        var picture = found.Picture;
         Rlgl.DrawRenderBatchActive();
-        Blit(found.Framebuffer, target, 0, 0, found.Width, found.Height, place.Left + area.X0, area.Y0, target, intoPicture: false);
+        Blit(picture.Framebuffer, target, 0, 0, picture.Width, picture.Height, place.Left + area.X0, area.Y0, target, intoPicture: false);
         Copied++;
         return true;
     }
@@ -84,17 +98,20 @@ internal sealed class DrawnAreaCache : IDisposable
     /// </summary>
     public void Keep(PixelRect area, uint target)
     {
-        if (!Enabled || area.Area * LargestShareDivisor > (long)place.Width * place.Height || !lastAreas.Contains(area)) return;
-        int hash = HashOf(reaching);
-        var picture = Room(area);
-        if (picture == null) return;
-        picture.Area = area;
-        picture.Hash = hash;
-        picture.Commands.Clear();
-        picture.Commands.AddRange(reaching);
-        picture.Used = frame;
+        if (!Enabled || area.Area * LargestShareDivisor > (long)place.Width * place.Height || area.Area > MaxPixels || !lastAreas.Contains(area)) return;
         Rlgl.DrawRenderBatchActive();
-        Blit(target, picture.Framebuffer, place.Left + area.X0, area.Y0, area.Width, area.Height, 0, 0, target, intoPicture: true);
+        var entry = Room();
+        if (entry == null) return;
+        var picture = Alike(area, target) ?? Make(area, target);
+        if (picture == null) return;
+        picture.Users++;
+        entry.Area = area;
+        entry.Hash = HashOf(reaching);
+        entry.Commands.Clear();
+        entry.Commands.AddRange(reaching);
+        entry.Picture = picture;
+        entry.Used = frame;
+        kept.Add(entry);
         KeptCount++;
     }
 
@@ -127,31 +144,72 @@ internal sealed class DrawnAreaCache : IDisposable
         return null;
     }
 
-    /// <summary>A picture of the area's size to keep it in: a new one while there is room, else the one used longest ago.</summary>
-    private Kept? Room(PixelRect area)
+    /// <summary>An entry to keep an area in: a new one while there is room, else the one used longest ago (null when all were used this frame).</summary>
+    private Kept? Room()
     {
-        long size = area.Area;
-        if (size > MaxPixels) return null;
-        while (kept.Count > 0 && (kept.Count >= MaxPictures || pixels + size > MaxPixels))
+        if (kept.Count < MaxAreas) return new Kept();
+        var oldest = kept[0];
+        foreach (var k in kept) if (k.Used < oldest.Used) oldest = k;
+        if (oldest.Used == frame) return null;
+        Forget(oldest);
+        return oldest;
+    }
+
+    private void Forget(Kept k)
+    {
+        kept.Remove(k);
+        if (--k.Picture.Users == 0) Unload(k.Picture);
+        k.Picture = null!;
+    }
+
+    /// <summary>A kept picture whose pixels are exactly those of the area just drawn, when there is one.</summary>
+    private Picture? Alike(PixelRect area, uint target)
+    {
+        int rowBytes = area.Width * 4, size = rowBytes * area.Height;
+        if (drawnPixels.Length < size) (drawnPixels, keptPixels) = (new byte[size], new byte[size]);
+        var drawn = drawnPixels.AsSpan(0, size);
+        Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, target);
+        bool read = NativeGl.ReadPixels(place.Left + area.X0, area.Y0, area.Width, area.Height, drawn);
+        Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
+        if (!read) return null;
+        long hash = PixelHash(drawn);
+        foreach (var p in pictures)
+        {
+            if (p.PixelHash != hash || p.Width != area.Width || p.Height != area.Height) continue;
+            var theirs = keptPixels.AsSpan(0, size);
+            Rlgl.BindFramebuffer(NativeRlgl.ReadFramebuffer, p.Framebuffer);
+            read = NativeGl.ReadPixels(0, 0, p.Width, p.Height, theirs);
+            Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
+            if (!read) return null;
+            // Kept upside down: its first row is the area's last.
+            bool same = true;
+            for (int y = 0; y < area.Height && same; y++)
+                same = drawn.Slice(y * rowBytes, rowBytes).SequenceEqual(theirs.Slice((area.Height - 1 - y) * rowBytes, rowBytes));
+            if (same) return p;
+        }
+        return null;
+    }
+
+    private static long PixelHash(ReadOnlySpan<byte> bytes)
+    {
+        // FNV-1a over whole words: enough to tell pictures apart before they are compared byte for byte.
+        ulong hash = 14695981039346656037UL;
+        foreach (uint word in System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bytes)) hash = (hash ^ word) * 1099511628211UL;
+        return (long)hash;
+    }
+
+    /// <summary>A new picture holding the area just drawn, while the pixels kept leave room for it.</summary>
+    private unsafe Picture? Make(PixelRect area, uint target)
+    {
+        int width = area.Width, height = area.Height;
+        while (pixels + (long)width * height > MaxPixels && kept.Count > 0)
         {
             var oldest = kept[0];
             foreach (var k in kept) if (k.Used < oldest.Used) oldest = k;
             if (oldest.Used == frame) return null;
-            kept.Remove(oldest);
-            if (oldest.Width == area.Width && oldest.Height == area.Height)
-            {
-                kept.Add(oldest);
-                return oldest;
-            }
-            Unload(oldest);
+            Forget(oldest);
         }
-        var made = Make(area.Width, area.Height);
-        if (made != null) kept.Add(made);
-        return made;
-    }
-
-    private unsafe Kept? Make(int width, int height)
-    {
+        if (pixels + (long)width * height > MaxPixels) return null;
         uint texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         if (texture == 0) return null;
         NativeGl.AsWindowPixels(texture, width, height);
@@ -161,17 +219,23 @@ internal sealed class DrawnAreaCache : IDisposable
         {
             if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
             Rlgl.UnloadTexture(texture);
+            Rlgl.BindFramebuffer(NativeRlgl.Framebuffer, target);
             return null;
         }
         pixels += (long)width * height;
-        return new Kept { Texture = texture, Framebuffer = framebuffer, Width = width, Height = height };
+        var picture = new Picture { Texture = texture, Framebuffer = framebuffer, Width = width, Height = height };
+        Blit(target, framebuffer, place.Left + area.X0, area.Y0, width, height, 0, 0, target, intoPicture: true);
+        picture.PixelHash = drawnPixels.Length >= width * height * 4 ? PixelHash(drawnPixels.AsSpan(0, width * height * 4)) : 0;
+        pictures.Add(picture);
+        return picture;
     }
 
-    private void Unload(Kept k)
+    private void Unload(Picture p)
     {
-        Rlgl.UnloadFramebuffer(k.Framebuffer);
-        Rlgl.UnloadTexture(k.Texture);
-        pixels -= (long)k.Width * k.Height;
+        pictures.Remove(p);
+        Rlgl.UnloadFramebuffer(p.Framebuffer);
+        Rlgl.UnloadTexture(p.Texture);
+        pixels -= (long)p.Width * p.Height;
     }
 
     /// <summary>
@@ -191,7 +255,7 @@ internal sealed class DrawnAreaCache : IDisposable
 
     private void Clear()
     {
-        foreach (var k in kept) Unload(k);
+        foreach (var p in pictures.ToArray()) Unload(p);
         kept.Clear();
     }
 

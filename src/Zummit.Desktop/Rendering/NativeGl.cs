@@ -5,7 +5,7 @@ namespace Zummit.Desktop.Rendering;
 /// <summary>The few OpenGL calls the window library does not offer in the form the game needs.</summary>
 internal static unsafe partial class NativeGl
 {
-    private const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401;
+    private const int Texture2D = 0x0DE1, Rgba = 0x1908, Bgra = 0x80E1, UnsignedByte = 0x1401, PackAlignment = 0x0D05;
 
     /// <summary>
     /// Gives texture <paramref name="texture"/> room for width × height pixels kept in blue, green,
@@ -28,6 +28,33 @@ internal static unsafe partial class NativeGl
             return false;
         }
     }
+
+    /// <summary>
+    /// Reads width × height pixels at (x, y) of the framebuffer bound for reading into
+    /// <paramref name="into"/>, in the order <see cref="AsWindowPixels"/> keeps them, bottom row
+    /// first. False where the call cannot be made.
+    /// </summary>
+    public static bool ReadPixels(int x, int y, int width, int height, Span<byte> into)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        if (into.Length < width * height * 4) throw new ArgumentException("too small for the pixels asked for", nameof(into));
+        try
+        {
+            PixelStorei(PackAlignment, 4);
+            fixed (byte* data = into) ReadPixelsRaw(x, y, width, height, Bgra, UnsignedByte, data);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glReadPixels")]
+    private static partial void ReadPixelsRaw(int x, int y, int width, int height, int format, int type, void* pixels);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glPixelStorei")]
+    private static partial void PixelStorei(int name, int value);
 
     [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static partial void BindTexture(int target, uint texture);

@@ -97,9 +97,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long FramesPartlyDrawn { get; private set; }
     public long FramesSkipped { get; private set; }
 
-    /// <summary>Areas copied from their kept pictures instead of drawn, and pictures kept.</summary>
+    /// <summary>Areas copied from their kept pictures instead of drawn, areas kept, and the pictures they are kept in now.</summary>
     public long AreasCopied => areaPictures.Copied;
     public long AreasKept => areaPictures.KeptCount;
+    public int AreaPictures => areaPictures.Pictures;
 
     /// <summary>Takes the fonts that were rasterised while the window opened.</summary>
     public void LoadFonts(FontLoading loading, Log log)

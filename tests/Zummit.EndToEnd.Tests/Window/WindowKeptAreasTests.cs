@@ -17,10 +17,10 @@ public sealed partial class WindowKeptAreasTests() : WindowGameRuns("window-kept
     /// <summary>Turns the kept pictures off, so every area is drawn as it comes.</summary>
     private const string KeepingVariable = "ZUMMIT_KEEP_DRAWN_AREAS";
 
-    [GeneratedRegex(@"(\d+) areas copied from their kept pictures, (\d+) pictures kept")]
+    [GeneratedRegex(@"(\d+) areas copied from their kept pictures, (\d+) areas kept in (\d+) pictures")]
     private static partial Regex CopiedLine();
 
-    private (Image Shot, int Copied) Shoot(XvfbSession display, string name, int frames, bool keeping)
+    private (Image Shot, int Copied, int Kept, int Pictures) Shoot(XvfbSession display, string name, int frames, bool keeping)
     {
         string shot = Path.Combine(Folder, name + ".png");
         string data = DataDir(name);
@@ -31,7 +31,7 @@ public sealed partial class WindowKeptAreasTests() : WindowGameRuns("window-kept
         var game = RunToEnd(["--data-dir", data, "--frames", frames.ToString(), "--screenshot", shot, .. FreePorts()], display, RunTimeout, environment);
         var match = game.Output.Select(l => CopiedLine().Match(l)).FirstOrDefault(m => m.Success);
         Assert.True(match != null, $"no count of copied areas:\n{game.OutputText}");
-        return (PngReader.Read(File.ReadAllBytes(shot)).Image, int.Parse(match.Groups[1].Value));
+        return (PngReader.Read(File.ReadAllBytes(shot)).Image, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
     }
 
     // The beams take 76 steps before they start again: the first frame lies in the second round
@@ -43,11 +43,13 @@ public sealed partial class WindowKeptAreasTests() : WindowGameRuns("window-kept
     {
         using var display = XvfbSession.StartOrSkip();
 
-        var (kept, copied) = Shoot(display, "kept", frames, keeping: true);
-        var (drawn, drawnCopied) = Shoot(display, "drawn", frames, keeping: false);
+        var (kept, copied, areas, pictures) = Shoot(display, "kept", frames, keeping: true);
+        var (drawn, drawnCopied, _, _) = Shoot(display, "drawn", frames, keeping: false);
 
-        // Two bands a frame, each copied once its step has been drawn.
+        // Two bands a frame, each copied once its step has been drawn; steps that look alike share a picture.
         Assert.InRange(copied, 2 * (frames - 80), 2 * frames);
+        Assert.InRange(areas, 2 * 70, 2 * 80);
+        Assert.InRange(pictures, 2, areas);
         Assert.Equal(0, drawnCopied);
         Assert.Equal((drawn.Width, drawn.Height), (kept.Width, kept.Height));
         // The picture of another game beside "Also by us" is chosen at random at each start.
