@@ -33,6 +33,8 @@ public partial class BoardData
     private readonly BoardModel accepted = new();
     private MoveReplay? replay;
     private BoardModel? reported;
+    // What the last move played on the accepted board did.
+    private readonly MoveRecord taken = new();
     private bool isBoardDealt;
     // The score the player's device sent last; the rows that follow say whether it is earned.
     private int? claimedScore;
@@ -169,10 +171,23 @@ public partial class BoardData
             return Report.Refused;
         }
         if (movesLeftAfterStop != null) movesLeftAfterStop -= replay.LastMoves;
-        accepted.LoadRows(rows);
-        accepted.Score = claimed;
-        score = claimed;
+        TakeMoves(replay.LastPath);
+        score = accepted.Score;
         return Report.Taken;
+    }
+
+    /// <summary>
+    /// The moves found between the accepted board and the report are played on the accepted board
+    /// as the player's board plays them: each group selected, then its clear played through a move
+    /// record. The search has shown they end on the reported squares and the claimed score.
+    /// </summary>
+    private void TakeMoves(ReadOnlySpan<BoardMove> moves)
+    {
+        foreach (var move in moves)
+        {
+            accepted.SelectGroup(move.X, move.Y);
+            accepted.PlaySelection(taken);
+        }
     }
 
     /// <summary>A score the player sent is still waiting for the rows that would earn it: none came, so it is refused.</summary>

@@ -7,29 +7,27 @@ namespace Zummit.Game.Match;
 /// settled rows: one frame per square removed, one to score, 2d + 7 for the longest fall of d rows
 /// (none when nothing falls), one before the columns close and 5m + 1 more for the longest slide of
 /// m columns (none when nothing slides). The server uses it to know how long a move already under
-/// way when the stop arrived may still take to settle.
+/// way when the stop arrived may still take to settle. The clear is worked out as the board works
+/// it out: its group selected and planned into a <see cref="MoveRecord"/>.
 /// </summary>
-public sealed class ClearFrames : IBoardMoveListener
+public sealed class ClearFrames
 {
     /// <summary>The frame rate a device's board runs at; its waits are counted in these frames.</summary>
     public const int FramesPerSecond = 30;
 
     private readonly BoardModel scratch = new();
     private readonly BoardMove[] moves = new BoardMove[BoardModel.MaxMoves];
-    private int longestFall;
-    private int longestSlide;
+    private readonly MoveRecord move = new();
 
     /// <summary>Frames the clear of the group at (x, y) of <paramref name="board"/> takes until its rows are sent; 0 when it is no move.</summary>
     public int Of(BoardModel board, int x, int y)
     {
         scratch.CopyFrom(board);
-        longestFall = 0;
-        longestSlide = 0;
-        int size = scratch.GroupSize(x, y);
-        if (size < 2 || scratch.Play(x, y, this) == 0) return 0;
-        int frames = size + 1 + 1;
-        if (longestFall > 0) frames += 2 * longestFall + 7;
-        if (longestSlide > 0) frames += 5 * longestSlide + 1;
+        if (scratch.SelectGroup(x, y) == 0) return 0;
+        scratch.PlanSelection(move);
+        int frames = move.RemovedCount + 1 + 1;
+        if (move.LongestFall > 0) frames += 2 * move.LongestFall + 7;
+        if (move.LongestSlide > 0) frames += 5 * move.LongestSlide + 1;
         return frames;
     }
 
@@ -41,10 +39,4 @@ public sealed class ClearFrames : IBoardMoveListener
         for (int i = 0; i < count; i++) longest = Math.Max(longest, Of(board, moves[i].X, moves[i].Y));
         return longest;
     }
-
-    void IBoardMoveListener.Removed(int x, int y) { }
-
-    void IBoardMoveListener.Fell(int x, int fromY, int toY) => longestFall = Math.Max(longestFall, fromY - toY);
-
-    void IBoardMoveListener.Slid(int fromX, int toX) => longestSlide = Math.Max(longestSlide, fromX - toX);
 }

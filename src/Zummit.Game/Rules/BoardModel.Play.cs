@@ -6,7 +6,8 @@ public sealed partial class BoardModel
     /// <summary>
     /// Clears the group at (x, y) when it has two or more squares, lets the squares fall, closes
     /// the empty columns, adds the points to <see cref="Score"/> and returns them; returns 0 and
-    /// leaves the board as it was otherwise.
+    /// leaves the squares as they were otherwise. It is a touch's two steps at once, the group
+    /// selected (<see cref="SelectGroup"/>) and the selection played, so nothing stays selected.
     /// </summary>
     public int Play(int x, int y)
     {
@@ -35,26 +36,34 @@ public sealed partial class BoardModel
         return CloseColumns(ref forward);
     }
 
-    private int Play<T>(int x, int y, ref T listener) where T : struct, IBoardMoveListener
-    {
-        int color = this[x, y];
-        if (color == 0) return 0;
-        var group = GroupSet(Cell(x, y));
-        int size = Count(group);
-        if (size < 2) return 0;
+    // A move is the touch's two steps: its group is selected, then the selection is played.
+    private int Play<T>(int x, int y, ref T listener) where T : struct, IBoardMoveListener =>
+        SelectGroup(x, y) == 0 ? 0 : PlaySelected(ref listener);
 
-        // Removed column by column, bottom to top, as the board's clear visits them: lowest cell first.
-        for (var left = group; left != UInt128.Zero; left &= left - UInt128.One)
+    // The selected squares go, the rest fall and close up, the points are added and nothing stays selected.
+    private int PlaySelected<T>(ref T listener) where T : struct, IBoardMoveListener
+    {
+        int size = RemoveSelected(ref listener);
+        Fall(ref listener);
+        CloseColumns(ref listener);
+        selected = UInt128.Zero;
+        int earned = Points(size);
+        Score += earned;
+        return earned;
+    }
+
+    // Removed column by column, bottom to top, as the board's clear visits them: lowest cell first.
+    private int RemoveSelected<T>(ref T listener) where T : struct, IBoardMoveListener
+    {
+        int size = 0;
+        for (var left = selected; left != UInt128.Zero; left &= left - UInt128.One)
         {
             int cell = Lowest(left);
             cells[cell] = 0;
             listener.Removed(cell / Size, cell % Size);
+            size++;
         }
-        Fall(ref listener);
-        CloseColumns(ref listener);
-        int earned = Points(size);
-        Score += earned;
-        return earned;
+        return size;
     }
 
     // Each square ends as many rows lower as there are empty cells below it; the lowest first.

@@ -37,6 +37,18 @@ public sealed partial class BoardModel
     }
 
     /// <summary>
+    /// A touch's first step: selects the whole group at (x, y) when it has two or more squares (the
+    /// same squares the board's fill marks), nothing otherwise; returns how many are selected.
+    /// </summary>
+    public int SelectGroup(int x, int y)
+    {
+        var group = GroupSet(Cell(x, y));
+        int size = Count(group);
+        selected = size >= 2 ? group : UInt128.Zero;
+        return size >= 2 ? size : 0;
+    }
+
+    /// <summary>
     /// Works out what clearing the selected squares does: which squares go, which fall and which
     /// columns slide, in the order the board shows them, the points and whether a move is left
     /// afterwards, written into <paramref name="move"/>. The board itself is left as it is: it
@@ -45,20 +57,33 @@ public sealed partial class BoardModel
     /// </summary>
     public void PlanSelection(MoveRecord move)
     {
-        move.Clear();
         var before = cells;
+        RecordSelection(move);
+        cells = before;
+    }
+
+    /// <summary>
+    /// The touch that confirms the selection, played at once: the same move as <see cref="PlanSelection"/>
+    /// records, made on this board, its points added to the score; nothing stays selected. Returns the points.
+    /// </summary>
+    public int PlaySelection(MoveRecord move)
+    {
+        RecordSelection(move);
+        selected = UInt128.Zero;
+        Score += move.Points;
+        return move.Points;
+    }
+
+    // Clears the selected squares on this board, writing every step into the record.
+    private void RecordSelection(MoveRecord move)
+    {
+        move.Clear();
         var recorder = new MoveRecorder(move);
-        for (var left = selected; left != UInt128.Zero; left &= left - UInt128.One)
-        {
-            int cell = Lowest(left);
-            cells[cell] = 0;
-            recorder.Removed(cell / Size, cell % Size);
-        }
+        RemoveSelected(ref recorder);
         move.LongestFall = Fall(ref recorder);
         move.LongestSlide = CloseColumns(ref recorder);
         move.Points = Points(move.RemovedCount);
         move.MoveLeft = HasMove();
-        cells = before;
     }
 
     /// <summary>The i-th square of <paramref name="move"/> goes: its cell is emptied and no longer selected.</summary>

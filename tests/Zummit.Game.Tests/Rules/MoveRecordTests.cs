@@ -47,6 +47,47 @@ public sealed class MoveRecordTests
         Assert.Equal(0, board.Score); // the board adds the points when it shows them
     }
 
+    [Theory]
+    [MemberData(nameof(BoardModelTests.Moves), MemberType = typeof(BoardModelTests))]
+    public void Selecting_a_group_and_playing_the_selection_is_the_touchs_move_and_a_plain_play(string before, int x, int y, int points, string after)
+    {
+        var touched = Board(before);
+        var model = Board(before);
+        var move = new MoveRecord();
+        var planned = new MoveRecord();
+
+        int size = model.SelectGroup(x, y);
+
+        if (points == 0)
+        {
+            Assert.Equal(0, size);
+            Assert.False(model.HasSelection);
+            return;
+        }
+        Assert.Equal(SelectGroup(touched, x, y), size);
+        for (int cx = 0; cx < BoardModel.Size; cx++)
+            for (int cy = 0; cy < BoardModel.Size; cy++)
+                Assert.Equal(touched.IsSelected(cx, cy), model.IsSelected(cx, cy));
+        touched.PlanSelection(planned);
+        Assert.Equal(points, model.PlaySelection(move));
+        Assert.Equal((after, points, false), (Rows(model), model.Score, model.HasSelection));
+        Assert.Equal((planned.RemovedCount, planned.FallCount, planned.SlideCount, planned.LongestFall, planned.LongestSlide, planned.MoveLeft),
+            (move.RemovedCount, move.FallCount, move.SlideCount, move.LongestFall, move.LongestSlide, move.MoveLeft));
+        for (int i = 0; i < move.RemovedCount; i++) Assert.Equal(planned.RemovedAt(i), move.RemovedAt(i));
+    }
+
+    [Fact]
+    public void A_play_leaves_nothing_selected_even_where_there_is_no_group()
+    {
+        var board = Board("0000000000/0000000000/0000000000/0000000000/0000000000/0000000000/0000000000/0000000000/1200000000/1300000000");
+        board.Select(0, 0);
+        Assert.Equal(0, board.Play(1, 0));
+        Assert.False(board.HasSelection);
+        board.SelectGroup(0, 0);
+        Assert.Equal(20, board.Play(0, 0));
+        Assert.False(board.HasSelection);
+    }
+
     [Fact]
     public void The_record_holds_removals_in_column_order_then_falls_then_slides_as_a_listener_hears_them()
     {
