@@ -18,7 +18,7 @@ namespace Zummit.Game.Board;
 /// (<see cref="pressesNextGame"/>). Touches go through the device's input injector, so the board,
 /// the HUD's buttons and the frame order see them exactly as they see the mouse.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed class AutoPlayer : Component, IWired
 {
     /// <summary>The pause before each touch, so that a watcher can follow the moves.</summary>
     public const float ThinkSeconds = 0.15f;
@@ -205,5 +205,11 @@ public sealed class AutoPlayer : Component
         menu.serverButton.GetComponentsInChildren(buttons);
         Action next = gui.OnClickNextGame;
         return buttons.Find(b => b.isActiveAndEnabled && b.onClick == next);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(gui, nameof(gui));
     }
 }

@@ -11,14 +11,14 @@ namespace Zummit.Game.Board;
 /// touches the cell under it, as a click there would: the first selects its group, the second
 /// clears it. The cursor shows from the first arrow key on, while the board takes touches.
 /// </summary>
-public sealed class BoardCursor : Component
+public sealed class BoardCursor(BoardManager board) : Component
 {
     public const string ObjectName = "Cursor";
     /// <summary>The frame's bars: thickness and how far they reach beyond the cell, in cells.</summary>
     public const float Thickness = 0.09f, Reach = 0.52f;
     public static readonly Color FrameColor = Color.FromHex("#fff3b0");
 
-    public BoardManager board = null!;
+    public readonly BoardManager board = board;
     /// <summary>The cell under the cursor.</summary>
     public int cursorX, cursorY;
     /// <summary>The keyboard has been used on this board: the cursor is drawn.</summary>

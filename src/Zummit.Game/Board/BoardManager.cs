@@ -18,7 +18,7 @@ namespace Zummit.Game.Board;
 /// through the pieces, the HUD, the endpoint and the sound player with the board's frame waits,
 /// and reaches a piece only when its cell holds one.
 /// </summary>
-public sealed partial class BoardManager : Component, IHudBoard
+public sealed partial class BoardManager : Component, IHudBoard, IWired
 {
     /// <summary>Columns and rows of the board.</summary>
     public const int Size = 10;
@@ -211,5 +211,13 @@ public sealed partial class BoardManager : Component, IHudBoard
         data?.CmdBoardIsNoMove();
         int boards = matchBoards?.boardCount ?? 0;
         Device.Log.Info("Remain " + boards.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(gameUI, nameof(gameUI));
+        wires.Need(bar, nameof(bar));
+        wires.Need(boardBody, nameof(boardBody));
+        wires.Need(viewCamera, nameof(viewCamera));
     }
 }

@@ -12,15 +12,15 @@ namespace Zummit.Game.Board;
 /// gaps around them, so the squares keep their colours. A lone square, the selected group and a
 /// board that takes no touch are not lit.
 /// </summary>
-public sealed class GroupGlow : Component
+public sealed class GroupGlow(BoardManager board, BoardCursor cursor) : Component
 {
     public const string ObjectName = "Group Glow";
     /// <summary>Behind the pieces (at 0), in front of the tray (at 1).</summary>
     public const float Depth = 0.5f;
     public static readonly Color LightColor = new(1f, 1f, 1f, 0.32f);
 
-    public BoardManager board = null!;
-    public BoardCursor cursor = null!;
+    public readonly BoardManager board = board;
+    public readonly BoardCursor cursor = cursor;
     /// <summary>Cells lit now, as in <see cref="BoardModel.Cell"/>; the first <see cref="litCount"/> count.</summary>
     public readonly byte[] litCells = new byte[BoardModel.CellCount];
     public int litCount;

@@ -13,7 +13,7 @@ namespace Zummit.Game.Board;
 /// square colour, pale or not, and the white line from the tray, for normal sight and under each
 /// colour-blind simulation (a test measures it). Redrawn only when the selection changes.
 /// </summary>
-public sealed class GroupOutline : Component
+public sealed class GroupOutline(BoardManager board) : Component
 {
     public const string ObjectName = "Group Outline";
     /// <summary>In front of the pieces (at 0), clear of a tile half turned over.</summary>
@@ -23,7 +23,7 @@ public sealed class GroupOutline : Component
     /// <summary>The band covers the tile's outer edge; the line fills the gap between neighbouring tiles.</summary>
     public const float BandWidth = 0.1f, LineWidth = 0.08f;
 
-    public BoardManager board = null!;
+    public readonly BoardManager board = board;
     /// <summary>Sides drawn now: each is a band and a line.</summary>
     public int sideCount;
 

@@ -6,10 +6,10 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Board;
 
 /// <summary>Beside the score: the selected group's size and what clearing it would earn, "7 · 245"; empty while nothing is selected.</summary>
-public sealed class SelectionInfo : Component
+public sealed class SelectionInfo(BoardManager board, UiLabel label) : Component
 {
-    public BoardManager board = null!;
-    public UiLabel label = null!;
+    public readonly BoardManager board = board;
+    public readonly UiLabel label = label;
 
     private int shownSize;
 
@@ -28,4 +28,5 @@ public sealed class SelectionInfo : Component
     /// <summary>What the label shows for a selected group of <paramref name="size"/> squares.</summary>
     public static string Text(int size) =>
         size < 2 ? "" : string.Create(CultureInfo.InvariantCulture, $"{size} · {BoardModel.Points(size)}");
+
 }

@@ -13,7 +13,7 @@ namespace Zummit.Game.Bots;
 /// "Remove Bot". They sit on the battle's last line, under the players' names, so they show only
 /// while the battle the device hosts still has a free place, and never on a joined device.
 /// </summary>
-public sealed class BotBar : Component
+public sealed class BotBar : Component, IWired
 {
     public const string ObjectName = "Bot Bar";
     public const string AddText = "Add Bot";
@@ -61,4 +61,13 @@ public sealed class BotBar : Component
     public int BarLine() => Math.Max(config.numberOfPlayer - 1, 1);
 
     private BattleBots? Bots() => hostedBots();
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(menu, nameof(menu));
+        wires.Need(bar, nameof(bar));
+        wires.Need(strengthLabel, nameof(strengthLabel));
+        wires.Need(removeButton, nameof(removeButton));
+        wires.Need(config, nameof(config));
+    }
 }

@@ -8,7 +8,7 @@ namespace Zummit.Game.DeviceServices;
 /// Promotes one of our other games, picked at random each time the button is shown, and opens its
 /// store page when pressed. The offered game changes only when the panel is shown again.
 /// </summary>
-public sealed class OtherGamesButton : Component
+public sealed class OtherGamesButton : Component, IWired
 {
     /// <summary>A caption shown with the button; set in the scene.</summary>
     public GameObject label = null!;
@@ -61,4 +61,10 @@ public sealed class OtherGamesButton : Component
     }
 
     private void OpenLink(int linkIndex) => DeviceCallManager.share(Device).OpenOtherGameLink(gameLink[linkIndex, 1]);
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+        wires.Need(button, nameof(button));
+    }
 }

@@ -6,7 +6,7 @@ namespace Zummit.Game.DeviceServices;
 /// Offers players in the European Union a way back into their advertising-consent choice. Elsewhere,
 /// and before the consent library is ready, the button stays hidden.
 /// </summary>
-public sealed class PrivacyButton : Component
+public sealed class PrivacyButton : Component, IWired
 {
     /// <summary>The privacy button itself; set in the scene.</summary>
     public GameObject button = null!;
@@ -21,4 +21,9 @@ public sealed class PrivacyButton : Component
     }
 
     public void OnClickChangePrivacy() => DeviceLibraries.Consent(Device).ChangePrivacy();
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(button, nameof(button));
+    }
 }

@@ -5,7 +5,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Frontend;
 
 /// <summary>The option panel's choice of how quickly a clear is shown: Normal, Fast or Off, in turn.</summary>
-public sealed class AnimationOption : Component
+public sealed class AnimationOption : Component, IWired
 {
     public UiLabel label = null!;
 
@@ -20,4 +20,9 @@ public sealed class AnimationOption : Component
     }
 
     private void UpdateLabel() => label.text = AnimationSpeed.Text(AnimationSpeed.Of(Device));
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+    }
 }

@@ -13,7 +13,7 @@ namespace Zummit.Game.Frontend;
 /// the first time the menu shows in a launch that offers it; the settings remember that under
 /// <see cref="ShownKey"/>. In play it pauses the board behind it as the pause panel does.
 /// </summary>
-public sealed class HowToPlay : Component, IRulesPage
+public sealed class HowToPlay : Component, IRulesPage, IWired
 {
     /// <summary>1 once the page has been shown to this player.</summary>
     public const string ShownKey = "HowToPlayShown";
@@ -107,5 +107,10 @@ public sealed class HowToPlay : Component, IRulesPage
     {
         if (Device.Shared.Get<HowToPlayOffer>() == null || Device.Settings.HasKey(ShownKey)) return;
         Open();
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(page, nameof(page));
     }
 }

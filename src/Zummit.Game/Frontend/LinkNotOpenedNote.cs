@@ -9,12 +9,12 @@ namespace Zummit.Game.Frontend;
 /// links to the system, and a desktop without a browser or a store opens nothing; without this the
 /// click would look lost.
 /// </summary>
-public sealed class LinkNotOpenedNote : Component
+public sealed class LinkNotOpenedNote(UiLabel label) : Component
 {
     public const string Text = "This link cannot be opened on this computer";
     public const float ShownSeconds = 4f;
 
-    public UiLabel label = null!;
+    public readonly UiLabel label = label;
     private int seen;
 
     protected override void Start() => seen = Failures();
@@ -33,4 +33,5 @@ public sealed class LinkNotOpenedNote : Component
     }
 
     private void Hide() => label.gameObject.SetActive(false);
+
 }

@@ -13,7 +13,7 @@ namespace Zummit.Game.Frontend;
 /// player menu and the four message panels, in answer to buttons and to what the lobby reports.
 /// Showing or hiding a panel never touches another one; every panel is hidden when the scene loads.
 /// </summary>
-public sealed partial class MainMenuGUI : Component, ILobbyMenu
+public sealed partial class MainMenuGUI : Component, ILobbyMenu, IWired
 {
     public const string SceneName = "MainMenu";
     public const float ShowMenuDelay = 0.05f;
@@ -112,4 +112,19 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu
     private AddressDiscovery Address() => address ??= AddressDiscovery.share(Device);
 
     private GamePlayerMenu? PlayerMenu() => playerMenu.GetComponent<GamePlayerMenu>();
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(mainMenu, nameof(mainMenu));
+        wires.Need(optionMenu, nameof(optionMenu));
+        wires.Need(addressMenu, nameof(addressMenu));
+        wires.Need(noNetworkMenu, nameof(noNetworkMenu));
+        wires.Need(playerMenu, nameof(playerMenu));
+        wires.Need(disconnectedMenu, nameof(disconnectedMenu));
+        wires.Need(cannotJoinMenu, nameof(cannotJoinMenu));
+        wires.Need(battleMenu, nameof(battleMenu));
+        wires.Need(sorviTitle, nameof(sorviTitle));
+        wires.Need(kelmarTitle, nameof(kelmarTitle));
+        wires.Need(joinAnswerMenu, nameof(joinAnswerMenu));
+    }
 }

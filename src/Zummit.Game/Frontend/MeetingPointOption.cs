@@ -9,11 +9,11 @@ namespace Zummit.Game.Frontend;
 /// goes there) and stores what is typed whenever it reads as an address; the game takes it up
 /// when the panel closes, so a name is looked up once, not at every key.
 /// </summary>
-public sealed class MeetingPointOption : Component
+public sealed class MeetingPointOption(AddressField field) : Component
 {
     public const string HintText = "none: host or host:port";
 
-    public AddressField field = null!;
+    public readonly AddressField field = field;
 
     protected override bool WantsFrameCalls => false;
 
@@ -25,4 +25,5 @@ public sealed class MeetingPointOption : Component
     }
 
     protected override void OnDisable() => MeetingPointSetting.Apply(Device);
+
 }

@@ -5,7 +5,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Frontend;
 
 /// <summary>The Options switch that stills the menu's moving decorations.</summary>
-public sealed class MotionOption : Component
+public sealed class MotionOption : Component, IWired
 {
     public UiLabel label = null!;
 
@@ -20,4 +20,9 @@ public sealed class MotionOption : Component
     }
 
     private void UpdateLabel() => label.text = ReducedMotion.Chosen(Device) ? ReducedMotion.OnText : ReducedMotion.OffText;
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+    }
 }

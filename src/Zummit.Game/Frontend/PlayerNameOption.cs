@@ -8,9 +8,9 @@ namespace Zummit.Game.Frontend;
 /// The name field in Options: shows the stored name (empty shows the device's own, faded) and stores
 /// what is typed, so the next battle and the window's title use it.
 /// </summary>
-public sealed class PlayerNameOption : Component
+public sealed class PlayerNameOption(AddressField field) : Component
 {
-    public AddressField field = null!;
+    public readonly AddressField field = field;
 
     protected override bool WantsFrameCalls => false;
 

@@ -5,7 +5,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Frontend;
 
 /// <summary>The Options switch that lets a hosted battle ask the router to open its port, or not.</summary>
-public sealed class RouterOption : Component
+public sealed class RouterOption : Component, IWired
 {
     public const string OnText = "Router ON";
     public const string OffText = "Router OFF";
@@ -25,4 +25,9 @@ public sealed class RouterOption : Component
     private bool IsOn => Device.Settings.GetInt(HostPortMapping.Key, 1) != 0;
 
     private void UpdateLabel() => label.text = IsOn ? OnText : OffText;
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+    }
 }

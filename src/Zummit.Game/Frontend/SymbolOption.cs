@@ -5,7 +5,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Frontend;
 
 /// <summary>The option panel's switch for shapes on the squares, for players who tell colours apart with difficulty.</summary>
-public sealed class SymbolOption : Component
+public sealed class SymbolOption : Component, IWired
 {
     public UiLabel label = null!;
 
@@ -20,4 +20,9 @@ public sealed class SymbolOption : Component
     }
 
     private void UpdateLabel() => label.text = SquareSymbols.On(Device) ? SquareSymbols.OnText : SquareSymbols.OffText;
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+    }
 }

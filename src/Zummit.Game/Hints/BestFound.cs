@@ -14,7 +14,7 @@ namespace Zummit.Game.Hints;
 /// score it had found by then is the one shown), on a new board and when the scene goes; the
 /// window's frames never wait for it and it never keeps them awake.
 /// </summary>
-public sealed class BestFound : Component
+public sealed class BestFound : Component, IWired
 {
     /// <summary>Games of one width before the next is twice as wide.</summary>
     public const int GamesPerWidth = 4;
@@ -113,5 +113,10 @@ public sealed class BestFound : Component
                 if (!stopped && board.Score > best) Volatile.Write(ref best, board.Score);
             }
         }
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
     }
 }

@@ -12,7 +12,7 @@ namespace Zummit.Game.Hints;
 /// may confirm with a touch or leave. A game that used a hint remembers it for its game-over
 /// panel. A battle has no hint: the button stays hidden and the key does nothing.
 /// </summary>
-public sealed class BoardHint : Component
+public sealed class BoardHint : Component, IWired
 {
     public BoardManager board = null!;
     public GameObject button = null!;
@@ -79,5 +79,11 @@ public sealed class BoardHint : Component
     {
         if (board.isSelected && board.gameboardSelectedMap[x, y]) return;
         board.Touched(x, y);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(button, nameof(button));
     }
 }

@@ -10,12 +10,12 @@ namespace Zummit.Game.Hints;
 /// window's size, and lifts it above the board's top edge where it would otherwise cover the
 /// board's top-right squares (a narrow or short window leaves no room beside the board).
 /// </summary>
-public sealed class HintPlace : Component
+public sealed class HintPlace(BoardManager board) : Component
 {
     /// <summary>UI units kept free between the button and the board.</summary>
     public const float Gap = 6f;
 
-    public BoardManager board = null!;
+    public readonly BoardManager board = board;
     public float inset;
     public float width;
     public float height;

@@ -11,7 +11,7 @@ namespace Zummit.Game.Hints;
 /// whole board on a worker thread as soon as the board is built, while the person plays, so no
 /// frame waits for it; <see cref="Par"/> is null until it is done.
 /// </summary>
-public sealed class ParScore : Component
+public sealed class ParScore : Component, IWired
 {
     /// <summary>The board whose deals get a par; <see cref="Follow"/> hands it in.</summary>
     public BoardManager board = null!;
@@ -66,5 +66,10 @@ public sealed class ParScore : Component
         board.Score = 0;
         while (hard.Choose(board) is { } move) board.Play(move.X, move.Y);
         return board.Score;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
     }
 }

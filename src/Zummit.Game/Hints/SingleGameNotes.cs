@@ -12,7 +12,7 @@ namespace Zummit.Game.Hints;
 /// beside it once it has found one ("Par 3850 · best found 4120"), and "Hint used" when the game
 /// asked for a hint. They show with the result line and go with the panel.
 /// </summary>
-public sealed class SingleGameNotes : Component
+public sealed class SingleGameNotes : Component, IWired
 {
     public const string HintUsedText = "Hint used";
     public const string ParPending = "Par …";
@@ -62,5 +62,16 @@ public sealed class SingleGameNotes : Component
     {
         if (label.gameObject.activeSelf != shown) label.gameObject.SetActive(shown);
         if (shown && label.text != text) label.text = text;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(menu, nameof(menu));
+        wires.Need(par, nameof(par));
+        wires.Need(hint, nameof(hint));
+        wires.Need(parLabel, nameof(parLabel));
+        wires.Need(hintLabel, nameof(hintLabel));
+        wires.Need(best, nameof(best));
+        wires.Need(bestLabel, nameof(bestLabel));
     }
 }

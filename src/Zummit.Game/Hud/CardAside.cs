@@ -11,7 +11,7 @@ namespace Zummit.Game.Hud;
 /// of sight rather than hidden, so it keeps everything the round wrote on it; a new round finds
 /// it in its place.
 /// </summary>
-public sealed class CardAside : Component
+public sealed class CardAside : Component, IWired
 {
     public const string ObjectName = "Card Aside";
     public const string SeeBoardText = "See Board (B)";
@@ -72,5 +72,13 @@ public sealed class CardAside : Component
         aside = false;
         gui.gameOverMenu.transform.localPosition = home;
         label.text = SeeBoardText;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(gui, nameof(gui));
+        wires.Need(menu, nameof(menu));
+        wires.Need(button, nameof(button));
+        wires.Need(label, nameof(label));
     }
 }

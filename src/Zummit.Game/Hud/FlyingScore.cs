@@ -6,7 +6,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Hud;
 
 /// <summary>The points of a cleared group, rising from the touch point and fading out.</summary>
-public sealed class FlyingScore : Component
+public sealed class FlyingScore : Component, IWired
 {
     /// <summary>How fast the points rise, in UI units per second.</summary>
     public const float RiseSpeed = 100f;
@@ -32,5 +32,10 @@ public sealed class FlyingScore : Component
     protected override void Update()
     {
         transform.localPosition += new Vector3(0f, Device.Time.deltaTime * RiseSpeed, 0f);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
     }
 }

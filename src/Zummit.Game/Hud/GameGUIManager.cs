@@ -11,7 +11,7 @@ namespace Zummit.Game.Hud;
 /// The game scene's HUD controller: lays the HUD out around the board, floats the earned points,
 /// shows the messages and the options, stop and game-over panels, and answers the HUD's buttons.
 /// </summary>
-public sealed class GameGUIManager : Component
+public sealed class GameGUIManager : Component, IWired
 {
     /// <summary>Screens with height / width below this are wide (tablet-shaped).</summary>
     public const float WideScreenRatio = 1.4f;
@@ -150,5 +150,19 @@ public sealed class GameGUIManager : Component
     {
         ShowOptionButton(true);
         optionMenu.SetActive(false);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(root, nameof(root));
+        wires.Need(optionMenu, nameof(optionMenu));
+        wires.Need(stopMenu, nameof(stopMenu));
+        wires.Need(gameOverMenu, nameof(gameOverMenu));
+        wires.Need(bar, nameof(bar));
+        wires.Need(flyingLabel, nameof(flyingLabel));
+        wires.Need(message, nameof(message));
+        wires.Need(board, nameof(board));
+        wires.Need(config, nameof(config));
+        wires.Need(deviceCalls, nameof(deviceCalls));
     }
 }

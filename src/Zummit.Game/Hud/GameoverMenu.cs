@@ -12,7 +12,7 @@ namespace Zummit.Game.Hud;
 /// The panel shown when a round ends: the highest score, one result line and one button
 /// (the server button on the host, the client button elsewhere). Each showing starts it empty.
 /// </summary>
-public sealed class GameoverMenu : Component
+public sealed class GameoverMenu : Component, IWired
 {
     public const string SingleGameCaption = "Past Highest Score";
     public const string WinText = "You Win";
@@ -108,4 +108,16 @@ public sealed class GameoverMenu : Component
     /// <summary>The match's number of players; 1 is a single game. Without a match the configured size counts.</summary>
     private int NumberOfPlayer() =>
         match?.Players ?? config.numberOfPlayer;
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(highestLabelPosition, nameof(highestLabelPosition));
+        wires.Need(highestMarking, nameof(highestMarking));
+        wires.Need(highestLabel, nameof(highestLabel));
+        wires.Need(winStateLabel, nameof(winStateLabel));
+        wires.Need(topMenu, nameof(topMenu));
+        wires.Need(clientButton, nameof(clientButton));
+        wires.Need(serverButton, nameof(serverButton));
+        wires.Need(config, nameof(config));
+    }
 }

@@ -8,9 +8,9 @@ namespace Zummit.Game.Hud;
 /// The game scene's keys besides the board's: Escape opens the pause panel while the round is
 /// played, and closes it again; in a single game U or Ctrl+Z undoes a move, R or Ctrl+Y redoes it.
 /// </summary>
-public sealed class HudKeys : Component
+public sealed class HudKeys(GameGUIManager gui) : Component
 {
-    public GameGUIManager gui = null!;
+    public readonly GameGUIManager gui = gui;
     /// <summary>The single game's steps; none in a battle, which has no undo.</summary>
     public IUndoSteps? history;
 

@@ -4,7 +4,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Hud;
 
 /// <summary>The message banner: a line of text over a background.</summary>
-public sealed class MessageLabel : Component
+public sealed class MessageLabel : Component, IWired
 {
     public GameObject background = null!;
     public UiLabel message = null!;
@@ -40,5 +40,11 @@ public sealed class MessageLabel : Component
         message.alpha = 1f;
         background.SetActive(true);
         return true;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(background, nameof(background));
+        wires.Need(message, nameof(message));
     }
 }

@@ -8,7 +8,7 @@ namespace Zummit.Game.Hud;
 /// The pause panel's word that a battle does not pause: the others keep playing and scoring
 /// while the panel is open, so a player who opens it mid-round knows the clock is not theirs.
 /// </summary>
-public sealed class RoundGoesOnNote : Component
+public sealed class RoundGoesOnNote : Component, IWired
 {
     public const string Text = "The round goes on: the others keep playing";
 
@@ -21,5 +21,11 @@ public sealed class RoundGoesOnNote : Component
     {
         int players = gui.match?.Players ?? gui.config.numberOfPlayer;
         line.gameObject.SetActive(players > 1);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(gui, nameof(gui));
+        wires.Need(line, nameof(line));
     }
 }

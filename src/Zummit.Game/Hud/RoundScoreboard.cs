@@ -14,7 +14,7 @@ namespace Zummit.Game.Hud;
 /// A battle's panel is laid out taller and more compact than a single game's, so five lines fit
 /// between the top bar's score and the names over the small boards.
 /// </summary>
-public sealed class RoundScoreboard : Component
+public sealed class RoundScoreboard : Component, IWired
 {
     public const string WaitingText = "Waiting for the host";
     public const string AloneText = "Everyone else has left";
@@ -148,4 +148,17 @@ public sealed class RoundScoreboard : Component
     }
 
     public static string Shorten(string name) => name.Length > NameLength ? name[..(NameLength - 3)] + " .." : name;
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(menu, nameof(menu));
+        wires.Need(rim, nameof(rim));
+        wires.Need(face, nameof(face));
+        wires.Need(table, nameof(table));
+        wires.Need(roundLabel, nameof(roundLabel));
+        wires.Need(nextGameButton, nameof(nextGameButton));
+        wires.Need(aloneLabel, nameof(aloneLabel));
+        wires.Need(clientExit, nameof(clientExit));
+        wires.Need(waitingLabel, nameof(waitingLabel));
+    }
 }

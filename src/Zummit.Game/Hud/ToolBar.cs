@@ -6,7 +6,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Hud;
 
 /// <summary>The top bar: the running score, a line of text, the options button and the win badge.</summary>
-public sealed class ToolBar : Component
+public sealed class ToolBar : Component, IWired
 {
     /// <summary>How far the options button and the win badge sit in from the screen's edges, in UI units.</summary>
     public const float EdgeInset = 40f;
@@ -73,4 +73,13 @@ public sealed class ToolBar : Component
         >= 8 => 8,
         _ => 1,
     };
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(root, nameof(root));
+        wires.Need(optionButton, nameof(optionButton));
+        wires.Need(winState, nameof(winState));
+        wires.Need(score, nameof(score));
+        wires.Need(message, nameof(message));
+    }
 }

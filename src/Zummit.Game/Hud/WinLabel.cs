@@ -5,7 +5,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Hud;
 
 /// <summary>The win badge in the top bar: the player's win count and the round winner's mark.</summary>
-public sealed class WinLabel : Component
+public sealed class WinLabel : Component, IWired
 {
     public GameObject background = null!;
     public GameObject top = null!;
@@ -34,4 +34,11 @@ public sealed class WinLabel : Component
     }
 
     public void WinTheGame(bool isWin) => top.SetActive(isWin);
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(background, nameof(background));
+        wires.Need(top, nameof(top));
+        wires.Need(numberLabel, nameof(numberLabel));
+    }
 }

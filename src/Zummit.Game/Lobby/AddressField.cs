@@ -10,7 +10,7 @@ namespace Zummit.Game.Lobby;
 /// a backspace to take the last one back, Enter to join. A caret blinks after the text while it
 /// has the focus; an empty field shows a hint instead.
 /// </summary>
-public sealed class AddressField : Component
+public sealed class AddressField : Component, IWired
 {
     public const string HintText = "host or host:port";
     public const float CaretSeconds = 0.5f;
@@ -111,5 +111,10 @@ public sealed class AddressField : Component
         string shown = text.Length > ShownLength ? ".." + TailOf(text, ShownLength - 2) : text;
         label.alpha = 1f;
         label.text = shown + (caret ? "|" : " ");
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
     }
 }

@@ -15,7 +15,7 @@ namespace Zummit.Game.Lobby;
 /// looks a host name up without holding the frame, and joins there as the list would, so the
 /// player menu follows in its client form. A join that comes to nothing is answered in words.
 /// </summary>
-public sealed class AddressJoin : Component
+public sealed class AddressJoin : Component, IWired
 {
     /// <summary>Settings key of the last address joined by hand.</summary>
     public const string LastAddressKey = "LastJoinAddress";
@@ -152,5 +152,12 @@ public sealed class AddressJoin : Component
     {
         MatchEvents.share(Device)?.ConnectionFailed();
         answers.ShowJoinAnswer(answer, address);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(field, nameof(field));
+        wires.Need(mainMenu, nameof(mainMenu));
+        wires.Need(answers, nameof(answers));
     }
 }

@@ -8,7 +8,7 @@ namespace Zummit.Game.Lobby;
 /// The game list: one entry per host heard, at most five, in the order they were first heard,
 /// from y = 200 down to y = -200. Entries stay until the list is cleared.
 /// </summary>
-public sealed class AddressMenu : Component
+public sealed class AddressMenu : Component, IWired
 {
     public const int MaxEntries = 5;
     public const string FindingText = "Finding Battle";
@@ -54,5 +54,13 @@ public sealed class AddressMenu : Component
         Device.Scenes.DestroyChildren(nameLabelPosition);
         address.Clear();
         message.text = FindingText;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(mainMenu, nameof(mainMenu));
+        wires.Need(nameTemplate, nameof(nameTemplate));
+        wires.Need(message, nameof(message));
+        wires.Need(nameLabelPosition, nameof(nameLabelPosition));
     }
 }

@@ -11,7 +11,7 @@ namespace Zummit.Game.Lobby;
 /// step the join is at until it is connected. A host whose router opened the battle's port (and
 /// that has no meeting point) shows there where others can join from outside.
 /// </summary>
-public sealed class BattleCodeLine : Component
+public sealed class BattleCodeLine : Component, IWired
 {
     public const string CopyText = "Copy";
     public const string CopiedText = "Copied";
@@ -75,5 +75,13 @@ public sealed class BattleCodeLine : Component
         if (OnlinePlay.For(Device).ShownHostCode is not { } shown) return;
         Device.Clipboard.SetText(shown);
         copied = shown;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(hint, nameof(hint));
+        wires.Need(code, nameof(code));
+        wires.Need(copyButton, nameof(copyButton));
+        wires.Need(copyLabel, nameof(copyLabel));
     }
 }

@@ -1,3 +1,4 @@
+using Zummit.Platform.Scenes;
 using System.Globalization;
 using Zummit.Platform.Networking.Discovery;
 
@@ -9,7 +10,7 @@ namespace Zummit.Game.Lobby;
 /// announcement itself stays byte for byte as it is and a listener of an older build drops these
 /// unread. A listener shows what it hears on the game list's entry of that host.
 /// </summary>
-public sealed class BattleStatus : NetworkDiscovery
+public sealed class BattleStatus : NetworkDiscovery, IWired
 {
     /// <summary>Marks the status datagrams apart from the announcement (subversion 100).</summary>
     public const int StatusSubVersion = 101;
@@ -101,5 +102,10 @@ public sealed class BattleStatus : NetworkDiscovery
             && int.TryParse(parts[1], style, CultureInfo.InvariantCulture, out size)
             && size is >= 1 and <= GameLobby.SlotCount && present >= 0 && present <= size
             && (plus < 0 || (int.TryParse(data.AsSpan(plus + 1), style, CultureInfo.InvariantCulture, out watching) && watching is >= 1 and <= GameLobby.WatcherPlaces));
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(owner, nameof(owner));
     }
 }

@@ -11,7 +11,7 @@ namespace Zummit.Game.Lobby;
 /// started on this device, under a heading with the battle size. Setting the heading also stores
 /// the battle size, which is how a joining device learns it.
 /// </summary>
-public sealed class GamePlayerMenu : Component
+public sealed class GamePlayerMenu : Component, IWired
 {
     public const float LineSpacing = 100f;
     public const float RelocateDelay = 0.01f;
@@ -113,5 +113,14 @@ public sealed class GamePlayerMenu : Component
         numberOfPlayer = 0;
         players.Clear();
         Device.Scenes.DestroyChildren(namePosition);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(nameLabelTemplate, nameof(nameLabelTemplate));
+        wires.Need(message, nameof(message));
+        wires.Need(namePosition, nameof(namePosition));
+        wires.Need(serverButton, nameof(serverButton));
+        wires.Need(clientButton, nameof(clientButton));
     }
 }

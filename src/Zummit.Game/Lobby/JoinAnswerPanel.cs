@@ -4,7 +4,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Lobby;
 
 /// <summary>The words of the join-answer panel: a heading and two lines for each way a join by address fails.</summary>
-public sealed class JoinAnswerPanel : Component
+public sealed class JoinAnswerPanel : Component, IWired
 {
     /// <summary>An address longer than this is cut in the panel's lines, so they stay on the card.</summary>
     public const int ShownAddressLength = 26;
@@ -39,4 +39,11 @@ public sealed class JoinAnswerPanel : Component
 
     private static string Shorten(string address) =>
         address.Length <= ShownAddressLength ? address : address[..(ShownAddressLength - 2)] + "..";
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(heading, nameof(heading));
+        wires.Need(line1, nameof(line1));
+        wires.Need(line2, nameof(line2));
+    }
 }

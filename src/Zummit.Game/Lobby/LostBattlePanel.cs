@@ -8,7 +8,7 @@ namespace Zummit.Game.Lobby;
 /// so; once it has stopped trying (or never could, the host having said goodbye) the host may
 /// have left.
 /// </summary>
-public sealed class LostBattlePanel : Component
+public sealed class LostBattlePanel : Component, IWired
 {
     public const string ReconnectingLine1 = "Your connection to the battle was lost —";
     public const string ReconnectingLine2 = "reconnecting…";
@@ -24,5 +24,11 @@ public sealed class LostBattlePanel : Component
     {
         line1.text = reconnecting ? ReconnectingLine1 : LostLine1;
         line2.text = reconnecting ? ReconnectingLine2 : LostLine2;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(line1, nameof(line1));
+        wires.Need(line2, nameof(line2));
     }
 }

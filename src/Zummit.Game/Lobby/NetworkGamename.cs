@@ -4,7 +4,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Lobby;
 
 /// <summary>One entry of the game list: a host's address and its name; tapping it joins that host.</summary>
-public sealed class NetworkGamename : Component
+public sealed class NetworkGamename : Component, IWired
 {
     public const float JoinDelay = 0.05f;
 
@@ -55,5 +55,10 @@ public sealed class NetworkGamename : Component
     {
         if (playersLabel != null) playersLabel.text = "\u00b7 " + present + " / " + size;
         if (watchersLabel != null) watchersLabel.text = GamePlayerMenu.WatchersText(watching);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(nameLabel, nameof(nameLabel));
     }
 }

@@ -14,7 +14,7 @@ namespace Zummit.Game.Match;
 /// above it. Left and Right, 1 to 5, or a click on a small board, choose which one is large. It only shows
 /// what it is fed (a live battle's boards, or a replay's), reads them every frame, and touches none.
 /// </summary>
-public sealed class BattleWatchView : Component
+public sealed class BattleWatchView : Component, IWired
 {
     /// <summary>Widest the row of small boards may be, in UI units: five fit across the narrowest screen.</summary>
     public const float RowWidth = 640f;
@@ -155,5 +155,12 @@ public sealed class BattleWatchView : Component
         display.ShowScore(board.Score);
         display.UpdateWinTimes(board.WinTimes);
         display.UpdateMessage(board.Gone ? RemoteBoardDisplay.DisconnectedMessage : "");
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(battle, nameof(battle));
+        wires.Need(displayTemplate, nameof(displayTemplate));
+        wires.Need(caption, nameof(caption));
     }
 }

@@ -17,7 +17,7 @@ namespace Zummit.Game.Match;
 /// device's instance shows the match messages, places the other players' displays, stops its own
 /// board at a round's end and drives the game-over panel.
 /// </summary>
-public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
+public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards, IWired
 {
     public const string ObjectName = "NetworkGameManager";
     public const string WelcomeText = "Are you Ready?";
@@ -259,4 +259,15 @@ public sealed partial class NetworkGameManager : IMatchMenu, IMatchBoards
     }
 
     private void DelayRestart() => StartCoroutine(GenerateBoardData());
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(boardManager, nameof(boardManager));
+        wires.Need(config, nameof(config));
+        wires.Need(singleGames, nameof(singleGames));
+        wires.Need(otherBoardTemplate, nameof(otherBoardTemplate));
+        wires.Need(otherBoardLocation, nameof(otherBoardLocation));
+        wires.Need(display, nameof(display));
+        wires.Need(menu, nameof(menu));
+    }
 }

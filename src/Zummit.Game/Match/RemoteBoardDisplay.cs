@@ -10,7 +10,7 @@ namespace Zummit.Game.Match;
 /// player's name, a score that counts up, a one-line message and the win count. It has no
 /// networking of its own; that player's endpoint on this device hands it what to show.
 /// </summary>
-public sealed class RemoteBoardDisplay : Component
+public sealed class RemoteBoardDisplay : Component, IWired
 {
     /// <summary>Distance between neighbouring cells of the grid, in the display's units.</summary>
     public const float CellSpacing = 12f;
@@ -129,4 +129,14 @@ public sealed class RemoteBoardDisplay : Component
     }
 
     protected override void Update() => ToolBar.CountUp(ref currentScore, targetScore, score);
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(square, nameof(square));
+        wires.Need(score, nameof(score));
+        wires.Need(message, nameof(message));
+        wires.Need(playerName, nameof(playerName));
+        wires.Need(winState, nameof(winState));
+        wires.Need(messageBackground, nameof(messageBackground));
+    }
 }

@@ -12,7 +12,7 @@ namespace Zummit.Game.Replays;
 /// replay keeps what the moves earned, so it always proves. At the round's result the replay goes
 /// to the shelf, winners being those on the best score of the moves.
 /// </summary>
-public sealed class BattleRecorder : Component
+public sealed class BattleRecorder : Component, IWired
 {
     public NetworkGameManager match = null!;
     /// <summary>The device's kept replays, handed in by the builder.</summary>
@@ -116,5 +116,11 @@ public sealed class BattleRecorder : Component
         var replay = new Replay(ReplayKind.BattleRound, GameVersion.Text, now(), 0, dealt, round, recorded);
         LastReplay = replay;
         shelf.Keep(replay);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(match, nameof(match));
+        wires.Need(shelf, nameof(shelf));
     }
 }

@@ -8,7 +8,7 @@ namespace Zummit.Game.Replays;
 /// The menu's Replays panel: the kept games, newest first, a page of lines at a time; a line
 /// watches its game. A note under the list says when there is none, or why a file was refused.
 /// </summary>
-public sealed class ReplayListMenu : Component
+public sealed class ReplayListMenu : Component, IWired
 {
     public const string Title = "Replays";
     public const string EmptyText = "No replays yet: finish a game!";
@@ -82,5 +82,14 @@ public sealed class ReplayListMenu : Component
     {
         mainMenu.SetActive(true);
         gameObject.SetActive(false);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(mainMenu, nameof(mainMenu));
+        wires.Need(pageLabel, nameof(pageLabel));
+        wires.Need(noteLabel, nameof(noteLabel));
+        wires.Need(shelf, nameof(shelf));
+        wires.Need(queue, nameof(queue));
     }
 }

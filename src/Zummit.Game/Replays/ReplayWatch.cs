@@ -15,7 +15,7 @@ namespace Zummit.Game.Replays;
 /// number, speed and proof below the board. Keys: Space pauses, Left and Right step, Up and Down
 /// change the speed, Enter jumps to the end, Tab shows the next player, Escape leaves.
 /// </summary>
-public sealed class ReplayWatch : Component
+public sealed class ReplayWatch : Component, IWired
 {
     public const string PausedText = "Paused";
     public const string PlayingText = "Playing";
@@ -277,5 +277,17 @@ public sealed class ReplayWatch : Component
     private static void Set(UiLabel label, string text)
     {
         if (label.text != text) label.text = text;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(replay, nameof(replay));
+        wires.Need(moveLabel, nameof(moveLabel));
+        wires.Need(stateLabel, nameof(stateLabel));
+        wires.Need(speedLabel, nameof(speedLabel));
+        wires.Need(verdictLabel, nameof(verdictLabel));
+        wires.Need(playerLabel, nameof(playerLabel));
+        wires.Need(noteLabel, nameof(noteLabel));
     }
 }

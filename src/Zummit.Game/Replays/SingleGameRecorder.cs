@@ -11,7 +11,7 @@ namespace Zummit.Game.Replays;
 /// high-score table's replays when the game entered the table. The score and "finished" written are
 /// what the moves make on the rules, so the file always proves; a test control's points are not a move.
 /// </summary>
-public sealed class SingleGameRecorder : Component
+public sealed class SingleGameRecorder : Component, IWired
 {
     public BoardManager board = null!;
     public UndoHistory history = null!;
@@ -56,5 +56,13 @@ public sealed class SingleGameRecorder : Component
         }
         var player = new ReplayPlayer(playerName(), moves, model.Score, !model.HasMove(), ReplayOutcome.None);
         return Replay.OfSingle(GameVersion.Text, now(), number, player);
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(history, nameof(history));
+        wires.Need(session, nameof(session));
+        wires.Need(shelf, nameof(shelf));
     }
 }

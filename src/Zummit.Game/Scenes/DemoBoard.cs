@@ -10,7 +10,7 @@ namespace Zummit.Game.Scenes;
 /// A developer's fixture: the game scene with a fixed board, play open and one group selected,
 /// without a lobby or a match, for looking at the board and taking screenshots.
 /// </summary>
-public sealed class DemoBoard : Component
+public sealed class DemoBoard : Component, IWired
 {
     public const string SceneName = "DemoBoard";
 
@@ -83,5 +83,10 @@ public sealed class DemoBoard : Component
         board.Touched(selectX, selectY);
         yield return Wait.Seconds(TurnSeconds);
         isReady = true;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(parts, nameof(parts));
     }
 }

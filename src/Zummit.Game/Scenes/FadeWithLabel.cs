@@ -9,7 +9,7 @@ namespace Zummit.Game.Scenes;
 /// gone; the rising points' dark copy (which also takes the label's text) keeps them readable over
 /// bright squares and fades with them.
 /// </summary>
-public sealed class FadeWithLabel : Component
+public sealed class FadeWithLabel : Component, IWired
 {
     public UiLabel source = null!;
     public UiWidget target = null!;
@@ -22,5 +22,11 @@ public sealed class FadeWithLabel : Component
     {
         if (copyText && target is UiLabel label) label.text = source.text;
         target.alpha = fullAlpha * source.alpha;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(source, nameof(source));
+        wires.Need(target, nameof(target));
     }
 }

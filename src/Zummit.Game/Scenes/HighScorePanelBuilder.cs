@@ -31,8 +31,7 @@ public static class HighScorePanelBuilder
         var panel = MenuWidgets.Panel(device, PanelName, ui);
         var t = panel.transform;
         MenuWidgets.Card(device, t, MainMenuPanels.CardY, MainMenuPanels.CardWidth, MainMenuPanels.CardHeight);
-        var menu = panel.AddComponent<HighScoreMenu>();
-        menu.mainMenu = main;
+        var menu = panel.AddComponent(new HighScoreMenu(main));
         MenuWidgets.Label(device, "Caption", t, HighScoreMenu.Title, 0f, 170f, 48f, bold: true);
         menu.lines = new UiLabel[HighScoreTable.Length];
         menu.watchButtons = new GameObject[HighScoreTable.Length];

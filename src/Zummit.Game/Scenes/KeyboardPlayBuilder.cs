@@ -19,20 +19,16 @@ public static class KeyboardPlayBuilder
     {
         var board = parts.Board;
         var gui = parts.Gui;
-        var cursor = board.gameObject.AddComponent<BoardCursor>();
-        cursor.board = board;
-        var glow = board.gameObject.AddComponent<GroupGlow>();
-        glow.board = board;
-        glow.cursor = cursor;
-        board.gameObject.AddComponent<GroupOutline>().board = board;
+        var cursor = board.gameObject.AddComponent(new BoardCursor(board));
+        board.gameObject.AddComponent(new GroupGlow(board, cursor));
+        board.gameObject.AddComponent(new GroupOutline(board));
 
-        var info = gui.bar.gameObject.AddComponent<SelectionInfo>();
-        info.board = board;
         // Its right end is kept where the Hint button's left edge stands at the smallest window, so a
         // long "10 · 500" grows towards the score, never under the button lifted above the board.
-        info.label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(SelectionRight - SelectionWidth / 2f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
-        info.label.width = SelectionWidth;
-        info.label.alignment = TextAlignment.Right;
+        var label = UiBuild.Label(gui.bar.gameObject, SelectionLabelName, new Vector3(SelectionRight - SelectionWidth / 2f, 56f, 0f), 26f, HudLook.Gold, 2, bold: true);
+        label.width = SelectionWidth;
+        label.alignment = TextAlignment.Right;
+        gui.bar.gameObject.AddComponent(new SelectionInfo(board, label));
 
         // The HUD's buttons take keys while the board takes none: a panel is open or no round is played.
         // While the board is played, Tab reaches the bar's buttons (II, Hint) and goes back to the board.
@@ -40,6 +36,6 @@ public static class KeyboardPlayBuilder
         focus.takesKeys = () => !board.Gate.IsOpen;
         focus.sharesKeys = () => board.TakesTouch;
         cursor.buttonInFocus = () => focus.focused != null;
-        gui.gameObject.AddComponent<HudKeys>().gui = gui;
+        gui.gameObject.AddComponent(new HudKeys(gui));
     }
 }

@@ -37,8 +37,7 @@ public static class MainMenuPanels
         // At the card's foot, last in the keys' reading order, so the buttons above keep their places and order.
         MenuWidgets.Button(device, "How To Play", t, HowToPlay.ButtonText, gui.ShowHowToPlay, 0f, HowToPlayRowY, MenuWidgets.Green, 300f, 52f, 28f);
         // Between the link buttons and "Also by us", the three that hand links to the system.
-        var linkNote = panel.AddComponent<LinkNotOpenedNote>();
-        linkNote.label = MenuWidgets.Label(device, "Link Not Opened", t, LinkNotOpenedNote.Text, 0f, -290f, 24f, MenuWidgets.Yellow);
+        var linkNote = panel.AddComponent(new LinkNotOpenedNote(MenuWidgets.Label(device, "Link Not Opened", t, LinkNotOpenedNote.Text, 0f, -290f, 24f, MenuWidgets.Yellow)));
         linkNote.label.gameObject.SetActive(false);
         gui.settingsNotice = MenuWidgets.Label(device, "Settings Notice", t, MainMenuGUI.BestScoreUnreadText, 0f, 228f, 26f, MenuWidgets.Yellow);
         gui.settingsNotice.gameObject.SetActive(false);
@@ -144,8 +143,7 @@ public static class MainMenuPanels
         var field = box.AddComponent<AddressField>();
         field.label = MenuWidgets.Label(device, "Text", box.transform, "", 0f, 0f, 32f, width: 400f);
         field.box = FieldBox(box, face);
-        var option = panel.AddComponent<PlayerNameOption>();
-        option.field = field;
+        panel.AddComponent(new PlayerNameOption(field));
     }
 
     /// <summary>Under Back, at the card's foot: the meeting point, set once, for battles with friends on other networks.</summary>
@@ -167,7 +165,7 @@ public static class MainMenuPanels
         field.box = FieldBox(box, face);
         // The name keeps the focus when the panel opens; a click here (or the keys) brings it to this field.
         field.focusOnShow = false;
-        panel.AddComponent<MeetingPointOption>().field = field;
+        panel.AddComponent(new MeetingPointOption(field));
     }
 
     /// <summary>Where a text field is clicked, and its place in the keys' order; its face is drawn by the field's sprite.</summary>

@@ -7,9 +7,9 @@ namespace Zummit.Game.Scenes;
 /// When the menu opens with a replay asked for (Watch on the game-over card leaves the game first)
 /// it goes on to watch it; with a file that was refused, the Replays panel opens and says why.
 /// </summary>
-public sealed class PendingReplayOpener : Component
+public sealed class PendingReplayOpener(ReplayListMenu menu) : Component
 {
-    public ReplayListMenu menu = null!;
+    public readonly ReplayListMenu menu = menu;
 
     protected override void Start()
     {

@@ -5,12 +5,12 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Scenes;
 
 /// <summary>Keeps the replay's controls under the board, near the bottom of the UI, as the window's shape changes.</summary>
-public sealed class ReplayControlsPlace : Component
+public sealed class ReplayControlsPlace(UiRoot root) : Component
 {
     /// <summary>The controls' middle row sits this far above the bottom of the UI, in UI units.</summary>
     public const float AboveBottom = 110f;
 
-    public UiRoot root = null!;
+    public readonly UiRoot root = root;
 
     protected override void LateUpdate()
     {

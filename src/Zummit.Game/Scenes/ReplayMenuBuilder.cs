@@ -54,7 +54,7 @@ public static class ReplayMenuBuilder
         var replays = MenuWidgets.Button(device, ButtonName, main.transform, ButtonName, () => menu.Show(null), RowWidth + 8f, y, MenuWidgets.Green, RowWidth, 84f, RowFontSize);
         MenuWidgets.LabelOf(replays).width = RowWidth - 12f;
 
-        ui.gameObject.AddComponent<PendingReplayOpener>().menu = menu;
+        ui.gameObject.AddComponent(new PendingReplayOpener(menu));
         return menu;
     }
 

@@ -66,7 +66,7 @@ public static class ReplayWatchBuilder
         watch.verdict = queue.Verdict;
         watch.leave = () => device.Scenes.LoadScene(ZummitGame.MenuScene);
         watch.export = r => Export(device, r);
-        controls.AddComponent<ReplayControlsPlace>().root = parts.UiRoot;
+        controls.AddComponent(new ReplayControlsPlace(parts.UiRoot));
         if (replay.Players.Count > 1) AddBattleView(parts, watch, replay);
 
         var shown = new List<(string Caption, Action Click)>

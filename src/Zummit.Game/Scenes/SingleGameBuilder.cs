@@ -22,8 +22,7 @@ public static class SingleGameBuilder
     public static UndoHistory AddTo(GameSceneParts parts)
     {
         var board = parts.Board;
-        var history = board.gameObject.AddComponent<UndoHistory>();
-        history.board = board;
+        var history = board.gameObject.AddComponent(new UndoHistory(board));
         board.history = history;
         parts.Gui.GetComponent<HudKeys>()!.history = history;
 

@@ -27,8 +27,7 @@ public static class SingleGameExtras
         hint.match = match;
         // On the right of the bar, where a battle shows its win badge: a single game never has one.
         hint.button = UiBuild.Button(bar, "Hint Button", new Vector3(0f, 0f, 0f), HintWidth, HintHeight, HudLook.Secondary, HintText, hint.OnClickHint, 3).gameObject;
-        var place = hint.button.AddComponent<HintPlace>();
-        place.board = parts.Board;
+        var place = hint.button.AddComponent(new HintPlace(parts.Board));
         place.inset = ToolBar.EdgeInset + HintWidth / 2f - 28f;
         place.width = HintWidth;
         place.height = HintHeight;

@@ -11,12 +11,12 @@ namespace Zummit.Game.Screen;
 /// for <see cref="ShowSeconds"/>, once the file is written. Its own small UI is made at the first
 /// capture, after the picture was taken, so the picture never shows it.
 /// </summary>
-public sealed class CaptureNotice : Component
+public sealed class CaptureNotice(CameraImage image) : Component
 {
     public const string Prefix = "Saved ";
     public const float ShowSeconds = 1.5f;
 
-    public CameraImage image = null!;
+    public readonly CameraImage image = image;
     /// <summary>The line shown, once made.</summary>
     public UiLabel? label;
 

@@ -8,7 +8,7 @@ public static class ScreenshotTools
     public static CameraImage Attach(GameObject cameraObject)
     {
         var image = cameraObject.AddComponent<CameraImage>();
-        cameraObject.AddComponent<CaptureNotice>().image = image;
+        cameraObject.AddComponent(new CaptureNotice(image));
         return image;
     }
 }

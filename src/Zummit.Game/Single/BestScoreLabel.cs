@@ -6,7 +6,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Single;
 
 /// <summary>On the main menu: the best single-game score, the stored record, each time the menu shows; nothing before the first.</summary>
-public sealed class BestScoreLabel : Component
+public sealed class BestScoreLabel : Component, IWired
 {
     public const string Prefix = "Best ";
 
@@ -20,5 +20,11 @@ public sealed class BestScoreLabel : Component
     {
         int best = config.SavedHighestScore;
         label.text = best > 0 ? Prefix + best.ToString(CultureInfo.InvariantCulture) : "";
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(label, nameof(label));
+        wires.Need(config, nameof(config));
     }
 }

@@ -10,7 +10,7 @@ namespace Zummit.Game.Single;
 /// as closing the window or stopping the program). A finished game, or a new deal, clears what
 /// was kept.
 /// </summary>
-public sealed class GameKeeper : Component
+public sealed class GameKeeper : Component, IWired
 {
     public BoardManager board = null!;
     public UndoHistory history = null!;
@@ -56,5 +56,12 @@ public sealed class GameKeeper : Component
         if (now) kept.Save(Device.Settings);
         else kept.SaveSoon(Device.Settings);
         return true;
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(history, nameof(history));
+        wires.Need(session, nameof(session));
     }
 }

@@ -6,12 +6,12 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Single;
 
 /// <summary>The menu's high-score panel: the ten best single-game scores with their days, and back to the main menu.</summary>
-public sealed class HighScoreMenu : Component
+public sealed class HighScoreMenu(GameObject mainMenu) : Component
 {
     public const string Title = "High Scores";
     public const string EmptyText = "No scores yet: play a single game!";
 
-    public GameObject mainMenu = null!;
+    public readonly GameObject mainMenu = mainMenu;
     public UiLabel[] lines = [];
     /// <summary>A "Watch" button beside each line, shown where the entry's game can be watched.</summary>
     public GameObject[] watchButtons = [];

@@ -13,7 +13,7 @@ namespace Zummit.Game.Single;
 /// the panel shows; a game of no points, or one played while the stored scores could not be read,
 /// enters nothing.
 /// </summary>
-public sealed class SingleGameCard : Component
+public sealed class SingleGameCard : Component, IWired
 {
     public const string BoardText = "Board ";
     public const string ReplayText = "Replay Board";
@@ -59,5 +59,13 @@ public sealed class SingleGameCard : Component
     {
         session.NextBoard = session.CurrentBoard;
         gui.OnClickNextGame();
+    }
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(board, nameof(board));
+        wires.Need(gui, nameof(gui));
+        wires.Need(session, nameof(session));
+        wires.Need(boardLabel, nameof(boardLabel));
     }
 }

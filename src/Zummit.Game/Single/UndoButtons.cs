@@ -4,7 +4,7 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Single;
 
 /// <summary>The pause panel's undo and redo buttons: dimmed while there is nothing to undo or redo.</summary>
-public sealed class UndoButtons : Component
+public sealed class UndoButtons : Component, IWired
 {
     public const float DimAlpha = 0.4f;
 
@@ -27,4 +27,11 @@ public sealed class UndoButtons : Component
     public void OnClickUndo() => history.Undo();
 
     public void OnClickRedo() => history.Redo();
+
+    void IWired.ListWires(WireCheck wires)
+    {
+        wires.Need(history, nameof(history));
+        wires.Need(undo, nameof(undo));
+        wires.Need(redo, nameof(redo));
+    }
 }

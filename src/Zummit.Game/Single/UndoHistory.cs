@@ -13,9 +13,9 @@ namespace Zummit.Game.Single;
 /// board, its score and the top bar follow at once. Only while the round is played and the board is
 /// still: a clear or a build in progress, and a finished board, are left alone.
 /// </summary>
-public sealed class UndoHistory : Component, IBoardHistory, IUndoSteps
+public sealed class UndoHistory(BoardManager board) : Component, IBoardHistory, IUndoSteps
 {
-    public BoardManager board = null!;
+    public readonly BoardManager board = board;
 
     private readonly List<BoardModel> steps = new();
     // The move that led to each step after the deal (moves[i] made steps[i + 1]), for the replay.

@@ -38,6 +38,8 @@ public abstract class Component
 
     public bool isActiveAndEnabled => enabledSelf && !Destroyed && gameObject.activeInHierarchy;
 
+    internal bool IsAttached => owner != null;
+
     internal void Attach(GameObject go)
     {
         owner = go;

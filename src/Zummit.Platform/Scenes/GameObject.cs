@@ -77,9 +77,15 @@ public sealed class GameObject
         KeepOnSceneChange = true;
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    /// <summary>
+    /// Adds a component made by its builder, so its collaborators come in by its constructor and
+    /// are there from the start. It belongs to no other object yet.
+    /// </summary>
+    public T AddComponent<T>(T component) where T : Component
     {
-        var component = new T();
+        if (component.IsAttached) throw new ArgumentException("The component already belongs to an object.", nameof(component));
         component.Attach(this);
         components.Add(component);
         Device.Scenes.ComponentAdded(component);

@@ -31,9 +31,25 @@ public sealed partial class SceneManager
         var built = underConstruction.ToArray();
         underConstruction.Clear();
         foreach (var go in built) go.IsUnderConstruction = false;
+        CheckWires(built);
         foreach (var go in built)
             foreach (var component in go.Components.ToArray())
                 Wake(component);
+    }
+
+    /// <summary>Checks the collaborators of the components just built, before any of them wakes and uses one.</summary>
+    public WireCheck Wires => wires ??= new WireCheck(device);
+
+    private WireCheck? wires;
+
+    private void CheckWires(GameObject[] built)
+    {
+        foreach (var go in built)
+        {
+            var own = go.Components;
+            for (int i = 0; i < own.Count; i++)
+                if (own[i] is IWired wired && !own[i].Destroyed) Wires.Check(own[i], wired);
+        }
     }
 
     private void Wake(Component component)

@@ -4,6 +4,7 @@ using Zummit.Game.Hud;
 using Zummit.Game.Scenes;
 using Zummit.Platform;
 using Zummit.Platform.Headless;
+using Zummit.Platform.Rendering;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
 
@@ -30,6 +31,8 @@ internal sealed class HudFixture
             var boardObject = new GameObject(Device, "BoardDisplayManager");
             boardObject.SetActive(false);
             var board = boardObject.AddComponent<BoardManager>();
+            board.boardBody = new GameObject(Device, "Body", boardObject.transform).transform;
+            board.viewCamera = new GameObject(Device, "Main Camera").AddComponent<Camera>();
             return (board, GameHudBuilder.Build(Device, board));
         });
     }

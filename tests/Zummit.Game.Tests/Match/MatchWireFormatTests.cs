@@ -10,6 +10,9 @@ public sealed class MatchWireFormatTests
 {
     private readonly HeadlessDevice device = new();
 
+    // The components are built bare, only to read what they put on the wire: their collaborators are left out on purpose.
+    public MatchWireFormatTests() => device.Device.FailOnMissingCollaborator = false;
+
     private T Make<T>() where T : NetworkBehaviour, new() => device.Device.Scenes.Build(() =>
     {
         var go = new GameObject(device.Device, typeof(T).Name);
