@@ -18,8 +18,9 @@ public sealed class BattleBot
     public const string HostAddress = "127.0.0.1";
 
     private bool joined;
-    // The bot's own lobby, made when the game was installed on its device.
+    // The bot's own lobby and menu, made when the game was installed on its device.
     private readonly GameLobby? lobby;
+    private readonly MainMenuGUI? menu;
 
     /// <param name="hostLobby">The host's lobby, whose port the bot joins.</param>
     /// <param name="setup">How the game makes a player's device, left by the game's installation on the host.</param>
@@ -44,7 +45,8 @@ public sealed class BattleBot
             host.MissingCollaborator(nameof(BattleBot), "the game's setup of a bot's device");
             return;
         }
-        lobby = setup.Install(Device);
+        (lobby, menu) = setup.Install(Device);
+        if (menu == null) host.MissingCollaborator(nameof(BattleBot), "the menu of the bot's device");
     }
 
     public BotProfile Profile { get; }
@@ -64,11 +66,11 @@ public sealed class BattleBot
         Device.Step(seconds);
     }
 
-    // As a player who picked the host in the game list, once the bot's menu is on screen (it says
-    // so itself, a timed step after it starts): join, and show the lobby in its client form.
+    // As a player who picked the host in the game list, once the bot's menu is on screen (a timed
+    // step after it starts): join, and show the lobby in its client form.
     private void Join()
     {
-        if (lobby == null || MainMenuGUI.share(Device) is not { } menu) return;
+        if (lobby == null || menu is not { IsOnScreen: true }) return;
         joined = true;
         lobby.Join(HostAddress);
         menu.DisableAddressMenu();

@@ -86,8 +86,12 @@ public sealed partial class MainMenuGUI : Component, ILobbyMenu, IWired
         Device.Shared.ClearIf<IJoinAnswerMenu>(this);
     }
 
+    /// <summary>The main panel has shown: the menu answers <see cref="share"/> from then on.</summary>
+    public bool IsOnScreen { get; private set; }
+
     public void DelayShowMenu()
     {
+        IsOnScreen = true;
         address = AddressDiscovery.share(Device);
         address.menu = addressMenu;
         Device.Shared.Set(this);

@@ -33,11 +33,11 @@ public static class ZummitGame
     }
 
     // A bot's device is a player's device without a window: the game, its lobby, and the menu it joins from.
-    private static Lobby.GameLobby SetUpBot(Platform.Device bot)
+    private static BotDevice SetUpBot(Platform.Device bot)
     {
         Install(bot);
         var lobby = GameLobbySetup.Ensure(bot);
         bot.Scenes.LoadSceneNow(MenuScene);
-        return lobby;
+        return new BotDevice(lobby, bot.Scenes.FindComponent<MainMenuGUI>());
     }
 }

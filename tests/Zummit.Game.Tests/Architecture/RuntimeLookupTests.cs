@@ -28,9 +28,6 @@ public sealed class RuntimeLookupTests
     /// </summary>
     private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
     {
-        // The menu says it is on screen by putting itself into its slot, a timed step after it starts;
-        // a bot joins only then, as a person would from the menu they see.
-        ["BattleBot.Join -> MainMenuGUI.share"] = "the bot's menu is on screen",
         // The device's bots are made on first use by whoever asks first (the lobby panel's bar, a
         // launch script, a test); made, they take the device's lobby and the game's bot setup, once.
         ["BattleBots.share -> GameLobby.share"] = "the bots are made on first use",
