@@ -33,7 +33,9 @@ internal sealed class RaylibPainter(FontSet fonts, TextureCache textures)
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         var commands = list.Span;
         var bounds = only != null ? BoundsIn(targetWidth, targetHeight) : null;
-        for (int i = 0; i < commands.Length; i++)
+        // An area covered by an opaque rectangle is drawn from that rectangle up.
+        int first = only is { } covered ? OpaqueCover.FirstDrawn(list, covered) : 0;
+        for (int i = first; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
             if (only is { } area && c.Kind != DrawKind.Clear && !list.BoundsAt(i, bounds!).Overlaps(area)) continue;

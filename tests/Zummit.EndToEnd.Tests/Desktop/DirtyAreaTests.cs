@@ -155,8 +155,8 @@ public sealed class DirtyAreaTests
     /// <summary>
     /// Frames of squares on a small grid that come, go, move, change colour and change places in
     /// the drawing order at random: the last frame's picture with only the dirty rectangles drawn
-    /// again, each with everything of the new frame that reaches into it in order, is the new
-    /// frame's picture drawn whole.
+    /// again, each with everything of the new frame that reaches into it in order from the last
+    /// square covering it, is the new frame's picture drawn whole.
     /// </summary>
     [Fact]
     public void A_frame_drawn_only_in_its_dirty_rectangles_is_the_frame_drawn_whole()
@@ -191,10 +191,11 @@ public sealed class DirtyAreaTests
             var rects = Between(shown, next);
             foreach (var r in rects)
             {
-                // The frame's clearing comes first in every rectangle.
-                Fill(picture, r, 0);
-                foreach (var c in next.Commands)
-                    Fill(picture, Box(c).Intersect(r), c.Color.R);
+                // The frame's clearing comes first in every rectangle, unless a square covers it all: then drawing starts there.
+                int first = OpaqueCover.FirstDrawn(next, r);
+                if (first == 0) Fill(picture, r, 0);
+                for (int i = first; i < next.Count; i++)
+                    Fill(picture, Box(next.Commands[i]).Intersect(r), next.Commands[i].Color.R);
             }
             Assert.True(whole.Cast<byte>().SequenceEqual(picture.Cast<byte>()), $"frame {frame} differs where nothing was redrawn");
             shown = next;
@@ -220,5 +221,25 @@ public sealed class DirtyAreaTests
         for (int x = Math.Max(0, r.X0); x < Math.Min(50, r.X1); x++)
             for (int y = Math.Max(0, r.Y0); y < Math.Min(50, r.Y1); y++)
                 picture[x, y] = value;
+    }
+
+    public static TheoryData<string, DrawCommand, bool> Covers => new()
+    {
+        { "an opaque upright rectangle round the area", Square(0, 0), true },
+        { "the same with its corners the other way round", new(DrawKind.Quad, new(10, 0), new(10, 10), new(0, 10), new(0, 0), White), true },
+        { "short of the area's right edge by a quarter pixel", new(DrawKind.Quad, new(0, 0), new(9.75f, 0), new(9.75f, 10), new(0, 10), White), false },
+        { "not quite opaque", Square(0, 0) with { Color = White with { A = 254 } }, false },
+        { "a picture, which may have clear pixels", Square(0, 0) with { Picture = "square" }, false },
+        { "turned a little", new(DrawKind.Quad, new(-1, 0), new(11, -1), new(12, 11), new(0, 12), White), false },
+        { "a rounded rectangle", new(DrawKind.RoundedRect, new(-5, -5), new(20, 20), default, default, White), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void Drawing_an_area_starts_only_at_an_untextured_opaque_upright_rectangle_round_it(string what, DrawCommand cover, bool covers)
+    {
+        var list = List(new DrawCommand(DrawKind.Clear, new(100, 100), default, default, default, White), Square(2, 2, red: 9), cover, Square(5, 5, red: 7));
+
+        Assert.True(OpaqueCover.FirstDrawn(list, new PixelRect(0, 0, 10, 10)) == (covers ? 2 : 0), what);
     }
 }
