@@ -29,7 +29,7 @@ public partial class NetworkManager
                     ClientHandleRpc(reader);
                     break;
                 case MessageKind.User:
-                    HandleUser(reader, clientHandlers, handler => handler(reader), "the server");
+                    HandleUser(reader, clientHandlers, reader, static (handler, r) => handler(r), "the server");
                     break;
                 case MessageKind.Command:
                     WrongSideOperation(reader, NetworkOperationKind.Command);
@@ -150,7 +150,8 @@ public partial class NetworkManager
             return;
         }
         SyncListInt? list = null;
-        foreach (var b in identity.Behaviours) list ??= b.FindList(listId);
+        var behaviours = identity.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++) list ??= behaviours[i].FindList(listId);
         if (list == null)
         {
             Device.Log.Error($"Dropped a list change: object {netId} has no list {listId:X8}.");

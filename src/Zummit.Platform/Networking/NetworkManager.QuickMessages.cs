@@ -53,6 +53,6 @@ public partial class NetworkManager
     private void HandleQuick<T>(byte[] bytes, Dictionary<ushort, T> handlers, Action<NetworkReader, T> run, string from)
     {
         var reader = new NetworkReader(bytes, 1, bytes.Length - 1);
-        HandleUser(reader, handlers, handler => run(reader, handler), from);
+        HandleUser(reader, handlers, (run, reader), static (handler, s) => s.run(s.reader, handler), from);
     }
 }

@@ -37,7 +37,7 @@ public partial class NetworkManager
                     WrongSideList(reader);
                     break;
                 case MessageKind.User:
-                    HandleUser(reader, serverHandlers, handler => handler(conn, reader), conn.ToString());
+                    HandleUser(reader, serverHandlers, (conn, reader), static (handler, s) => handler(s.conn, s.reader), conn);
                     break;
                 default:
                     Device.Log.Error($"Dropped a message of kind {(byte)kind} from {conn}: clients do not send it.");
@@ -98,9 +98,11 @@ public partial class NetworkManager
 
     private static NetworkOperation? FindOperation(NetworkIdentity identity, uint id)
     {
-        foreach (var b in identity.Behaviours)
+        // Indexed: asked for every command and remote call, and a foreach over the read-only list boxes an enumerator.
+        var behaviours = identity.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
         {
-            var op = b.FindOperation(id);
+            var op = behaviours[i].FindOperation(id);
             if (op != null) return op;
         }
         return null;

@@ -57,7 +57,12 @@ public partial class NetworkManager
         return writer;
     }
 
-    private void HandleUser<T>(NetworkReader reader, Dictionary<ushort, T> handlers, Action<T> run, string from)
+    /// <summary>
+    /// Runs the handler of a user message; <paramref name="state"/> goes to <paramref name="run"/> with
+    /// it, so a message read leaves no captured closure behind. <paramref name="from"/> is written only
+    /// when something is dropped or fails.
+    /// </summary>
+    private void HandleUser<T, TState>(NetworkReader reader, Dictionary<ushort, T> handlers, TState state, Action<T, TState> run, object from)
     {
         ushort type = reader.ReadUInt16();
         if (!handlers.TryGetValue(type, out var handler))
@@ -65,7 +70,7 @@ public partial class NetworkManager
             Device.Log.Error($"Dropped a message of unknown type {type} from {from}.");
             return;
         }
-        try { run(handler); }
+        try { run(handler, state); }
         catch (NetworkFormatException e) { Device.Log.Error($"Dropped a malformed message of type {type} from {from}: {e.Message}"); }
         catch (Exception e) when (e is not OutOfMemoryException) { Device.Log.Error($"Message of type {type} from {from} failed: {e.GetType().Name}: {e.Message}"); }
     }
