@@ -10,7 +10,7 @@ namespace Zummit.Game.Tests.Architecture;
 /// a call that finds an object through the device rather than through a reference the part was
 /// given: the device's shared slots (directly, through a holder made on first use, or through any
 /// of the game's own accessors that read them, such as the named <c>share</c> and <c>Instance</c>),
-/// a search of the scene, or the scene's main camera.
+/// a search of the scene or a walk over all its objects (or all the network's), or the scene's main camera.
 /// Allowed without a list, because they are how those accessors keep answering whoever asks: an
 /// accessor's own body reading its own type's slot, and any part putting itself into a slot or
 /// taking itself out. The scene builders and the menu's, lobby's and online play's own steps are
@@ -61,6 +61,8 @@ public sealed class RuntimeLookupTests
         Assert.Contains("DemoBoard.Of -> SceneManager.FindComponent", found);
         Assert.Contains("DeviceCallManager.isNotSupportResolution -> Camera.main", found);
         Assert.Contains("HowToPlay.OfferToNewPlayer -> Device.Shared.Get<HowToPlayOffer>", found);
+        Assert.Contains("LaunchScriptRunner.Joined -> SceneManager.Objects", found);
+        Assert.Contains("LobbyPaths.ClientHandlePaths -> NetworkManager.spawnedObjects", found);
         Assert.Contains("MainMenuGUI.DelayShowMenu -> SingleGameSession.share", found);
     }
 
@@ -116,6 +118,8 @@ public sealed class RuntimeLookupTests
         if (declaring == "DeviceSingleton")
             return caller.IsStatic && TakesDevice(caller) && SlotOf(call) == outer.Name ? null : "DeviceSingleton." + call.Name + "<" + SlotOf(call) + ">";
         if (declaring == "SceneManager" && call.Name.StartsWith("Find", StringComparison.Ordinal)) return "SceneManager." + call.Name;
+        if (declaring == "SceneManager" && call.Name == "get_Objects") return "SceneManager.Objects";
+        if (declaring == "NetworkManager" && call.Name == "get_spawnedObjects") return "NetworkManager.spawnedObjects";
         if (declaring == "Camera" && call.Name == "main") return "Camera.main";
         if (!ownType && call.Resolve() is { } resolved && accessors.Contains(Key(resolved))) return Outermost(resolved.DeclaringType).Name + "." + call.Name;
         return null;
