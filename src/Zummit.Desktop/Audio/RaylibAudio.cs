@@ -102,6 +102,18 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Whether music waits for its device or tune, to start in the frame they are there.</summary>
     public bool MusicWaiting => waiting.Count > 0;
 
+    /// <summary>Whether a music stream plays now, and so must be fed before its buffers run dry.</summary>
+    public bool MusicPlaying
+    {
+        get
+        {
+            if (!ready) return false;
+            foreach (var (music, _) in streams.Values)
+                if (Raylib.IsMusicStreamPlaying(music)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Starts music whose device and tune are now there, and keeps the music streams fed; called once per frame.</summary>
     public void Update()
     {

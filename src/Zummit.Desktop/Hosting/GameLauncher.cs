@@ -143,6 +143,7 @@ public static class GameLauncher
             if (settings.Screenshot != null && !SaveScreenshot(device, backend.Drawing.CaptureFrame(device), settings.Screenshot)) code = 1;
             device.Log.Info($"{frames} frames: {backend.Drawing.FramesDrawn} drawn whole, {backend.Drawing.FramesPartlyDrawn} in part, {backend.Drawing.FramesSkipped} unchanged or hidden");
             device.Log.Info($"{backend.Drawing.AreasCopied} areas copied from their kept pictures, {backend.Drawing.AreasKept} areas kept in {backend.Drawing.AreaPictures} pictures");
+            device.Log.Info($"{backend.Drawing.FramesShownUnchanged} unchanged frames shown again");
             device.Log.Info($"{loop.Rests} rests, {loop.RestsWoken} of them ended by the window's events; {loop.FramesOnWaking} frames run on waking");
             // A settings file that could not be read is left as it is found.
             if (!RaylibBackend.Minimised && !backend.ScreenDevice.FullScreen && device.Settings.ReadProblem == Zummit.Platform.Settings.SettingsReadProblem.None)
@@ -222,7 +223,7 @@ public static class GameLauncher
     /// <summary>
     /// Frames the window may rest now: only a still scene on a window that is shown, with no music
     /// about to start and no other device to hear from. Music that plays is fed on waking: its
-    /// stream holds more sound than the longest rest lasts.
+    /// stream holds more sound than the longest rest lasts; without music the rests are longer.
     /// </summary>
     private static int WindowRest(Device device, RaylibBackend backend, LaunchSettings settings)
     {
@@ -230,7 +231,9 @@ public static class GameLauncher
         int? nextKey = null;
         foreach (var key in settings.KeyPresses)
             if (key.Frame > device.Time.frameCount && (nextKey == null || key.Frame < nextKey)) nextKey = key.Frame;
-        return RestLength.Frames(device, FrameRate(backend.ScreenDevice.TargetFrameRate, false), nextKey);
+        int rate = FrameRate(backend.ScreenDevice.TargetFrameRate, false);
+        int longest = backend.AudioDevice.MusicPlaying ? RestLength.Longest(rate) : RestLength.LongestQuiet(rate);
+        return RestLength.Frames(device, rate, nextKey, longest);
     }
 
     /// <summary>Log lines go to <paramref name="console"/> and, when the data folder can be written, to this copy's log file there (replaced at each start).</summary>

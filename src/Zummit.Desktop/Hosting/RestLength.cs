@@ -17,17 +17,33 @@ public static class RestLength
     public const double LongestSeconds = 1.0 / 3.0;
 
     /// <summary>The longest rest in frames at <paramref name="framesPerSecond"/>: ten at 30 frames a second.</summary>
-    public static int Longest(int framesPerSecond) => Math.Max(1, (int)Math.Floor(LongestSeconds / FramePacer.Period(framesPerSecond) + 1e-6));
+    public static int Longest(int framesPerSecond) => InFrames(LongestSeconds, framesPerSecond);
+
+    /// <summary>
+    /// The longest rest while no music plays, a second: nothing then needs feeding, and what the
+    /// game changes by itself without a timer (a search's best score found, shown beside the
+    /// board) is drawn at most this late. Waking three times as often only ran the frames sooner.
+    /// </summary>
+    public const double LongestQuietSeconds = 1.0;
+
+    /// <summary>The longest rest in frames while no music plays: thirty at 30 frames a second.</summary>
+    public static int LongestQuiet(int framesPerSecond) => InFrames(LongestQuietSeconds, framesPerSecond);
+
+    private static int InFrames(double seconds, int framesPerSecond) => Math.Max(1, (int)Math.Floor(seconds / FramePacer.Period(framesPerSecond) + 1e-6));
 
     /// <summary>
     /// Frames the device may rest now, at <paramref name="framesPerSecond"/>, with the next scripted
     /// key (if any) pressed in frame <paramref name="nextKeyFrame"/>: 0 while a coroutine goes on
     /// frame by frame, a component keeps the frames awake, or the network is busy with other devices.
     /// </summary>
-    public static int Frames(Device device, int framesPerSecond, int? nextKeyFrame)
+    public static int Frames(Device device, int framesPerSecond, int? nextKeyFrame) =>
+        Frames(device, framesPerSecond, nextKeyFrame, Longest(framesPerSecond));
+
+    /// <summary>As <see cref="Frames(Device, int, int?)"/>, resting at most <paramref name="longest"/> frames.</summary>
+    public static int Frames(Device device, int framesPerSecond, int? nextKeyFrame, int longest)
     {
         if (!device.NetworkAtRest || device.Scheduler.FrameByFrameCoroutines > 0 || device.Scenes.AnyKeepsAwake) return 0;
-        int frames = Longest(framesPerSecond);
+        int frames = longest;
         double due = device.Scheduler.NextDue;
         if (!double.IsPositiveInfinity(due)) frames = Math.Min(frames, FramesUntil(due - device.Time.time, FramePacer.Period(framesPerSecond)));
         if (nextKeyFrame is { } key) frames = Math.Min(frames, key - device.Time.frameCount);

@@ -17,7 +17,11 @@ namespace Zummit.Desktop.Rendering;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    /// <summary>Even an unchanged picture is drawn again this often, in case the window system lost it.</summary>
+    /// <summary>
+    /// Where nobody tells when the window system lost some of the picture, even an unchanged one
+    /// is shown again this often. Where the server's exposures are watched it is shown again only
+    /// when they say so, so a window left alone presents nothing.
+    /// </summary>
     private static readonly TimeSpan Refresh = TimeSpan.FromSeconds(1);
 
     /// <summary>
@@ -102,6 +106,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public long AreasKept => areaPictures.KeptCount;
     public int AreaPictures => areaPictures.Pictures;
 
+    /// <summary>Frames that drew nothing and still showed the picture again: after the server lost some of it, or for the time alone.</summary>
+    public long FramesShownUnchanged { get; private set; }
+
     /// <summary>Takes the fonts that were rasterised while the window opened.</summary>
     public void LoadFonts(FontLoading loading, Log log)
     {
@@ -154,7 +161,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // A new size or a lost picture is seen in the frame it came, resting or not.
         bool windowChanged = Watch?.Poll() ?? false;
         if (TookInput(device.Input)) stillFrames = 0;
-        else if (!look && !windowChanged && stillFrames >= RestAfter && frames % RestingEvery != 0 && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        else if (!look && !windowChanged && stillFrames >= RestAfter && frames % RestingEvery != 0 && ShownLately)
         {
             ReadWindowEvents();
             FramesSkipped++;
@@ -183,7 +190,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         stillFrames = dirty.Count == 0 ? stillFrames + 1 : 0;
-        if (dirty.Count == 0 && !showAll && sinceDrawn.IsRunning && sinceDrawn.Elapsed < Refresh)
+        if (dirty.Count == 0 && !showAll && ShownLately)
         {
             // Nothing to draw, but the window's events must still be read once per frame.
             ReadWindowEvents();
@@ -200,7 +207,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 Redraw(pictures, w, h, left: 0, canvas.Id);
                 Raylib.EndTextureMode();
             }
-            else FramesSkipped++;
+            else
+            {
+                FramesSkipped++;
+                FramesShownUnchanged++;
+            }
             SwapWhole(full, w, h);
             // Ending the frame read the window's events, without a look at whether any came.
             (eventsReadInFrame, eventsCame) = (frames, true);
@@ -220,7 +231,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         Raylib.BeginDrawing();
         if (dirty.Count > 0) Redraw(pictures, screen.Width, screen.Height, areaLeft, target: 0);
-        else FramesSkipped++;
+        else
+        {
+            FramesSkipped++;
+            FramesShownUnchanged++;
+        }
         Rlgl.DrawRenderBatchActive();
         var watch = Watch!;
         if ((bufferWidth, bufferHeight) != (window.Width, window.Height))
@@ -248,6 +263,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         // What ending a frame does besides swapping: read the window's events.
         ReadWindowEvents();
     }
+
+    /// <summary>Whether the picture was shown and needs no showing again for the time alone (<see cref="Refresh"/>).</summary>
+    private bool ShownLately => sinceDrawn.IsRunning && (Watch != null || sinceDrawn.Elapsed < Refresh);
 
     /// <summary>Copies the canvas into the back buffer and swaps.</summary>
     private void SwapWhole(int full, int w, int h)

@@ -103,4 +103,29 @@ public sealed class RestLengthTests
         Assert.Equal(1, RestLength.FramesUntil(0, 1.0 / 30));
         Assert.Equal(6, RestLength.FramesUntil(0.2, 1.0 / 30));
     }
+
+    [Theory]
+    [InlineData(30, 30)]
+    [InlineData(60, 60)]
+    [InlineData(10, 10)]
+    [InlineData(1, 1)]
+    public void Without_music_the_longest_rest_is_a_second_at_any_rate(int framesPerSecond, int frames) =>
+        Assert.Equal(frames, RestLength.LongestQuiet(framesPerSecond));
+
+    [Theory]
+    [InlineData(0.5f, 15)]
+    [InlineData(1f, 30)]
+    [InlineData(3f, 30)]
+    public void A_longer_rest_still_ends_in_the_frame_in_which_a_timed_call_falls_due(float delay, int frames)
+    {
+        var (headless, holder) = Fixture();
+        int calledIn = 0;
+        holder.Invoke("Later", () => calledIn = headless.Device.Time.frameCount, delay);
+        int rest = RestLength.Frames(headless.Device, 30, null, RestLength.LongestQuiet(30));
+        Assert.Equal(frames, rest);
+        int restEnds = headless.Device.Time.frameCount + rest;
+        headless.StepUntil(() => calledIn > 0, 120);
+        if (rest < RestLength.LongestQuiet(30)) Assert.Equal(restEnds, calledIn);
+        else Assert.True(calledIn >= restEnds, $"called in frame {calledIn}, before the rest's last frame {restEnds}");
+    }
 }

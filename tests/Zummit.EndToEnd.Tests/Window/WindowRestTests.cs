@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Zummit.Desktop.Hosting;
 using Zummit.EndToEnd.Tests.Harness;
 
 namespace Zummit.EndToEnd.Tests.Window;
@@ -26,9 +27,35 @@ public sealed partial class WindowRestTests() : WindowGameRuns("window-rest")
         Assert.True(match != null, $"no rest count:\n{game.OutputText}");
         int rests = int.Parse(match.Groups[1].Value), onWaking = int.Parse(match.Groups[3].Value);
         // The board is dealt and its group selected in under two seconds and then still for a
-        // second; the rest of the eight seconds is spent resting, ten frames a rest.
+        // second; the rest of the eight seconds is spent resting, at most a second a rest.
         Assert.InRange(onWaking, 100, budget);
-        Assert.InRange(rests, onWaking / 11, onWaking);
+        Assert.InRange(rests, onWaking / (RestLength.LongestQuiet(30) + 1), onWaking);
+    }
+
+    [GeneratedRegex(@"(\d+) unchanged frames shown again")]
+    private static partial Regex ShownAgainLine();
+
+    /// <summary>
+    /// Without music (no sound device under the test display) nothing needs the loop sooner than a
+    /// second: it wakes about once a second, and shows nothing while nothing changed.
+    /// </summary>
+    [SkippableFact]
+    public void A_board_left_alone_wakes_about_once_a_second_and_shows_nothing_again()
+    {
+        using var display = XvfbSession.StartOrSkip();
+        const int budget = 300;
+        var game = RunToEnd(["--data-dir", DataDir("quiet"), "--frames", budget.ToString(), "--demo-board", .. FreePorts()], display, RunTimeout);
+
+        Assert.Equal(budget, FrameStats.Of(game).Frames);
+        var rest = game.Output.Select(l => RestLine().Match(l)).FirstOrDefault(m => m.Success);
+        var shown = game.Output.Select(l => ShownAgainLine().Match(l)).FirstOrDefault(m => m.Success);
+        Assert.True(rest != null && shown != null, $"no rest count:\n{game.OutputText}");
+        int rests = int.Parse(rest.Groups[1].Value), onWaking = int.Parse(rest.Groups[3].Value);
+        Assert.InRange(onWaking, 150, budget);
+        // A rest ended early by the window's events (its first showing) may be short; the others last a second.
+        Assert.InRange(rests, 1, onWaking / 20);
+        // The window's first showing may bring an exposure or two; nothing after that.
+        Assert.InRange(int.Parse(shown.Groups[1].Value), 0, 2);
     }
 
     [SkippableFact]
