@@ -14,7 +14,8 @@ internal sealed class FontLoading
 
     private static (RasterisedFont?, RasterisedFont?, string?) Load()
     {
-        string? regularPath = SystemFonts.Find(bold: false), boldPath = SystemFonts.Find(bold: true);
+        var cache = OperatingSystem.IsWindows() ? null : FontChoiceCache.ForThisUser(Environment.GetEnvironmentVariable);
+        var (regularPath, boldPath) = SystemFonts.FindBoth(cache);
         if (regularPath == null && boldPath == null) return (null, null, "No TrueType font found; text uses the built-in font.");
         var regular = regularPath == null ? null : RasterisedFont.Make(regularPath);
         var bold = boldPath == null ? null : RasterisedFont.Make(boldPath);

@@ -3,7 +3,7 @@ using System.Diagnostics;
 
 namespace Zummit.Desktop.Rendering;
 
-/// <summary>Finds a TrueType font on this machine: fontconfig's choice first, then the usual places.</summary>
+/// <summary>Finds a TrueType font on this machine: fontconfig's choice first (kept from an earlier start while it holds), then the usual places.</summary>
 public static class SystemFonts
 {
     private static readonly ImmutableArray<string> RegularPaths =
@@ -29,8 +29,27 @@ public static class SystemFonts
     ];
 
     /// <summary>A font file for sans-serif text (bold or regular), or null when none is found.</summary>
-    public static string? Find(bool bold) =>
-        Usable(AskFontconfig(bold ? "sans:bold" : "sans")) ?? (bold ? BoldPaths : RegularPaths).Select(Usable).FirstOrDefault(p => p != null);
+    public static string? Find(bool bold) => Fallback(FontconfigChoice(bold), bold);
+
+    /// <summary>
+    /// The regular and bold font files, as <see cref="Find"/> finds them; fontconfig's choice is
+    /// taken from <paramref name="cache"/> while it holds, and kept there when fontconfig was asked.
+    /// </summary>
+    public static (string? Regular, string? Bold) FindBoth(FontChoiceCache? cache, Func<bool, string?>? ask = null)
+    {
+        ask ??= FontconfigChoice;
+        if (cache?.Read() is not var (regular, bold))
+        {
+            (regular, bold) = (ask(false), ask(true));
+            cache?.Keep(regular, bold);
+        }
+        return (Fallback(regular, bold: false), Fallback(bold, bold: true));
+    }
+
+    /// <summary>The font fontconfig takes for sans-serif text, when it is there and names a usable file.</summary>
+    private static string? FontconfigChoice(bool bold) => Usable(AskFontconfig(bold ? "sans:bold" : "sans"));
+
+    private static string? Fallback(string? chosen, bool bold) => chosen ?? (bold ? BoldPaths : RegularPaths).Select(Usable).FirstOrDefault(p => p != null);
 
     /// <summary>
     /// The faces fontconfig would take for sans-serif text, best first, each with the characters it
