@@ -78,12 +78,15 @@ internal sealed class FontChain : IDisposable
             missing.UnionWith(wanted);
             return;
         }
-        // Asked once, when a text first needs more than the main font's first glyphs: that costs start-up nothing.
+        // The main font's own other letters first, so an accented name keeps the look of the rest.
+        var own = fallbackGlyphs < MaxFallbackGlyphs ? Make(FontCoverage.Unknown(mainPath), [.. wanted]) : null;
+        var pending = own == null ? wanted : wanted.Where(c => !own.TryFind(c, out _)).ToHashSet();
+        if (pending.Count == 0) return;
+        // Asked once, when a text first needs a character the main font lacks: that costs start-up nothing.
         order ??= SystemFonts.FallbackOrder(bold) is { Length: > 0 } faces ? faces : [FontCoverage.Unknown(mainPath)];
         // A face that says it has a character may still draw none (a colour emoji font keeps
         // pictures, not outlines): such characters go on to the next face that has them.
-        var pending = wanted;
-        var tried = new HashSet<FontCoverage>();
+        var tried = new HashSet<FontCoverage>(order.Value.Where(f => f.Path == mainPath && f.Index == 0));
         for (int round = 0; round < MostFacesTried && pending.Count > 0; round++)
         {
             var byFace = new Dictionary<FontCoverage, List<int>>();

@@ -24,8 +24,13 @@ internal readonly unsafe struct RasterisedFont(string path, int count, GlyphInfo
     /// <summary>The ellipsis that ends a name cut to fit.</summary>
     public const int Ellipsis = 0x2026;
 
-    /// <summary>Printable ASCII and Latin-1, enough for the game's texts and most names, and the ellipsis; other glyphs are made when a text needs them.</summary>
-    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96), Ellipsis];
+    /// <summary>
+    /// Printable ASCII and the few other characters of the game's own texts (the middle dot, the
+    /// times sign, the square and the ellipsis): what is drawn from the start. The rest of a name's
+    /// letters are made from the same font when a text first needs them, so the atlas made at the
+    /// start is half the size it was with all of Latin-1.
+    /// </summary>
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), 0xB2, 0xB7, 0xD7, Ellipsis];
 
     /// <summary>Reads and rasterises the font file's first glyphs; null when it cannot. Touches no graphics state, so it may run on any thread.</summary>
     public static RasterisedFont? Make(string path) => FontFile.Read(path, 0) is { } file ? Make(path, file, Codepoints) : null;

@@ -68,6 +68,7 @@ public sealed class WindowNameTextTests() : WindowGameRuns("window-names")
     [InlineData("Саша", "????")]
     [InlineData("Ελένη", "?????")]
     [InlineData("中文名", "???")]
+    [InlineData("Zoë Åsa", "Zo? ?sa")]
     public void A_name_in_another_script_is_drawn_in_its_own_letters(string name, string questionMarks)
     {
         Skip.IfNot(name.EnumerateRunes().All(r => SomeFontHas(r.Value)),
