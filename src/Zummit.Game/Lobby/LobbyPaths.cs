@@ -89,6 +89,14 @@ public sealed class LobbyPaths : Component
         if (!players.Exists(p => !p!.lobbyConnection!.isLocal)) return;
         sinceTold = 0;
         told = shape;
+        Tell(players);
+    }
+
+    // Apart from Update: the message's writer holds on to the list, and written in Update the
+    // holder was made at every Update's start, in every idle frame, though the message goes out
+    // once a second at most.
+    private void Tell(List<NetworkLobbyPlayer?> players)
+    {
         lobby.SendToReadyClients(PathsMessage, w =>
         {
             w.WriteByte((byte)players.Count);
