@@ -93,6 +93,8 @@ public static class GameLauncher
             bool firstShown = false, audioOpen = false;
             using var stop = new StopSignal();
             using var clock = new RealTimeWait(backend.EventWait);
+            // Made once: a method group handed on in every frame would be a new delegate each time.
+            Action<Zummit.Platform.Input.Key> press = backend.InputDevice.Press;
             var looped = new LoopedDevice(device, () => stop.Requested)
             {
                 Rate = () => FrameRate(backend.ScreenDevice.TargetFrameRate, RaylibBackend.Minimised),
@@ -102,7 +104,7 @@ public static class GameLauncher
                 {
                     backend.BeginFrame(kind);
                     pause.Check();
-                    PressScriptedKeys(device, settings, backend.InputDevice.Press);
+                    PressScriptedKeys(device, settings, press);
                 },
                 AfterFrame = kind =>
                 {
@@ -164,10 +166,11 @@ public static class GameLauncher
         // The headless screen reports the rate the game asked for; until it asks, the window's 30.
         using var stop = new StopSignal();
         using var clock = new RealTimeWait();
+        Action<Zummit.Platform.Input.Key> press = backend.KeyDown;
         var looped = new LoopedDevice(device, () => stop.Requested)
         {
             Rate = () => backend.TargetFrameRate > 0 ? backend.TargetFrameRate : 30,
-            BeforeFrame = _ => PressScriptedKeys(device, settings, backend.KeyDown),
+            BeforeFrame = _ => PressScriptedKeys(device, settings, press),
         };
         int frames = new FrameLoop(clock).Run(looped, settings.Frames);
         device.Log.Info($"{frames} frames run");
