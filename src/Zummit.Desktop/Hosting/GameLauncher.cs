@@ -131,6 +131,7 @@ public static class GameLauncher
                     // Start-up is over by now (fonts read, sounds made): the memory that took is given back, once.
                     if (device.Time.frameCount == StartUpFrames)
                     {
+                        times?.MarkMemory($"memory before it is given back at frame {StartUpFrames}");
                         StartUpMemory.GiveBack();
                         times?.MarkMemory($"memory given back at frame {StartUpFrames}");
                     }
