@@ -25,17 +25,8 @@ public sealed class BattleBots : Component
     /// <summary>How the game makes a player's device, left on this one by the game's installation.</summary>
     public BotDeviceSetup? setup;
 
-    /// <summary>
-    /// The device's bots, made on first use by whoever asks first (the lobby panel's bar, a launch
-    /// script): made, they are handed the device's lobby and the game's setup of a bot's device.
-    /// </summary>
-    public static BattleBots share(Device device)
-    {
-        var bots = DeviceSingleton.Share<BattleBots>(device, ObjectName);
-        bots.lobby ??= GameLobby.share(device);
-        bots.setup ??= BotDeviceSetup.For(device);
-        return bots;
-    }
+    /// <summary>The device's bots, made on first use; the builders' <c>HostedBots</c> hands them their lobby and setup.</summary>
+    public static BattleBots share(Device device) => DeviceSingleton.Share<BattleBots>(device, ObjectName);
 
     /// <summary>The device's bots when it has any holder of them, else null.</summary>
     public static BattleBots? Existing(Device device) => device.Shared.Get<BattleBots>() is { gameObject.IsDestroyed: false } bots ? bots : null;

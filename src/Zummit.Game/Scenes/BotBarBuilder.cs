@@ -17,7 +17,7 @@ public static class BotBarBuilder
         controls.config = GameConfig.share(device);
         // Only a device hosting a battle has bots to show; they are made the first time it does.
         controls.hostedBots = () =>
-            GameLobby.share(device) is { isHost: true, isNetworkActive: true, maxPlayers: >= 2 } ? BattleBots.share(device) : null;
+            GameLobby.share(device) is { isHost: true, isNetworkActive: true, maxPlayers: >= 2 } ? HostedBots.Of(device) : null;
         var bar = MenuWidgets.Node(device, BotBar.ObjectName, panel.transform);
         var t = bar.transform;
         MenuWidgets.Button(device, "Add Bot", t, BotBar.AddText, controls.OnClickAdd, -165f, 0f, MenuWidgets.Green, 140f, 70f, 27f);

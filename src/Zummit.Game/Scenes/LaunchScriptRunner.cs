@@ -41,7 +41,7 @@ public sealed class LaunchScriptRunner : Component
                 break;
             case ScriptedStart.Host:
                 menu.HostBattle(script.BattleSize);
-                var bots = BattleBots.share(Device);
+                var bots = HostedBots.Of(Device);
                 bots.strength = script.BotStrength;
                 for (int i = 0; i < script.Bots; i++) bots.Add();
                 break;

@@ -23,16 +23,10 @@ public sealed class RuntimeLookupTests
         ["Rules", "Players", "Seams", "Common", "Hud", "Board", "Match", "Single", "Hints", "Replays", "Bots"];
 
     /// <summary>
-    /// Lookups that stay, as "Type.Method -> what it looks up", each for the reason beside it. A new
-    /// lookup fails the test, and so does one listed here that is gone.
+    /// Lookups that must stay, as "Type.Method -> what it looks up", each with its reason. None does
+    /// today: a new lookup fails the test, and so does one listed here that is gone.
     /// </summary>
-    private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal)
-    {
-        // The device's bots are made on first use by whoever asks first (the lobby panel's bar, a
-        // launch script, a test); made, they take the device's lobby and the game's bot setup, once.
-        ["BattleBots.share -> GameLobby.share"] = "the bots are made on first use",
-        ["BattleBots.share -> BotDeviceSetup.For"] = "the bots are made on first use",
-    };
+    private static readonly Dictionary<string, string> Kept = new(StringComparer.Ordinal);
 
     private static readonly Lazy<ModuleDefinition> Game = new(() =>
         ModuleDefinition.ReadModule(typeof(BoardModel).Assembly.Location));
