@@ -8,12 +8,12 @@ namespace Zummit.Game.Hud;
 /// The pause panel's word that a battle does not pause: the others keep playing and scoring
 /// while the panel is open, so a player who opens it mid-round knows the clock is not theirs.
 /// </summary>
-public sealed class RoundGoesOnNote : Component, IWired
+public sealed class RoundGoesOnNote(GameGUIManager gui, UiLabel line) : Component
 {
     public const string Text = "The round goes on: the others keep playing";
 
-    public GameGUIManager gui = null!;
-    public UiLabel line = null!;
+    public readonly GameGUIManager gui = gui;
+    public readonly UiLabel line = line;
 
     protected override bool WantsFrameCalls => false;
 
@@ -21,11 +21,5 @@ public sealed class RoundGoesOnNote : Component, IWired
     {
         int players = gui.match?.Players ?? gui.config.numberOfPlayer;
         line.gameObject.SetActive(players > 1);
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(gui, nameof(gui));
-        wires.Need(line, nameof(line));
     }
 }

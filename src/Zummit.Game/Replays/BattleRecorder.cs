@@ -12,11 +12,11 @@ namespace Zummit.Game.Replays;
 /// replay keeps what the moves earned, so it always proves. At the round's result the replay goes
 /// to the shelf, winners being those on the best score of the moves.
 /// </summary>
-public sealed class BattleRecorder : Component, IWired
+public sealed class BattleRecorder(NetworkGameManager match, ReplayShelf shelf) : Component
 {
-    public NetworkGameManager match = null!;
+    public readonly NetworkGameManager match = match;
     /// <summary>The device's kept replays, handed in by the builder.</summary>
-    public ReplayShelf shelf = null!;
+    public readonly ReplayShelf shelf = shelf;
     /// <summary>The moment a round is kept with.</summary>
     public Func<DateTimeOffset> now = () => DateTimeOffset.UtcNow;
 
@@ -116,11 +116,5 @@ public sealed class BattleRecorder : Component, IWired
         var replay = new Replay(ReplayKind.BattleRound, GameVersion.Text, now(), 0, dealt, round, recorded);
         LastReplay = replay;
         shelf.Keep(replay);
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(match, nameof(match));
-        wires.Need(shelf, nameof(shelf));
     }
 }

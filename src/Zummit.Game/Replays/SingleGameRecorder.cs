@@ -11,13 +11,13 @@ namespace Zummit.Game.Replays;
 /// high-score table's replays when the game entered the table. The score and "finished" written are
 /// what the moves make on the rules, so the file always proves; a test control's points are not a move.
 /// </summary>
-public sealed class SingleGameRecorder : Component, IWired
+public sealed class SingleGameRecorder(BoardManager board, UndoHistory history, SingleGameSession session, ReplayShelf shelf) : Component
 {
-    public BoardManager board = null!;
-    public UndoHistory history = null!;
-    public SingleGameSession session = null!;
+    public readonly BoardManager board = board;
+    public readonly UndoHistory history = history;
+    public readonly SingleGameSession session = session;
     /// <summary>The device's kept replays, handed in by the builder.</summary>
-    public ReplayShelf shelf = null!;
+    public readonly ReplayShelf shelf = shelf;
     /// <summary>The name the player goes by, handed in by the builder.</summary>
     public Func<string> playerName = () => "";
     /// <summary>The moment a game is kept with.</summary>
@@ -56,13 +56,5 @@ public sealed class SingleGameRecorder : Component, IWired
         }
         var player = new ReplayPlayer(playerName(), moves, model.Score, !model.HasMove(), ReplayOutcome.None);
         return Replay.OfSingle(GameVersion.Text, now(), number, player);
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(board, nameof(board));
-        wires.Need(history, nameof(history));
-        wires.Need(session, nameof(session));
-        wires.Need(shelf, nameof(shelf));
     }
 }

@@ -9,10 +9,10 @@ namespace Zummit.Game.Scenes;
 /// gone; the rising points' dark copy (which also takes the label's text) keeps them readable over
 /// bright squares and fades with them.
 /// </summary>
-public sealed class FadeWithLabel : Component, IWired
+public sealed class FadeWithLabel(UiLabel source, UiWidget target) : Component
 {
-    public UiLabel source = null!;
-    public UiWidget target = null!;
+    public readonly UiLabel source = source;
+    public readonly UiWidget target = target;
     /// <summary>The target's alpha while the label is fully shown.</summary>
     public float fullAlpha = 1f;
     /// <summary>The target is a label that shows the source's text too (a shadow).</summary>
@@ -22,11 +22,5 @@ public sealed class FadeWithLabel : Component, IWired
     {
         if (copyText && target is UiLabel label) label.text = source.text;
         target.alpha = fullAlpha * source.alpha;
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(source, nameof(source));
-        wires.Need(target, nameof(target));
     }
 }

@@ -106,9 +106,7 @@ public static class GameHudBuilder
         var flying = go.AddComponent<FlyingScore>();
         flying.label = go.AddComponent<UiLabel>();
         UiBuild.Style(flying.label, 48f, HudLook.Gold, 41, bold: true);
-        var shadow = go.AddComponent<FadeWithLabel>();
-        shadow.source = flying.label;
-        shadow.target = UiBuild.Label(go, "Shadow", new Vector3(3f, -3f, 0f), 48f, HudLook.Background, 40, bold: true);
+        var shadow = go.AddComponent(new FadeWithLabel(flying.label, UiBuild.Label(go, "Shadow", new Vector3(3f, -3f, 0f), 48f, HudLook.Background, 40, bold: true)));
         shadow.copyText = true;
         shadow.fullAlpha = 0.75f;
         return flying;
@@ -124,9 +122,7 @@ public static class GameHudBuilder
         banner.background = background;
         banner.message = UiBuild.Label(go, "Text", Vector3.Zero, 42f, HudLook.Text, 31, bold: true);
         banner.message.width = 640f;
-        var fade = go.AddComponent<FadeWithLabel>();
-        fade.source = banner.message;
-        fade.target = strip;
+        var fade = go.AddComponent(new FadeWithLabel(banner.message, strip));
         fade.fullAlpha = strip.alpha;
         return banner;
     }

@@ -24,9 +24,8 @@ public static class HighScorePanelBuilder
     public static GameObject Build(Device device, Transform ui, MainMenuGUI gui)
     {
         var main = gui.mainMenu;
-        var best = main.AddComponent<BestScoreLabel>();
-        best.config = GameConfig.share(device);
-        best.label = MenuWidgets.Label(device, "Best Score", main.transform, "", 0f, 232f, 30f, MenuWidgets.Yellow, bold: true);
+        var bestLabel = MenuWidgets.Label(device, "Best Score", main.transform, "", 0f, 232f, 30f, MenuWidgets.Yellow, bold: true);
+        main.AddComponent(new BestScoreLabel(bestLabel, GameConfig.share(device)));
 
         var panel = MenuWidgets.Panel(device, PanelName, ui);
         var t = panel.transform;

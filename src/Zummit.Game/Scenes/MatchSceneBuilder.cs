@@ -52,9 +52,7 @@ public static class MatchSceneBuilder
         // Every round of a battle is kept to watch again; a single game keeps its own.
         if (!parts.Config.IsSingleGame)
         {
-            var recorder = go.AddComponent<BattleRecorder>();
-            recorder.match = manager;
-            recorder.shelf = ReplayShelf.share(device);
+            go.AddComponent(new BattleRecorder(manager, ReplayShelf.share(device)));
         }
         return manager;
     }

@@ -22,9 +22,7 @@ public static class OptionMenuBuilder
         var go = UiBuild.Panel(parent, ObjectName, Width, Height, Depth);
         var option = go.AddComponent<MenuOption>();
         UiBuild.Label(go, "Title", new Vector3(0f, 172f, 0f), 34f, HudLook.Text, Depth + 2, TitleText, bold: true);
-        var note = go.AddComponent<RoundGoesOnNote>();
-        note.gui = gui;
-        note.line = UiBuild.Label(go, "Round Goes On", new Vector3(0f, 137f, 0f), 19f, HudLook.Gold, Depth + 2, RoundGoesOnNote.Text);
+        var note = go.AddComponent(new RoundGoesOnNote(gui, UiBuild.Label(go, "Round Goes On", new Vector3(0f, 137f, 0f), 19f, HudLook.Gold, Depth + 2, RoundGoesOnNote.Text)));
         note.line.width = Width - 24f;
 
         var sound = UiBuild.Button(go, "Sound", new Vector3(0f, 90f, 0f), 300f, 64f, HudLook.Secondary, "", option.ChangeSoundState, Depth + 3);

@@ -39,19 +39,12 @@ public static class SingleGameBuilder
         buttons.undo = UiBuild.Button(panel, "Undo", new Vector3(-76f, y, 0f), 144f, 60f, HudLook.Secondary, UndoText, buttons.OnClickUndo, Depth);
         buttons.redo = UiBuild.Button(panel, "Redo", new Vector3(76f, y, 0f), 144f, 60f, HudLook.Secondary, RedoText, buttons.OnClickRedo, Depth);
 
-        var keeper = board.gameObject.AddComponent<GameKeeper>();
-        keeper.board = board;
-        keeper.history = history;
-        keeper.session = SingleGameSession.share(parts.Device);
+        var keeper = board.gameObject.AddComponent(new GameKeeper(board, history, SingleGameSession.share(parts.Device)));
         history.DealKept += keeper.OnDeal;
         history.Changed += keeper.OnStepsChanged;
 
         var card = AddCard(parts);
-        var recorder = board.gameObject.AddComponent<SingleGameRecorder>();
-        recorder.board = board;
-        recorder.history = history;
-        recorder.session = keeper.session;
-        recorder.shelf = ReplayShelf.share(parts.Device);
+        var recorder = board.gameObject.AddComponent(new SingleGameRecorder(board, history, keeper.session, ReplayShelf.share(parts.Device)));
         recorder.playerName = () => PlayerName.Of(parts.Device);
         card.Entered += recorder.OnEntered;
         // Watch leaves the game, which the lobby ends, and the menu then opens the replay.

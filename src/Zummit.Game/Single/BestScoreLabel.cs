@@ -6,13 +6,13 @@ using Zummit.Platform.Ui;
 namespace Zummit.Game.Single;
 
 /// <summary>On the main menu: the best single-game score, the stored record, each time the menu shows; nothing before the first.</summary>
-public sealed class BestScoreLabel : Component, IWired
+public sealed class BestScoreLabel(UiLabel label, GameConfig config) : Component
 {
     public const string Prefix = "Best ";
 
-    public UiLabel label = null!;
+    public readonly UiLabel label = label;
     /// <summary>The device's settings holder, which keeps the stored record; handed in by the builder.</summary>
-    public GameConfig config = null!;
+    public readonly GameConfig config = config;
 
     protected override bool WantsFrameCalls => false;
 
@@ -20,11 +20,5 @@ public sealed class BestScoreLabel : Component, IWired
     {
         int best = config.SavedHighestScore;
         label.text = best > 0 ? Prefix + best.ToString(CultureInfo.InvariantCulture) : "";
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(label, nameof(label));
-        wires.Need(config, nameof(config));
     }
 }

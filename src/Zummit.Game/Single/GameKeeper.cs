@@ -10,12 +10,12 @@ namespace Zummit.Game.Single;
 /// as closing the window or stopping the program). A finished game, or a new deal, clears what
 /// was kept.
 /// </summary>
-public sealed class GameKeeper : Component, IWired
+public sealed class GameKeeper(BoardManager board, UndoHistory history, SingleGameSession session) : Component
 {
-    public BoardManager board = null!;
-    public UndoHistory history = null!;
+    public readonly BoardManager board = board;
+    public readonly UndoHistory history = history;
     /// <summary>The device's single games from deal to deal, handed in by the builder.</summary>
-    public SingleGameSession session = null!;
+    public readonly SingleGameSession session = session;
 
     protected override bool WantsFrameCalls => false;
 
@@ -56,12 +56,5 @@ public sealed class GameKeeper : Component, IWired
         if (now) kept.Save(Device.Settings);
         else kept.SaveSoon(Device.Settings);
         return true;
-    }
-
-    void IWired.ListWires(WireCheck wires)
-    {
-        wires.Need(board, nameof(board));
-        wires.Need(history, nameof(history));
-        wires.Need(session, nameof(session));
     }
 }
