@@ -20,6 +20,13 @@ internal sealed class DrawnAreaCache : IDisposable
     /// <summary>Only areas at most this share of the window are kept: a large change is seldom seen again.</summary>
     public const int LargestShareDivisor = 8;
 
+    /// <summary>
+    /// Only an area drawn at the same place in this many frames in a row is kept: a beam's band
+    /// changes in place for ever, while a square that falls or turns moves on within a few frames
+    /// and its pictures would never be asked for.
+    /// </summary>
+    public const int SteadyFrames = 8;
+
     /// <summary>Set to "0", the window draws every area afresh: to compare the copies with what drawing gives.</summary>
     public const string OffVariable = "ZUMMIT_KEEP_DRAWN_AREAS";
 
@@ -45,7 +52,7 @@ internal sealed class DrawnAreaCache : IDisposable
     private readonly List<Kept> kept = new();
     private readonly List<Picture> pictures = new();
     private readonly List<DrawCommand> reaching = new();
-    private readonly List<PixelRect> lastAreas = new(), areas = new();
+    private readonly List<(PixelRect Area, int Frames)> lastAreas = new(), areas = new();
     private byte[] drawnPixels = [], keptPixels = [];
     private long pixels;
     private long frame;
@@ -78,7 +85,9 @@ internal sealed class DrawnAreaCache : IDisposable
     /// </summary>
     public bool TryCopy(DrawList list, Func<DrawCommand, PixelRect> bounds, PixelRect area, uint target)
     {
-        areas.Add(area);
+        int frames = 1;
+        foreach (var (at, run) in lastAreas) if (at == area) frames = run + 1;
+        areas.Add((area, frames));
         if (!Enabled) return false;
         int hash = Gather(list, bounds, area);
         var found = Find(area, hash);
@@ -93,12 +102,13 @@ internal sealed class DrawnAreaCache : IDisposable
 
     /// <summary>
     /// Keeps the picture of <paramref name="area"/> just drawn into the target, when it is small and
-    /// was drawn in the last frame too (a band that keeps changing in place, as a beam's does).
+    /// was drawn at its place in each of the last <see cref="SteadyFrames"/> frames (a band that
+    /// keeps changing in place, as a beam's does).
     /// Call after <see cref="TryCopy"/> for the same area, which gathered its commands.
     /// </summary>
     public void Keep(PixelRect area, uint target)
     {
-        if (!Enabled || area.Area * LargestShareDivisor > (long)place.Width * place.Height || area.Area > MaxPixels || !lastAreas.Contains(area)) return;
+        if (!Enabled || area.Area * LargestShareDivisor > (long)place.Width * place.Height || area.Area > MaxPixels || !Steady(area)) return;
         Rlgl.DrawRenderBatchActive();
         var entry = Room();
         if (entry == null) return;
@@ -113,6 +123,12 @@ internal sealed class DrawnAreaCache : IDisposable
         entry.Used = frame;
         kept.Add(entry);
         KeptCount++;
+    }
+
+    private bool Steady(PixelRect area)
+    {
+        foreach (var (at, frames) in areas) if (at == area) return frames >= SteadyFrames;
+        return false;
     }
 
     /// <summary>The commands that reach into the area, as the painter draws them there; their hash.</summary>

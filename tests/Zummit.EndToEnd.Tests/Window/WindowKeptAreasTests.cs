@@ -34,8 +34,9 @@ public sealed partial class WindowKeptAreasTests() : WindowGameRuns("window-kept
         return (PngReader.Read(File.ReadAllBytes(shot)).Image, int.Parse(match.Groups[1].Value), int.Parse(match.Groups[2].Value), int.Parse(match.Groups[3].Value));
     }
 
-    // The beams take 76 steps before they start again: the first frame lies in the second round
-    // of steps, the second in the third, at another step.
+    // The beams take 76 steps before they start again, and a band is kept once it has been drawn
+    // in place for a few frames: the first frame lies in the second round of steps, the second in
+    // the third, at another step.
     [SkippableTheory]
     [InlineData(120)]
     [InlineData(199)]
@@ -47,7 +48,7 @@ public sealed partial class WindowKeptAreasTests() : WindowGameRuns("window-kept
         var (drawn, drawnCopied, _, _) = Shoot(display, "drawn", frames, keeping: false);
 
         // Two bands a frame, each copied once its step has been drawn; steps that look alike share a picture.
-        Assert.InRange(copied, 2 * (frames - 80), 2 * frames);
+        Assert.InRange(copied, 2 * (frames - 90), 2 * frames);
         Assert.InRange(areas, 2 * 70, 2 * 80);
         Assert.InRange(pictures, 2, areas);
         Assert.Equal(0, drawnCopied);
