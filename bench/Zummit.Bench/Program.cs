@@ -13,6 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "strength") StrengthBenchmark.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "meeting") MeetingPointFigures.Run(args[1..]);
         else if (args.Length > 0 && args[0] == "replay") ReplayFigures.Run(args[1..]);
+        else if (args.Length > 0 && args[0] == "moveallocs") MoveAllocationFigures.Run(args[1..]);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }
