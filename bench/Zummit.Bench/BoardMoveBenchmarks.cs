@@ -62,7 +62,7 @@ public class BoardMoveBenchmarks
         {
             scene.Touch(4, 0);
             scene.Touch(4, 0);
-            frames += scene.Headless.StepUntil(() => !scene.Board.isMoving, 200);
+            frames += scene.StepUntilClearOver(200);
         }
         return frames;
     }

@@ -21,7 +21,11 @@ public sealed class BoardScene
         Board = parts.Board;
         Board.data = Endpoint;
         Headless.Step();
+        clearOver = () => !Board.isMoving;
     }
+
+    // Made once, so that waiting for a clear to end allocates nothing of the bench's own.
+    private readonly Func<bool> clearOver;
 
     public HeadlessDevice Headless { get; }
     public Camera Camera { get; }
@@ -39,6 +43,9 @@ public sealed class BoardScene
         Board.isGameNotStarted = false;
         Board.isTouchEnable = true;
     }
+
+    /// <summary>Steps until the clear under way is over, at most <paramref name="maxFrames"/> frames; returns the frames stepped, or -1.</summary>
+    public int StepUntilClearOver(int maxFrames) => Headless.StepUntil(clearOver, maxFrames);
 
     /// <summary>Touches cell (x, y) through the input and steps the frame the touch begins in.</summary>
     public void Touch(int x, int y)

@@ -9,10 +9,34 @@ namespace Zummit.Game.Board;
 public sealed partial class BoardManager
 {
     /// <summary>Starts the falls of the move being shown and waits until the longest fall is over.</summary>
-    public IEnumerator CalculatMoveDownSquare()
+    public IEnumerator CalculatMoveDownSquare() => Falls(clearsDeal);
+
+    /// <summary>Starts the slides that close the emptied columns and waits until they are over.</summary>
+    public IEnumerator CalculatMoveLeftSquare() => Slides(clearsDeal);
+
+    // The falls and slides of a clear worked out on deal number planned: they apply only while that
+    // deal stands, as a clear dropped by a new deal may still be waiting out its fall when a clear
+    // of the new board begins, and must not take the new clear's slides as its own.
+    private SettleSteps Falls(int planned)
     {
-        if (Overtaken) yield break;
-        int maxDown = move.LongestFall;
+        if (fallSteps is not { IsRunning: false }) fallSteps = new SettleSteps(this, slides: false);
+        return fallSteps.Begin(planned);
+    }
+
+    private SettleSteps Slides(int planned)
+    {
+        if (slideSteps is not { IsRunning: false }) slideSteps = new SettleSteps(this, slides: true);
+        return slideSteps.Begin(planned);
+    }
+
+    // Kept and begun again for every clear; a clear dropped by a new deal may still hold one.
+    private SettleSteps? fallSteps;
+    private SettleSteps? slideSteps;
+
+    // The falls applied to the model and the pieces set falling; returns the longest fall in rows.
+    private int StartFalls()
+    {
+        int longest = move.LongestFall;
         gameboardColorMap.ApplyFalls(move);
         for (int i = 0; i < move.FallCount; i++)
         {
@@ -22,23 +46,12 @@ public sealed partial class BoardManager
             gameboardSquare[x, toY] = piece;
             gameboardSquare[x, fromY] = null;
         }
-        if (maxDown == 0) yield break;
-
-        // One frame more than the longest fall's wobble and drop.
-        maxDown = AnimationSpeed.Frames(pace, 2 * maxDown + 7) - 1;
-        while (maxDown >= 0)
-        {
-            maxDown--;
-            yield return Wait.EndOfFrame;
-        }
+        return longest;
     }
 
-    /// <summary>Starts the slides that close the emptied columns and waits until they are over.</summary>
-    public IEnumerator CalculatMoveLeftSquare()
+    // The slides applied to the model and the pieces set sliding; returns the longest slide in columns.
+    private int StartSlides()
     {
-        int maxLeft = 0;
-        yield return Wait.EndOfFrame;
-        if (Overtaken) yield break;
         gameboardColorMap.ApplySlides(move);
         for (int i = 0; i < move.SlideCount; i++)
         {
@@ -51,15 +64,7 @@ public sealed partial class BoardManager
                 gameboardSquare[fromX, k] = null;
             }
         }
-        maxLeft = move.LongestSlide;
-        if (maxLeft == 0) yield break;
-
-        maxLeft = AnimationSpeed.Frames(pace, 5 * maxLeft + 1) - 1;
-        while (maxLeft >= 0)
-        {
-            maxLeft--;
-            yield return Wait.EndOfFrame;
-        }
+        return move.LongestSlide;
     }
 
     /// <summary>True when no two side-by-side cells share a colour.</summary>

@@ -117,62 +117,64 @@ public sealed partial class BoardManager : Component, IHudBoard, IWired
     /// <summary>
     /// Clears the selected group: the model works the whole move out at once into its record, and
     /// the board then shows the record, changing the model with each step: one square removed per
-    /// frame, the points, the falls, the slides, and the settled board reported.
+    /// frame, the points, the falls, the slides, and the settled board reported. The board's own
+    /// steps are begun again for each clear, so a move makes no new sequence.
     /// </summary>
     public IEnumerator TouchDestroyAction()
+    {
+        // A clear dropped by a new deal may not have taken its last step yet; the new one gets steps of its own.
+        if (clearSteps is not { IsRunning: false }) clearSteps = new ClearSteps(this);
+        return clearSteps.Begin();
+    }
+
+    // The first step of a clear: the move is planned on the board as it is; returns the deal it was planned on.
+    private int BeginClear()
     {
         numberOfDestory = 0;
         pace = AnimationSpeed.Of(Device);
         lastClear = FirstSelected();
         Enter(BoardPhase.Clearing);
         gameboardColorMap.PlanSelection(move);
-        int planned = clearsDeal = deal;
-        for (int i = 0; i < move.RemovedCount; i++)
-        {
-            if (deal != planned) yield break;
-            var (x, y) = move.RemovedAt(i);
-            numberOfDestory++;
-            gameboardColorMap.ApplyRemoval(move, i);
-            gameboardSquare[x, y]?.Delete();
-            gameboardSquare[x, y] = null;
-            if (AnimationSpeed.WaitsAfterRemoval(pace, i, move.RemovedCount)) yield return Wait.EndOfFrame;
-        }
+        return clearsDeal = deal;
+    }
 
-        if (deal != planned) yield break;
+    private void RemoveSquare(int index)
+    {
+        var (x, y) = move.RemovedAt(index);
+        numberOfDestory++;
+        gameboardColorMap.ApplyRemoval(move, index);
+        gameboardSquare[x, y]?.Delete();
+        gameboardSquare[x, y] = null;
+    }
+
+    private void ShowPoints()
+    {
         int earned = move.Points;
         gameUI.ShowEarnedScore(earned, touchedPosition);
         score += earned;
         bar.UpdateScore(score);
-        yield return Wait.EndOfFrame;
+    }
 
-        yield return CalculatMoveDownSquare();
-        yield return CalculatMoveLeftSquare();
-        if (deal != planned) yield break;
-
+    // The settled board, told to the endpoint, the log, the history and whoever waits for a move.
+    private void ReportMove()
+    {
         if (!move.MoveLeft && phase == BoardPhase.Clearing) Enter(BoardPhase.ClearingLast);
         ReportBoard();
         events?.Move(score, gameboardColorMap);
         history?.Moved();
         Moved?.Invoke();
-        if (!move.MoveLeft)
-        {
-            yield return Wait.EndOfFrame;
-            data?.CmdBoardIsNoMove();
-            yield return Wait.EndOfFrame;
-        }
-        isMoving = false;
     }
 
-    // The move being shown, written again for every move.
+    // The move being shown, written again for every move, and the steps that show it.
     private readonly MoveRecord move = new();
-    // Boards put on so far, and the one the running clear was worked out on: a deal built while a
+    private ClearSteps? clearSteps;
+    // Boards put on so far, and the one the latest clear was worked out on: a deal built while a
     // clear still runs (a round that began before this device had settled) takes the board from
-    // under it, and the clear's record no longer fits, so the rest of that clear is dropped.
-    // The settling steps, which wait a frame at most before they apply, ask the field; the clear
-    // itself keeps its own deal, as a later clear may have been planned while it waited.
+    // under it, and the clear's record no longer fits, so the rest of that clear is dropped. The
+    // clear and its falls and slides keep their own deal, as a clear of the new board may be
+    // planned while the dropped one still waits out its fall.
     private int deal;
     private int clearsDeal;
-    private bool Overtaken => deal != clearsDeal;
 
     /// <summary>How quickly the clear under way is shown, taken from the player's choice as it starts.</summary>
     public AnimationPace pace;

@@ -12,6 +12,9 @@ internal sealed class SpedSteps : IEnumerator
     private IEnumerator? steps;
     private int perFrame = 1;
 
+    /// <summary>Between its start and its end.</summary>
+    public bool IsRunning => steps != null;
+
     public object Current => Wait.EndOfFrame;
 
     public SpedSteps Begin(IEnumerator inner, int stepsPerFrame)

@@ -43,6 +43,7 @@ public sealed partial class SquareControl : Component
     private Action? waitingDelete;
     private FallSequence? fall;
     private SlideSequence? slide;
+    private SpedSteps? sped;
 
     protected override void Awake()
     {
@@ -88,7 +89,10 @@ public sealed partial class SquareControl : Component
     private IEnumerator Paced(IEnumerator steps)
     {
         var pace = AnimationSpeed.Of(Device);
-        return pace == AnimationPace.Normal ? steps : new SpedSteps().Begin(steps, AnimationSpeed.StepsPerFrame(pace));
+        if (pace == AnimationPace.Normal) return steps;
+        // A piece falls or slides once at a time; should a second come, it gets steps of its own.
+        if (sped is not { IsRunning: false }) sped = new SpedSteps();
+        return sped.Begin(steps, AnimationSpeed.StepsPerFrame(pace));
     }
 
     protected override void Update()

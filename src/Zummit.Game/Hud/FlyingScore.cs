@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -15,16 +14,20 @@ public sealed class FlyingScore : Component, IWired
 
     public UiLabel label = null!;
 
+    // Made once, so that the points of every clear book their end without a new delegate.
+    private Action? disable;
+    private readonly ScoreText texts = new();
+
     /// <summary>Shows <paramref name="number"/> at <paramref name="location"/> (UI units) for a full 1.5 s.</summary>
     public void UpdateScore(int number, Vector3 location)
     {
-        label.text = number.ToString(CultureInfo.InvariantCulture);
+        label.text = texts.Of(number);
         transform.localPosition = location;
         label.alpha = 1f;
         TweenAlpha.Begin(label, FadeSeconds, 0f);
         gameObject.SetActive(true);
         CancelInvoke(nameof(Disable));
-        Invoke(nameof(Disable), Disable, ShowSeconds);
+        Invoke(nameof(Disable), disable ??= Disable, ShowSeconds);
     }
 
     public void Disable() => gameObject.SetActive(false);

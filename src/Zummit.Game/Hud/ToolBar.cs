@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Zummit.Platform.Scenes;
 using Zummit.Platform.Ui;
@@ -43,7 +42,7 @@ public sealed class ToolBar : Component, IWired
     {
         targetScore = number;
         currentScore = number;
-        score.text = number.ToString(CultureInfo.InvariantCulture);
+        score.text = texts.Of(number);
     }
 
     public void UpdateMessage(string text) => message.text = text;
@@ -54,14 +53,17 @@ public sealed class ToolBar : Component, IWired
 
     public void OptionButtonEnable(bool state) => optionButton.SetActive(state);
 
-    protected override void Update() => CountUp(ref currentScore, targetScore, score);
+    // The running score's texts, kept as they are first shown.
+    private readonly ScoreText texts = new();
+
+    protected override void Update() => CountUp(ref currentScore, targetScore, score, texts);
 
     /// <summary>One frame of a shown score counting up towards its target (the top bar and the other players' boards).</summary>
-    public static void CountUp(ref int currentScore, int targetScore, UiLabel score)
+    public static void CountUp(ref int currentScore, int targetScore, UiLabel score, ScoreText texts)
     {
         if (currentScore >= targetScore) return;
         currentScore += CountUpStep(targetScore - currentScore);
-        score.text = currentScore.ToString(CultureInfo.InvariantCulture);
+        score.text = texts.Of(currentScore);
     }
 
     /// <summary>Big gaps close fast, the last few points one by one; a step never passes the target.</summary>

@@ -128,7 +128,10 @@ public sealed class RemoteBoardDisplay : Component, IWired
         winState.WinTimes(0);
     }
 
-    protected override void Update() => ToolBar.CountUp(ref currentScore, targetScore, score);
+    // The shown score's texts, kept as they are first shown.
+    private readonly ScoreText texts = new();
+
+    protected override void Update() => ToolBar.CountUp(ref currentScore, targetScore, score, texts);
 
     void IWired.ListWires(WireCheck wires)
     {

@@ -14,7 +14,10 @@ public sealed partial class SceneManager
     private readonly List<Component> frameComponents = new();
     private List<Component> startPending = new();
     private List<Component> startPendingSpare = new();
-    private readonly List<GameObject> destroyQueue = new();
+    private List<GameObject> destroyQueue = new();
+    // The batch being torn down; it and the queue change places, so every cleared piece of a move
+    // goes without a copy of the queue, and what a teardown destroys waits for the next batch.
+    private List<GameObject> destroyBatch = new();
     private readonly List<GameObject> underConstruction = new();
     private readonly Dictionary<string, Action<Device>> builders = new();
     private int buildDepth;
@@ -139,13 +142,14 @@ public sealed partial class SceneManager
         if (destroyQueue.Count == 0) return;
         while (destroyQueue.Count > 0)
         {
-            var batch = destroyQueue.ToArray();
-            destroyQueue.Clear();
-            foreach (var root in batch)
+            (destroyQueue, destroyBatch) = (destroyBatch, destroyQueue);
+            for (int i = 0; i < destroyBatch.Count; i++)
             {
+                var root = destroyBatch[i];
                 root.transform.SetParent(null);
                 TearDown(root);
             }
+            destroyBatch.Clear();
         }
         Shape++;
         components.RemoveAll(c => c.Destroyed);
