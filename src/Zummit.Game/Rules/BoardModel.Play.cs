@@ -36,34 +36,31 @@ public sealed partial class BoardModel
         return CloseColumns(ref forward);
     }
 
-    // A move is the touch's two steps: its group is selected, then the selection is played.
-    private int Play<T>(int x, int y, ref T listener) where T : struct, IBoardMoveListener =>
-        SelectGroup(x, y) == 0 ? 0 : PlaySelected(ref listener);
-
-    // The selected squares go, the rest fall and close up, the points are added and nothing stays selected.
-    private int PlaySelected<T>(ref T listener) where T : struct, IBoardMoveListener
+    // A move is the touch's two steps, its group selected and the selection played, with the
+    // selection held here rather than on the board: nothing stays selected afterwards.
+    private int Play<T>(int x, int y, ref T listener) where T : struct, IBoardMoveListener
     {
-        int size = RemoveSelected(ref listener);
+        var group = GroupSet(Cell(x, y));
+        int size = Count(group);
+        selected = UInt128.Zero;
+        if (size < 2) return 0;
+        Remove(group, ref listener);
         Fall(ref listener);
         CloseColumns(ref listener);
-        selected = UInt128.Zero;
         int earned = Points(size);
         Score += earned;
         return earned;
     }
 
     // Removed column by column, bottom to top, as the board's clear visits them: lowest cell first.
-    private int RemoveSelected<T>(ref T listener) where T : struct, IBoardMoveListener
+    private void Remove<T>(UInt128 group, ref T listener) where T : struct, IBoardMoveListener
     {
-        int size = 0;
-        for (var left = selected; left != UInt128.Zero; left &= left - UInt128.One)
+        for (var left = group; left != UInt128.Zero; left &= left - UInt128.One)
         {
             int cell = Lowest(left);
             cells[cell] = 0;
             listener.Removed(cell / Size, cell % Size);
-            size++;
         }
-        return size;
     }
 
     // Each square ends as many rows lower as there are empty cells below it; the lowest first.

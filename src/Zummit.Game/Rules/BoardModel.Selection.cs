@@ -57,33 +57,36 @@ public sealed partial class BoardModel
     /// </summary>
     public void PlanSelection(MoveRecord move)
     {
-        var before = cells;
-        RecordSelection(move);
-        cells = before;
-    }
-
-    /// <summary>
-    /// The touch that confirms the selection, played at once: the same move as <see cref="PlanSelection"/>
-    /// records, made on this board, its points added to the score; nothing stays selected. Returns the points.
-    /// </summary>
-    public int PlaySelection(MoveRecord move)
-    {
-        RecordSelection(move);
-        selected = UInt128.Zero;
-        Score += move.Points;
-        return move.Points;
-    }
-
-    // Clears the selected squares on this board, writing every step into the record.
-    private void RecordSelection(MoveRecord move)
-    {
         move.Clear();
+        var before = cells;
         var recorder = new MoveRecorder(move);
-        RemoveSelected(ref recorder);
+        for (var left = selected; left != UInt128.Zero; left &= left - UInt128.One)
+        {
+            int cell = Lowest(left);
+            cells[cell] = 0;
+            recorder.Removed(cell / Size, cell % Size);
+        }
         move.LongestFall = Fall(ref recorder);
         move.LongestSlide = CloseColumns(ref recorder);
         move.Points = Points(move.RemovedCount);
         move.MoveLeft = HasMove();
+        cells = before;
+    }
+
+    /// <summary>
+    /// The touch that confirms the selection, played at once as the board plays it step by step:
+    /// planned into <paramref name="move"/>, every step applied, the points added to the score;
+    /// nothing stays selected. Returns the points.
+    /// </summary>
+    public int PlaySelection(MoveRecord move)
+    {
+        PlanSelection(move);
+        for (int i = 0; i < move.RemovedCount; i++) ApplyRemoval(move, i);
+        ApplyFalls(move);
+        ApplySlides(move);
+        selected = UInt128.Zero;
+        Score += move.Points;
+        return move.Points;
     }
 
     /// <summary>The i-th square of <paramref name="move"/> goes: its cell is emptied and no longer selected.</summary>
