@@ -51,6 +51,7 @@ public sealed partial class SquareControl : Component
         waitingDelete = WaitingDelete;
         fall = new FallSequence(this);
         slide = new SlideSequence(this);
+        sped = new SpedSteps();
     }
 
     public void Selected()
