@@ -185,7 +185,7 @@ wait_for() { # DEADLINE COMMAND...
 
 all_logs_match() { # PATTERN FILES...
   local pattern=$1 f; shift
-  for f in "$@"; do grep -qE "$pattern" "$f" || return 1; done
+  for f in "$@"; do grep -qsE "$pattern" "$f" || return 1; done
 }
 
 # Whether every log has moves after "round N started".
